@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text;
+
+namespace Longshot.Engine.Platform;
+
+/// <summary>Where the game keeps its data, and the one door out to the desktop: opening links.</summary>
+public static class Application
+{
+    public const string DefaultIdentifier = "io.longshot.game";
+
+    private const int MaxLoggedUrlLength = 200;
+
+    private static string? dataPath;
+    private static IUrlOpener urlOpener = new DesktopUrlOpener();
+
+    /// <summary>The reverse-domain name that also names the data folder.</summary>
+    public static string identifier { get; private set; } = DefaultIdentifier;
+
+    /// <summary>
+    /// The absolute data folder (preferences, log file). Unless <see cref="Configure"/> was
+    /// called first, this is the per-user default folder, created on first use.
+    /// </summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (dataPath is null)
+            {
+                Configure(identifier, null);
+            }
+            return dataPath!;
+        }
+    }
+
+    /// <summary>Receives every link <see cref="OpenURL"/> lets through.</summary>
+    public static IUrlOpener UrlOpener
+    {
+        get => urlOpener;
+        set => urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Sets the identifier and the data folder: <paramref name="dataDir"/> when given, else a
+    /// folder named after the identifier in the user's local application data. The folder is
+    /// created; if that fails the error is logged and the path is kept, so later saves report it.
+    /// </summary>
+    public static void Configure(string identifier, string? dataDir)
+    {
+        ValidateIdentifier(identifier);
+        string path = string.IsNullOrEmpty(dataDir)
+            ? Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+                identifier)
+            : Path.GetFullPath(dataDir);
+
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not create data folder '{path}': {ex.Message}");
+        }
+
+        Application.identifier = identifier;
+        dataPath = path;
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https link through <see cref="UrlOpener"/>. Anything else is
+    /// refused with a warning. Returns whether the link was handed on.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!TryParseWebLink(url, out var uri))
+        {
+            Log.Warning($"Refused to open link '{Sanitise(url)}': only http and https links are opened.");
+            return false;
+        }
+
+        try
+        {
+            urlOpener.Open(uri);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            // Whatever the opener ran into, a link that does not open is not worth a crash.
+            Log.Warning($"Could not open link '{uri.AbsoluteUri}': {ex.Message}");
+            return false;
+        }
+    }
+
+    internal static bool TryParseWebLink(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrEmpty(url))
+        {
+            return false;
+        }
+        // The parser quietly trims and re-encodes; refuse such text outright rather than
+        // open something other than what was written.
+        foreach (var rune in url.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) || IsInvisible(rune) || rune == Rune.ReplacementChar)
+            {
+                return false;
+            }
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+        {
+            return false;
+        }
+        bool web = string.Equals(parsed.Scheme, Uri.UriSchemeHttp, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(parsed.Scheme, Uri.UriSchemeHttps, StringComparison.OrdinalIgnoreCase);
+        if (!web || string.IsNullOrEmpty(parsed.Host))
+        {
+            return false;
+        }
+        uri = parsed;
+        return true;
+    }
+
+    // Keeps a hostile link from forging log lines or garbling the terminal.
+    private static string Sanitise(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        var builder = new StringBuilder(Math.Min(text.Length, MaxLoggedUrlLength) + 8);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (builder.Length >= MaxLoggedUrlLength)
+            {
+                builder.Append("...");
+                break;
+            }
+            if (Rune.IsControl(rune) || IsInvisible(rune))
+            {
+                builder.Append(CultureInfo.InvariantCulture, $"\\u{rune.Value:X4}");
+            }
+            else
+            {
+                builder.Append(rune.ToString());
+            }
+        }
+        return builder.ToString();
+    }
+
+    // Direction overrides and other zero-width marks can make text read as something it is not.
+    private static bool IsInvisible(Rune rune) => Rune.GetUnicodeCategory(rune)
+        is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+
+    private static void ValidateIdentifier(string identifier)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(identifier);
+        // It becomes a folder name, so it must not climb out of or split the path.
+        if (identifier is "." or ".." || identifier.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || identifier.Contains('/') || identifier.Contains('\\'))
+        {
+            throw new ArgumentException($"'{identifier}' cannot name a folder.", nameof(identifier));
+        }
+    }
+}

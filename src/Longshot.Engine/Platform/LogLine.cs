@@ -1,0 +1,4 @@
+namespace Longshot.Engine.Platform;
+
+/// <summary>One line as a <see cref="LogCapture"/> saw it.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message);
