@@ -31,10 +31,6 @@ public sealed class Notification
         }
     }
 
-    public void operator +=(Action callback) => Add(callback);
-
-    public void operator -=(Action callback) => Remove(callback);
-
     /// <summary>Adds to <paramref name="notification"/> and returns that same instance.</summary>
     public static Notification operator +(Notification notification, Action callback)
     {

@@ -31,10 +31,6 @@ public sealed class Notification<T>
         }
     }
 
-    public void operator +=(Action<T> callback) => Add(callback);
-
-    public void operator -=(Action<T> callback) => Remove(callback);
-
     /// <summary>Adds to <paramref name="notification"/> and returns that same instance.</summary>
     public static Notification<T> operator +(Notification<T> notification, Action<T> callback)
     {

@@ -47,11 +47,12 @@ public static class Application
     public static void Configure(string identifier, string? dataDir)
     {
         ValidateIdentifier(identifier);
-        string path = string.IsNullOrEmpty(dataDir)
+        // Without a home folder the system answers with an empty path; still end up absolute.
+        string path = Path.GetFullPath(string.IsNullOrEmpty(dataDir)
             ? Path.Combine(
                 Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
                 identifier)
-            : Path.GetFullPath(dataDir);
+            : dataDir);
 
         try
         {
@@ -89,6 +90,14 @@ public static class Application
             Log.Warning($"Could not open link '{uri.AbsoluteUri}': {ex.Message}");
             return false;
         }
+    }
+
+    // Back to the startup state (not configured, desktop opener), without touching the disk.
+    internal static void Reset()
+    {
+        identifier = DefaultIdentifier;
+        dataPath = null;
+        urlOpener = new DesktopUrlOpener();
     }
 
     internal static bool TryParseWebLink(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
