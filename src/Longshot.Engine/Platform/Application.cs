@@ -67,6 +67,9 @@ public static class Application
         dataPath = path;
     }
 
+    /// <summary>Asks the host to close the game after the current frame.</summary>
+    public static void Quit() => Runtime.Current.RequestQuit();
+
     /// <summary>
     /// Opens an absolute http or https link through <see cref="UrlOpener"/>. Anything else is
     /// refused with a warning. Returns whether the link was handed on.

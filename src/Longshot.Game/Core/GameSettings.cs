@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace Longshot.Game.Core;
+
+/// <summary>The game's settings from content/settings.json: the three outbound links.</summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private static GameSettings? current;
+
+    private GameSettings(string rateUsLink, string moreAppsLink, string privacyPolicyLink)
+    {
+        RateUsLink = rateUsLink;
+        MoreAppsLink = moreAppsLink;
+        PrivacyPolicyLink = privacyPolicyLink;
+    }
+
+    /// <summary>The game's page in the store.</summary>
+    public string RateUsLink { get; }
+
+    /// <summary>The publisher's page in the store.</summary>
+    public string MoreAppsLink { get; }
+
+    public string PrivacyPolicyLink { get; }
+
+    /// <summary>The settings in use, read from the content folder on first use.</summary>
+    public static GameSettings Current
+    {
+        get => current ??= Load(ContentPaths.File(FileName));
+        set => current = value;
+    }
+
+    /// <summary>Reads and checks a settings file; a fault stops the load with the file and field named.</summary>
+    public static GameSettings Load(string path)
+    {
+        var file = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "(file)", $"cannot be read: {e.Message}");
+        }
+        return Parse(text, file);
+    }
+
+    public static GameSettings Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, "(file)", $"is not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(file, "(root)", "must be an object");
+            if (!doc.RootElement.TryGetProperty("links", out var links) || links.ValueKind != JsonValueKind.Object)
+                throw new ContentException(file, "links", "is missing or not an object");
+            return new GameSettings(Link(links, "rateUs", file), Link(links, "moreApps", file), Link(links, "privacyPolicy", file));
+        }
+    }
+
+    private static string Link(JsonElement links, string name, string file)
+    {
+        var field = "links." + name;
+        if (!links.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+            throw new ContentException(file, field, "is missing or not a string");
+        var text = value.GetString()!;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new ContentException(file, field, $"must be an absolute http or https link, not '{text}'");
+        return text;
+    }
+}
