@@ -1,1 +1,3 @@
-return;
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Longshot.Benchmarks.FrameLoopBenchmarks).Assembly).Run(args);

@@ -1,1 +1,3 @@
-return 0;
+using Longshot.Desktop;
+
+return LaunchCommand.Create().Parse(args).Invoke();

@@ -95,8 +95,8 @@ public static class Application
         }
     }
 
-    // Back to the startup state (not configured, desktop opener), without touching the disk.
-    internal static void Reset()
+    /// <summary>Back to the startup state (not configured, desktop opener) without touching the disk; for tests and tools.</summary>
+    public static void Reset()
     {
         identifier = DefaultIdentifier;
         dataPath = null;

@@ -1,0 +1,76 @@
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Game.Core;
+using Longshot.Game.Scenes;
+
+namespace Longshot.Desktop;
+
+/// <summary>Sets up the data folder, log, preferences and scenes, then runs the frame loop.</summary>
+public static class GameLauncher
+{
+    public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
+        Application.Configure(GameInfo.ApplicationIdentifier, options.DataDir);
+        Log.OpenFile(Path.Combine(Application.persistentDataPath, "longshot.log"));
+        PlayerPrefs.Current = new Preferences(Path.Combine(Application.persistentDataPath, "preferences.json"));
+        Engine.Random.InitState(options.Seed ?? Environment.TickCount);
+
+        using var runtime = new Runtime();
+        GameScenes.Register(runtime.Scenes);
+        var first = options.Scene is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(options.Scene);
+        if (first is null)
+        {
+            stderr.WriteLine(options.Scene is null ? "No scenes are registered." : $"Unknown scene '{options.Scene}'. Scenes: {SceneList(runtime.Scenes)}.");
+            return 2;
+        }
+        if (!options.Headless)
+        {
+            stderr.WriteLine("This build has no window yet; running headless.");
+        }
+
+        using var cancel = new CancelOnCtrlC(runtime);
+        runtime.LoadSceneNow(first.BuildIndex);
+        var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
+        var frames = 0;
+        while (!runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
+        {
+            stats?.BeginFrame();
+            runtime.Tick(HeadlessFrameSeconds);
+            stats?.EndFrame();
+            frames++;
+        }
+        if (stats is not null) stdout.WriteLine(stats.Summary());
+        Log.CloseFile();
+        return 0;
+    }
+
+    private static string SceneList(SceneRegistry registry)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < registry.Count; i++) names.Add(registry.Find(i)!.Name);
+        return string.Join(", ", names);
+    }
+
+    /// <summary>Ctrl+C ends the run after the current frame, so the log and stats are written.</summary>
+    private sealed class CancelOnCtrlC : IDisposable
+    {
+        private readonly Runtime runtime;
+
+        public CancelOnCtrlC(Runtime runtime)
+        {
+            this.runtime = runtime;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            runtime.RequestQuit();
+        }
+    }
+}
