@@ -30,6 +30,25 @@ public sealed class ExecutionOrderTests : IDisposable
             log);
     }
 
+    [Fact]
+    public void EqualOrdersStartInTheOrderTheyWereEnabled()
+    {
+        Plain? x = null, y = null;
+        EngineObject.Instantiate(new Prefab("Pair", root =>
+        {
+            x = new SceneObject("X").AddComponent<Plain>();
+            y = new SceneObject("Y").AddComponent<Plain>();
+            x.enabled = false;
+            y.enabled = false;
+        }));
+
+        y!.enabled = true;
+        x!.enabled = true;
+        host.Step();
+
+        Assert.Equal(["Y.Start", "X.Start", "Y.Update", "X.Update"], log);
+    }
+
     private class Plain : Behaviour
     {
         protected internal override void Start() => log.Add($"{name}.Start");

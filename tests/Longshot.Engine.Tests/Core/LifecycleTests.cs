@@ -85,6 +85,8 @@ public sealed class LifecycleTests : IDisposable
         },
     };
 
+    // Guards against callbacks that come too early (Awake before a builder's wiring or on an
+    // inactive object, OnDestroy before the frame ends), twice, or not at all.
     [Theory]
     [MemberData(nameof(Cases))]
     public void CallbacksArriveInOrder(string scenario, string[] expected)

@@ -24,11 +24,14 @@ public sealed class CoroutineTests : IDisposable
     [InlineData(1f, "game", 3f, 3.0)]
     public void WaitEndsAfterItsOwnClockHasRun(float timeScale, string clock, float seconds, double? endsAtWallTime)
     {
+        // Run a while in slow motion first, so the game and wall clocks no longer agree.
+        Time.timeScale = 0.5f;
+        host.RunFor(1.0);
         Time.timeScale = timeScale;
         var runner = new SceneObject("Runner").AddComponent<Runner>();
         double? endedAt = null;
         object wait = clock == "real" ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
-        runner.StartCoroutine(Then(wait, () => endedAt = host.WallTime));
+        runner.StartCoroutine(Then(wait, () => endedAt = host.WallTime - 1.0));
 
         host.RunUntil(() => endedAt.HasValue, 30.0);
 
@@ -39,6 +42,26 @@ public sealed class CoroutineTests : IDisposable
         }
         Assert.NotNull(endedAt);
         Assert.InRange(endedAt.Value, endsAtWallTime.Value - 1e-6, endsAtWallTime.Value + host.FrameSeconds + 1e-6);
+    }
+
+    [Theory]
+    [InlineData("WaitUntil")]
+    [InlineData("WaitWhile")]
+    public void ConditionWaitResumesInTheFrameTheConditionTurns(string kind)
+    {
+        var runner = new SceneObject("Runner").AddComponent<Runner>();
+        var spotted = false;
+        double? resumedAt = null;
+        object wait = kind == "WaitUntil" ? new WaitUntil(() => spotted) : new WaitWhile(() => !spotted);
+        runner.StartCoroutine(Then(wait, () => resumedAt = host.WallTime));
+        host.At(0.5, () => spotted = true);
+
+        host.RunFor(0.45);
+        Assert.Null(resumedAt);
+        host.RunFor(0.55);
+
+        Assert.NotNull(resumedAt);
+        Assert.InRange(resumedAt.Value, 0.5 - 1e-6, 0.5 + host.FrameSeconds + 1e-6);
     }
 
     [Fact]
