@@ -128,6 +128,51 @@ public sealed class DestructionTests : IDisposable
         Assert.Equal(0, host.Runtime.PendingDestroyCount);
     }
 
+    // Guards against a component added from OnDisable breaking the loop that destroys its object.
+    [Fact]
+    public void ComponentAddedWhileItsObjectIsDestroyedGoesWithIt()
+    {
+        var obj = new SceneObject("Dying");
+        obj.AddComponent<AddsOnDisable>();
+        host.Step();
+        EngineObject.Destroy(obj);
+
+        host.Step();
+
+        Assert.False(obj.IsAlive());
+        Assert.All(obj.GetComponents<Component>(), c => Assert.False(c.IsAlive()));
+    }
+
+    // Guards against an object made in OnDestroy during a scene switch surviving in the unloaded scene.
+    [Fact]
+    public void ObjectMadeInOnDestroyDuringASceneSwitchGoesWithTheOldScene()
+    {
+        host.Runtime.Scenes.Register("First", _ => new SceneObject("Spawner").AddComponent<SpawnsOnDestroy>());
+        host.Runtime.Scenes.Register("Second", _ => new SceneObject("Calm"));
+        host.Runtime.LoadSceneNow("First");
+        host.Step();
+
+        SceneManager.LoadScene("Second");
+        host.Step();
+        host.Step();
+
+        Assert.NotNull(SpawnsOnDestroy.spawned);
+        Assert.False(SpawnsOnDestroy.spawned.IsAlive());
+        Assert.Equal(["Calm"], SceneManager.GetActiveScene().GetRootGameObjects().Select(o => o.name));
+    }
+
+    private sealed class AddsOnDisable : Behaviour
+    {
+        protected internal override void OnDisable() => gameObject.AddComponent<Marker>();
+    }
+
+    private sealed class SpawnsOnDestroy : Behaviour
+    {
+        public static SceneObject? spawned;
+
+        protected internal override void OnDestroy() => spawned = new SceneObject("Spawned in OnDestroy");
+    }
+
     private sealed class Marker : Behaviour
     {
         protected internal override void OnDestroy() => log.Add($"{name}.OnDestroy");
