@@ -15,35 +15,26 @@ namespace Longshot.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private readonly Shader shader;
-    private readonly Raylib_cs.Material material;
+    private static readonly EngineMaterial fallback = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
+
+    private readonly LitProgram single;
+    private readonly LitProgram instanced;
     private readonly Mesh[] meshes;
     private readonly List<EngineCamera> cameraOrder = new();
-    private readonly int locColor2, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locViewPos, locPattern, locPatternScale, locUnlit, locEmission;
-    private static readonly EngineMaterial fallback = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
+    private readonly Dictionary<(PrimitiveShape, EngineMaterial), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
 
     public WorldRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locColor2 = Raylib.GetShaderLocation(shader, "color2");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locPattern = Raylib.GetShaderLocation(shader, "pattern");
-        locPatternScale = Raylib.GetShaderLocation(shader, "patternScale");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        single = new LitProgram(Shaders.LitVertex, instanced: false);
+        instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
 
-        // One unit across, centred on the origin, like the engine's shapes.
+        // One unit across, centred on the origin, like the engine's shapes; planes are finely
+        // divided because fog is worked out per vertex and ground planes are large.
         meshes = new Mesh[5];
         meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
-        meshes[(int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 20);
+        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        meshes[(int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 14);
         meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
         meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
@@ -105,79 +96,73 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
-        SetSceneUniforms(position);
+        single.SetScene(position);
+        instanced.SetScene(position);
+        Gather(cam);
+        for (var i = 0; i < activeBatches.Count; i++) DrawBatch(activeBatches[i]);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sorts the camera's visible renderers into batches of one shape and one material.</summary>
+    private void Gather(EngineCamera cam)
+    {
+        for (var i = 0; i < activeBatches.Count; i++) activeBatches[i].Count = 0;
+        activeBatches.Clear();
         var renderers = MeshRenderer.Enabled;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!cam.Draws(r.gameObject.layer)) continue;
-            DrawRenderer(r);
-        }
-        Raylib.EndMode3D();
-    }
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var m = r.material ?? fallback;
-        SetMaterialUniforms(m);
-        var world = r.transform.localToWorldMatrix;
-        if (r.shape == PrimitiveShape.Capsule)
-        {
+            var m = r.material ?? fallback;
+            if (r.shape != PrimitiveShape.Capsule)
+            {
+                Add(r.shape, m, r.transform.localToWorldMatrix);
+                continue;
+            }
             // A capsule of height h and width w: a cylinder of h - w between two spheres of w.
             var s = r.transform.lossyScale;
             var radiusScale = Math.Max(s.x, s.z);
             var bodyHeight = Math.Max(0f, s.y - radiusScale);
-            var rotation = r.transform.rotation;
+            var rotation = Rotation(r.transform.rotation);
             var centre = r.transform.position;
-            var axis = rotation * Engine.Vector3.up;
-            var cylinder = Matrix4x4.CreateScale(s.x, bodyHeight, s.z) * Rotation(rotation) * Translation(centre);
-            DrawMesh(PrimitiveShape.Cylinder, cylinder);
-            var cap = Matrix4x4.CreateScale(s.x, radiusScale, s.z) * Rotation(rotation);
-            DrawMesh(PrimitiveShape.Sphere, cap * Translation(centre + axis * (bodyHeight * 0.5f)));
-            DrawMesh(PrimitiveShape.Sphere, cap * Translation(centre - axis * (bodyHeight * 0.5f)));
-            return;
+            var axis = r.transform.rotation * Engine.Vector3.up * (bodyHeight * 0.5f);
+            Add(PrimitiveShape.Cylinder, m, Matrix4x4.CreateScale(s.x, bodyHeight, s.z) * rotation * Translation(centre));
+            var cap = Matrix4x4.CreateScale(s.x, radiusScale, s.z) * rotation;
+            Add(PrimitiveShape.Sphere, m, cap * Translation(centre + axis));
+            Add(PrimitiveShape.Sphere, m, cap * Translation(centre - axis));
         }
-        DrawMesh(r.shape, world);
+    }
+
+    private void Add(PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
+    {
+        if (!batches.TryGetValue((shape, material), out var batch))
+        {
+            batch = new Batch(shape, material);
+            batches.Add((shape, material), batch);
+        }
+        if (batch.Count == 0) activeBatches.Add(batch);
+        batch.Push(Space.Model(engineWorld));
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        var mesh = meshes[(int)batch.Shape];
+        if (batch.Count == 1)
+        {
+            single.SetMaterial(batch.Material);
+            Raylib.DrawMesh(mesh, single.Material, batch.Transforms[0]);
+        }
+        else
+        {
+            instanced.SetMaterial(batch.Material);
+            Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
+        }
+        DrawCalls++;
     }
 
     private static Matrix4x4 Rotation(Engine.Quaternion q) => Matrix4x4.CreateFromQuaternion((System.Numerics.Quaternion)q);
 
     private static Matrix4x4 Translation(Engine.Vector3 v) => Matrix4x4.CreateTranslation(v.x, v.y, v.z);
-
-    private void DrawMesh(PrimitiveShape shape, Matrix4x4 engineWorld)
-    {
-        Raylib.DrawMesh(meshes[(int)shape], material, Space.Model(engineWorld));
-        DrawCalls++;
-    }
-
-    private void SetSceneUniforms(Engine.Vector3 viewPosition)
-    {
-        SetVec3(locLightDir, Space.Point(RenderSettings.sunDirection));
-        var sun = RenderSettings.sunColor;
-        SetVec3(locLightColor, new Vector3(sun.r, sun.g, sun.b));
-        var ambient = RenderSettings.ambientLight;
-        SetVec3(locAmbient, new Vector3(ambient.r, ambient.g, ambient.b));
-        var fog = RenderSettings.fogColor;
-        SetVec3(locFogColor, new Vector3(fog.r, fog.g, fog.b));
-        var density = RenderSettings.fog ? RenderSettings.fogDensity : 0f;
-        Raylib.SetShaderValue(shader, locFogDensity, density, ShaderUniformDataType.Float);
-        SetVec3(locViewPos, Space.Point(viewPosition));
-    }
-
-    private void SetMaterialUniforms(EngineMaterial m)
-    {
-        // The default material's colour is read from the material map, so the tint goes there.
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(m.color);
-        var c2 = m.secondaryColor;
-        Raylib.SetShaderValue(shader, locColor2, new Vector4(c2.r, c2.g, c2.b, c2.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locPattern, (int)m.pattern, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locPatternScale, m.patternScale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
-        var e = m.emission;
-        SetVec3(locEmission, new Vector3(e.r, e.g, e.b));
-    }
-
-    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
     /// <summary>A vertical gradient whose horizon follows the camera's pitch, ground in fog colour below it.</summary>
     private static void DrawSky(EngineCamera cam)
@@ -194,10 +179,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var top = Space.Color(RenderSettings.skyTop);
         var low = Space.Color(RenderSettings.skyHorizon);
-        var ground = Space.Color(RenderSettings.fogColor);
         var hy = (int)Math.Clamp(horizon, 0f, h);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, low);
-        if (hy < h) Raylib.DrawRectangle(0, hy, w, h - hy, ground);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void ClearDepthOnly()
@@ -222,6 +206,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Plane })
             Raylib.UnloadMesh(meshes[(int)shape]);
-        Raylib.UnloadShader(shader);
+        single.Dispose();
+        instanced.Dispose();
+    }
+
+    /// <summary>The drawing-space transforms of one shape in one material, reused from frame to frame.</summary>
+    private sealed class Batch(PrimitiveShape shape, EngineMaterial material)
+    {
+        public PrimitiveShape Shape { get; } = shape;
+
+        public EngineMaterial Material { get; } = material;
+
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+
+        public int Count;
+
+        public void Push(Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = transform;
+        }
     }
 }

@@ -23,7 +23,7 @@ internal sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.options = options;
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Longshot");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Free-running for figures; paced to 60 otherwise.
