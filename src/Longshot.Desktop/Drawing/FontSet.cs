@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Numerics;
+using Longshot.Engine.Platform;
+using Raylib_cs;
+
+namespace Longshot.Desktop.Drawing;
+
+/// <summary>
+/// The interface font: DejaVu Sans where the system has it, else the library's built-in font.
+/// Two rasterised sizes are kept; text is drawn from the nearer one, filtered, at any size.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] sizes = [28, 64];
+
+    private readonly Font[] fonts = new Font[sizes.Length];
+    private readonly bool owned;
+
+    public FontSet()
+    {
+        var path = FindSystemFont("DejaVu Sans:style=Book") ?? FindSystemFont("DejaVu Sans");
+        if (path is not null)
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                fonts[i] = Raylib.LoadFontEx(path, sizes[i], null, 0);
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            }
+            owned = Array.TrueForAll(fonts, f => (bool)Raylib.IsFontValid(f));
+        }
+        if (!owned)
+        {
+            if (path is not null) foreach (var f in fonts) if ((bool)Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
+            Log.Debug("DejaVu Sans was not found; the built-in font is used.");
+            for (var i = 0; i < fonts.Length; i++) fonts[i] = Raylib.GetFontDefault();
+        }
+    }
+
+    public Font Pick(float size) => size <= sizes[0] * 1.2f ? fonts[0] : fonts[1];
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, Spacing(size));
+
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) =>
+        Raylib.DrawTextEx(Pick(size), text, position, size, Spacing(size), color);
+
+    public static float Spacing(float size) => size / 20f;
+
+    public void Dispose()
+    {
+        if (!owned) return;
+        foreach (var f in fonts) Raylib.UnloadFont(f);
+    }
+
+    /// <summary>Asks fontconfig for a font file; the pattern goes as one argument, no shell.</summary>
+    private static string? FindSystemFont(string pattern)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            var info = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null) return null;
+            var file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) && file.Contains("DejaVuSans", StringComparison.Ordinal) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}
