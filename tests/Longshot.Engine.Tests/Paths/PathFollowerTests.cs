@@ -195,4 +195,19 @@ public sealed class PathFollowerTests : IDisposable
         AssertNear(new Vector3(10, 0, 20), walker.transform.position);
         Assert.Same(second, walker.pathContainer);
     }
+
+    [Fact]
+    public void WalkAnimatorFollowsTheFollowersSpeed()
+    {
+        var walker = NewWalker(speed: 2f);
+        var animator = walker.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
+        walker.gameObject.AddComponent<PathFollowerAnimator>();
+        walker.SetPath(LPath());
+        host.RunFor(0.5);
+        Assert.Equal(2f, animator.GetFloat("Speed"));
+        walker.Pause();
+        host.Step();
+        Assert.Equal(0f, animator.GetFloat("Speed"));
+    }
 }

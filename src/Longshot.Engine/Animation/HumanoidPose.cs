@@ -1,0 +1,25 @@
+namespace Longshot.Engine;
+
+/// <summary>Joint angles (local Euler degrees from the built orientation) and a hips offset: one frame of a motion.</summary>
+public sealed class HumanoidPose
+{
+    public static readonly int JointCount = Enum.GetValues<HumanoidJoint>().Length;
+
+    private readonly Vector3[] angles = new Vector3[JointCount];
+
+    /// <summary>Local offset of the hips from where the rig built them (a crouch lowers them).</summary>
+    public Vector3 hipsOffset;
+
+    public Vector3 this[HumanoidJoint joint]
+    {
+        get => angles[(int)joint];
+        set => angles[(int)joint] = value;
+    }
+
+    public static HumanoidPose Blend(HumanoidPose a, HumanoidPose b, float weight)
+    {
+        var result = new HumanoidPose { hipsOffset = Vector3.LerpUnclamped(a.hipsOffset, b.hipsOffset, weight) };
+        for (var i = 0; i < JointCount; i++) result.angles[i] = Vector3.LerpUnclamped(a.angles[i], b.angles[i], weight);
+        return result;
+    }
+}
