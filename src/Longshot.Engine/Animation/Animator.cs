@@ -19,6 +19,7 @@ public sealed class Animator : Behaviour
     private float blendElapsed;
     private float blendDuration;
     private HumanoidRig? rig;
+    private readonly HumanoidPose nextPose = new();
 
     /// <summary>The state machine; setting it resets parameters and enters the default state at the next update.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -40,8 +41,8 @@ public sealed class Animator : Behaviour
     /// <summary>Pose the humanoid joints found under this object by name (see <see cref="HumanoidJoint"/>).</summary>
     public bool driveJoints = true;
 
-    /// <summary>The pose of the last update.</summary>
-    public HumanoidPose pose { get; private set; } = new();
+    /// <summary>The pose of the last update; the same instance, rewritten every frame.</summary>
+    public HumanoidPose pose { get; } = new();
 
     public void SetFloat(string name, float value) => Set(name, value, AnimatorParameterType.Float);
 
@@ -277,13 +278,13 @@ public sealed class Animator : Behaviour
     private void UpdatePose()
     {
         if (current is null) return;
-        var p = HumanoidMotions.Evaluate(current.motion, currentTime, this);
+        HumanoidMotions.Evaluate(current.motion, currentTime, this, pose);
         if (next is not null)
         {
             var w = blendDuration > 0f ? Math.Clamp(blendElapsed / blendDuration, 0f, 1f) : 1f;
-            p = HumanoidPose.Blend(p, HumanoidMotions.Evaluate(next.motion, nextTime, this), w);
+            HumanoidMotions.Evaluate(next.motion, nextTime, this, nextPose);
+            HumanoidPose.Blend(pose, nextPose, w, pose);
         }
-        pose = p;
         if (!driveJoints) return;
         rig ??= new HumanoidRig(transform);
         rig.Apply(pose);

@@ -18,7 +18,15 @@ public sealed class AnimatorController
     /// <summary>The state entered first; empty means the first state.</summary>
     public string defaultState = string.Empty;
 
-    public AnimatorState? FindState(string stateName) => states.Find(s => s.name == stateName);
+    public AnimatorState? FindState(string stateName)
+    {
+        // A loop, not a predicate: this runs for every transition of every animator, every frame.
+        foreach (var s in states)
+        {
+            if (s.name == stateName) return s;
+        }
+        return null;
+    }
 
     /// <summary>Checks that every transition leads to a state and every condition names a parameter.</summary>
     public IReadOnlyList<string> Validate()

@@ -25,19 +25,38 @@ public static class HumanoidMotions
 
     private const float Tau = MathF.PI * 2f;
 
-    public static HumanoidPose Evaluate(string motion, float time, Animator? animator = null) => motion switch
+    // Scratch for blends inside one motion; everything runs on the main thread.
+    private static readonly HumanoidPose scratchA = new();
+    private static readonly HumanoidPose scratchB = new();
+
+    public static HumanoidPose Evaluate(string motion, float time, Animator? animator = null)
     {
-        Idle => IdlePose(time),
-        Walk => Stride(time, 1.1f, 25f, 35f, 20f, 3f),
-        Run => Stride(time, 0.7f, 45f, 85f, 40f, 12f),
-        Locomotion => LocomotionPose(time, Parameter(animator, "Speed")),
-        Post => PostPose(time, (int)Parameter(animator, "AnimCode", AnimatorParameterType.Int)),
-        Shocked => ShockedPose(time),
-        Crouch => CrouchPose(time),
-        RifleRaised => RiflePose(time),
-        Fall => FallPose(time),
-        _ => new HumanoidPose(),
-    };
+        var pose = new HumanoidPose();
+        Evaluate(motion, time, animator, pose);
+        return pose;
+    }
+
+    /// <summary>Writes the motion's pose at <paramref name="time"/> into <paramref name="pose"/>; an unknown motion is the built pose.</summary>
+    public static void Evaluate(string motion, float time, Animator? animator, HumanoidPose pose)
+    {
+        pose.Clear();
+        switch (motion)
+        {
+            case Idle: IdlePose(time, pose); break;
+            case Walk: WalkPose(time, pose); break;
+            case Run: RunPose(time, pose); break;
+            case Locomotion: LocomotionPose(time, Parameter(animator, "Speed"), pose); break;
+            case Post: PostPose(time, (int)Parameter(animator, "AnimCode", AnimatorParameterType.Int), pose); break;
+            case Shocked: ShockedPose(time, pose); break;
+            case Crouch: CrouchPose(time, pose); break;
+            case RifleRaised: RiflePose(time, pose); break;
+            case Fall: FallPose(time, pose); break;
+        }
+    }
+
+    private static void WalkPose(float time, HumanoidPose pose) => Stride(time, 1.1f, 25f, 35f, 20f, 3f, pose);
+
+    private static void RunPose(float time, HumanoidPose pose) => Stride(time, 0.7f, 45f, 85f, 40f, 12f, pose);
 
     private static float Parameter(Animator? animator, string name, AnimatorParameterType type = AnimatorParameterType.Float)
     {
@@ -45,25 +64,22 @@ public static class HumanoidMotions
         return type == AnimatorParameterType.Int ? animator.GetInteger(name) : animator.GetFloat(name);
     }
 
-    private static HumanoidPose IdlePose(float time)
+    private static void IdlePose(float time, HumanoidPose pose)
     {
         var breath = MathF.Sin(time * Tau / 3.5f);
-        var pose = new HumanoidPose();
         pose[HumanoidJoint.Chest] = new Vector3(1.5f * breath, 0f, 0f);
         pose[HumanoidJoint.Head] = new Vector3(-breath, 4f * MathF.Sin(time * Tau / 7f), 0f);
         pose[HumanoidJoint.LeftUpperArm] = new Vector3(2f * breath, 0f, -6f);
         pose[HumanoidJoint.RightUpperArm] = new Vector3(2f * breath, 0f, 6f);
         pose[HumanoidJoint.LeftLowerArm] = new Vector3(-8f, 0f, 0f);
         pose[HumanoidJoint.RightLowerArm] = new Vector3(-8f, 0f, 0f);
-        return pose;
     }
 
     /// <summary>A walking or running cycle: legs and arms swing in opposition, knees bend on the back swing.</summary>
-    private static HumanoidPose Stride(float time, float period, float legSwing, float knee, float armSwing, float lean)
+    private static void Stride(float time, float period, float legSwing, float knee, float armSwing, float lean, HumanoidPose pose)
     {
         var phase = time * Tau / period;
         var s = MathF.Sin(phase);
-        var pose = new HumanoidPose();
         pose[HumanoidJoint.Spine] = new Vector3(lean, 0f, 0f);
         pose[HumanoidJoint.Chest] = new Vector3(0f, 6f * s, 0f);
         pose[HumanoidJoint.LeftUpperLeg] = new Vector3(-legSwing * s, 0f, 0f);
@@ -76,21 +92,32 @@ public static class HumanoidMotions
         pose[HumanoidJoint.RightLowerArm] = new Vector3(-15f - armSwing * 0.5f, 0f, 0f);
         // The body bobs twice per cycle, once per step.
         pose.hipsOffset = new Vector3(0f, -0.02f * (1f + MathF.Cos(2f * phase)) * (lean / 6f), 0f);
-        return pose;
     }
 
-    private static HumanoidPose LocomotionPose(float time, float speed)
+    private static void LocomotionPose(float time, float speed, HumanoidPose pose)
     {
-        if (speed <= 0f) return IdlePose(time);
-        var walk = Stride(time, 1.1f, 25f, 35f, 20f, 3f);
-        if (speed <= 1f) return HumanoidPose.Blend(IdlePose(time), walk, speed);
-        var run = Stride(time, 0.7f, 45f, 85f, 40f, 12f);
-        return HumanoidPose.Blend(walk, run, Math.Clamp((speed - 1f) / 5f, 0f, 1f));
+        if (speed <= 0f)
+        {
+            IdlePose(time, pose);
+            return;
+        }
+        scratchA.Clear();
+        scratchB.Clear();
+        if (speed <= 1f)
+        {
+            IdlePose(time, scratchA);
+            WalkPose(time, scratchB);
+            HumanoidPose.Blend(scratchA, scratchB, speed, pose);
+            return;
+        }
+        WalkPose(time, scratchA);
+        RunPose(time, scratchB);
+        HumanoidPose.Blend(scratchA, scratchB, Math.Clamp((speed - 1f) / 5f, 0f, 1f), pose);
     }
 
-    private static HumanoidPose PostPose(float time, int code)
+    private static void PostPose(float time, int code, HumanoidPose pose)
     {
-        var pose = IdlePose(time);
+        IdlePose(time, pose);
         switch (code)
         {
             case 1: // arms folded
@@ -116,26 +143,23 @@ public static class HumanoidMotions
                 pose.hipsOffset = new Vector3(0f, -0.45f, 0f);
                 break;
         }
-        return pose;
     }
 
-    private static HumanoidPose ShockedPose(float time)
+    private static void ShockedPose(float time, HumanoidPose pose)
     {
         // A jolt that peaks at once and settles over about half a second.
         var k = MathF.Exp(-time * 5f) * (1f + 0.3f * MathF.Sin(time * 30f));
-        var pose = IdlePose(time);
+        IdlePose(time, pose);
         pose[HumanoidJoint.Spine] = new Vector3(-12f * k, 0f, 0f);
         pose[HumanoidJoint.Head] = new Vector3(-15f * k, 0f, 0f);
         pose[HumanoidJoint.LeftUpperArm] = new Vector3(-60f * k, 0f, -25f * k);
         pose[HumanoidJoint.RightUpperArm] = new Vector3(-60f * k, 0f, 25f * k);
         pose[HumanoidJoint.LeftLowerArm] = new Vector3(-70f * k, 0f, 0f);
         pose[HumanoidJoint.RightLowerArm] = new Vector3(-70f * k, 0f, 0f);
-        return pose;
     }
 
-    private static HumanoidPose CrouchPose(float time)
+    private static void CrouchPose(float time, HumanoidPose pose)
     {
-        var pose = new HumanoidPose();
         var look = MathF.Sin(time * Tau / 4f);
         pose[HumanoidJoint.Spine] = new Vector3(30f, 0f, 0f);
         pose[HumanoidJoint.Head] = new Vector3(15f, 25f * look, 0f);
@@ -147,13 +171,11 @@ public static class HumanoidMotions
         pose[HumanoidJoint.RightLowerArm] = new Vector3(-30f, 0f, 0f);
         pose[HumanoidJoint.LeftUpperArm] = new Vector3(-20f, 0f, -5f);
         pose.hipsOffset = new Vector3(0f, -0.45f, 0f);
-        return pose;
     }
 
-    private static HumanoidPose RiflePose(float time)
+    private static void RiflePose(float time, HumanoidPose pose)
     {
         var sway = MathF.Sin(time * Tau / 2.5f);
-        var pose = new HumanoidPose();
         pose[HumanoidJoint.Chest] = new Vector3(0f, -20f, 0f);
         pose[HumanoidJoint.Head] = new Vector3(0f, 20f, 0f);
         pose[HumanoidJoint.RightUpperArm] = new Vector3(-80f + sway, 10f, 20f);
@@ -162,15 +184,13 @@ public static class HumanoidMotions
         pose[HumanoidJoint.LeftLowerArm] = new Vector3(-15f, 0f, 0f);
         pose[HumanoidJoint.LeftUpperLeg] = new Vector3(-10f, 0f, -8f);
         pose[HumanoidJoint.RightUpperLeg] = new Vector3(8f, 0f, 6f);
-        return pose;
     }
 
-    private static HumanoidPose FallPose(float time)
+    private static void FallPose(float time, HumanoidPose pose)
     {
         // Knees give first, then the body topples backward and lies still after a second.
         var k = Math.Clamp(time / 1f, 0f, 1f);
         var ease = k * k * (3f - 2f * k);
-        var pose = new HumanoidPose();
         pose[HumanoidJoint.Hips] = new Vector3(-90f * ease, 0f, 0f);
         pose[HumanoidJoint.LeftUpperLeg] = new Vector3(-30f * MathF.Sin(MathF.PI * k), 0f, -5f);
         pose[HumanoidJoint.RightUpperLeg] = new Vector3(-20f * MathF.Sin(MathF.PI * k), 0f, 5f);
@@ -180,6 +200,5 @@ public static class HumanoidMotions
         pose[HumanoidJoint.RightUpperArm] = new Vector3(-30f * ease, 0f, 70f * ease);
         pose[HumanoidJoint.Head] = new Vector3(-10f * ease, 30f * ease, 0f);
         pose.hipsOffset = new Vector3(0f, -0.85f * ease, 0f);
-        return pose;
     }
 }

@@ -18,8 +18,27 @@ public sealed class HumanoidPose
 
     public static HumanoidPose Blend(HumanoidPose a, HumanoidPose b, float weight)
     {
-        var result = new HumanoidPose { hipsOffset = Vector3.LerpUnclamped(a.hipsOffset, b.hipsOffset, weight) };
-        for (var i = 0; i < JointCount; i++) result.angles[i] = Vector3.LerpUnclamped(a.angles[i], b.angles[i], weight);
+        var result = new HumanoidPose();
+        Blend(a, b, weight, result);
         return result;
+    }
+
+    /// <summary>Writes the blend into <paramref name="into"/>, which may be <paramref name="a"/> or <paramref name="b"/>.</summary>
+    public static void Blend(HumanoidPose a, HumanoidPose b, float weight, HumanoidPose into)
+    {
+        into.hipsOffset = Vector3.LerpUnclamped(a.hipsOffset, b.hipsOffset, weight);
+        for (var i = 0; i < JointCount; i++) into.angles[i] = Vector3.LerpUnclamped(a.angles[i], b.angles[i], weight);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(angles);
+        hipsOffset = Vector3.zero;
+    }
+
+    public void CopyFrom(HumanoidPose other)
+    {
+        Array.Copy(other.angles, angles, JointCount);
+        hipsOffset = other.hipsOffset;
     }
 }
