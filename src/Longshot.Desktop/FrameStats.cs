@@ -1,68 +1,74 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Longshot.Desktop;
 
 /// <summary>
-/// Frame figures for --stats: per-frame update time (median and 99th percentile over the frames
-/// after a warm-up), bytes allocated per counted frame and gen-0 collections during them.
+/// Frame figures for --stats: update time (the frame's work without drawing) and, in a window, the
+/// whole frame time, as median and 99th percentile over the frames after a warm-up; bytes allocated
+/// per counted frame and gen-0 collections during them; draw calls of the last frame.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly double[] samples;
+    private readonly List<double> updateMs;
+    private readonly List<double> frameMs;
     private readonly int warmup;
     private int frame;
-    private int counted;
     private long allocStart;
     private int gcStart;
     private long allocTotal;
     private int gcTotal;
-    private long frameStart;
+    private int drawCalls = -1;
 
     public FrameStats(int expectedFrames)
     {
         warmup = Math.Min(expectedFrames / 10, 300);
-        samples = new double[Math.Max(1, expectedFrames - warmup)];
+        updateMs = new List<double>(Math.Max(16, expectedFrames));
+        frameMs = new List<double>(Math.Max(16, expectedFrames));
     }
 
     public int Frames => frame;
 
+    /// <summary>Call before the frame's work starts.</summary>
     public void BeginFrame()
     {
-        if (frame == warmup)
-        {
-            allocStart = GC.GetAllocatedBytesForCurrentThread();
-            gcStart = GC.CollectionCount(0);
-        }
-        frameStart = Stopwatch.GetTimestamp();
+        if (frame != warmup) return;
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
+        gcStart = GC.CollectionCount(0);
     }
 
-    public void EndFrame()
+    /// <summary>Call when the frame is over; <paramref name="wholeFrameMs"/> only in a window.</summary>
+    public void EndFrame(double updateMilliseconds, double? wholeFrameMs = null, int? frameDrawCalls = null)
     {
-        var elapsed = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        if (frame >= warmup && counted < samples.Length)
+        if (frame >= warmup)
         {
-            samples[counted++] = elapsed;
+            updateMs.Add(updateMilliseconds);
+            if (wholeFrameMs.HasValue) frameMs.Add(wholeFrameMs.Value);
             allocTotal = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             gcTotal = GC.CollectionCount(0) - gcStart;
         }
+        if (frameDrawCalls.HasValue) drawCalls = frameDrawCalls.Value;
         frame++;
     }
 
     public string Summary()
     {
-        var sorted = samples.AsSpan(0, counted).ToArray();
-        Array.Sort(sorted);
-        var median = Percentile(sorted, 0.5);
-        var p99 = Percentile(sorted, 0.99);
+        var counted = updateMs.Count;
         var perFrame = counted == 0 ? 0 : (long)Math.Ceiling(allocTotal / (double)counted);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"frames={frame} update_ms_median={median:0.000} update_ms_p99={p99:0.000} alloc_bytes_per_frame={perFrame} gc0={gcTotal}");
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"frames={frame} update_ms_median={Percentile(updateMs, 0.5):0.000} update_ms_p99={Percentile(updateMs, 0.99):0.000} alloc_bytes_per_frame={perFrame} gc0={gcTotal}");
+        if (frameMs.Count > 0)
+        {
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" frame_ms_median={Percentile(frameMs, 0.5):0.000} frame_ms_p99={Percentile(frameMs, 0.99):0.000} draw_calls={Math.Max(0, drawCalls)}");
+        }
+        return line;
     }
 
-    private static double Percentile(double[] sorted, double q)
+    private static double Percentile(List<double> values, double q)
     {
-        if (sorted.Length == 0) return 0;
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
         var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Longshot.Desktop.Window;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
@@ -5,46 +7,73 @@ using Longshot.Game.Scenes;
 
 namespace Longshot.Desktop;
 
-/// <summary>Sets up the data folder, log, preferences and scenes, then runs the frame loop.</summary>
+/// <summary>Sets up the data folder, log, preferences and scenes, then runs the frame loop in a window or headless.</summary>
 public static class GameLauncher
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
+        {
+            stderr.WriteLine(problem);
+            return 2;
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            stderr.WriteLine("--screenshot needs a window; it is ignored with --headless.");
+        }
+
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
         Application.Configure(GameInfo.ApplicationIdentifier, options.DataDir);
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "longshot.log"));
         PlayerPrefs.Current = new Preferences(Path.Combine(Application.persistentDataPath, "preferences.json"));
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
 
-        using var runtime = new Runtime();
-        GameScenes.Register(runtime.Scenes);
-        var first = options.Scene is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(options.Scene);
-        if (first is null)
+        try
         {
-            stderr.WriteLine(options.Scene is null ? "No scenes are registered." : $"Unknown scene '{options.Scene}'. Scenes: {SceneList(runtime.Scenes)}.");
-            return 2;
-        }
-        if (!options.Headless)
-        {
-            stderr.WriteLine("This build has no window yet; running headless.");
-        }
+            using var runtime = new Runtime();
+            GameScenes.Register(runtime.Scenes);
+            var first = options.Scene is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(options.Scene);
+            if (first is null)
+            {
+                stderr.WriteLine(options.Scene is null ? "No scenes are registered." : $"Unknown scene '{options.Scene}'. Scenes: {SceneList(runtime.Scenes)}.");
+                return 2;
+            }
 
-        using var cancel = new CancelOnCtrlC(runtime);
-        runtime.LoadSceneNow(first.BuildIndex);
-        var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
+            using var cancel = new CancelOnCtrlC(runtime);
+            var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
+            if (options.Headless)
+            {
+                runtime.LoadSceneNow(first.BuildIndex);
+                RunHeadless(runtime, options, stats);
+            }
+            else
+            {
+                using var window = new WindowHost(runtime, options);
+                runtime.LoadSceneNow(first.BuildIndex);
+                window.Run(stats);
+            }
+            if (stats is not null) stdout.WriteLine(stats.Summary());
+            return 0;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static void RunHeadless(Runtime runtime, LaunchOptions options, FrameStats? stats)
+    {
         var frames = 0;
         while (!runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             stats?.BeginFrame();
+            var start = Stopwatch.GetTimestamp();
             runtime.Tick(HeadlessFrameSeconds);
-            stats?.EndFrame();
+            stats?.EndFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
-        if (stats is not null) stdout.WriteLine(stats.Summary());
-        Log.CloseFile();
-        return 0;
     }
 
     private static string SceneList(SceneRegistry registry)

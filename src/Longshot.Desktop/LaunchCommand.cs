@@ -14,7 +14,22 @@ public static class LaunchCommand
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, for a repeatable run.", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the first of the build order.", HelpName = "NAME" };
         var verbose = new Option<bool>("--verbose") { Description = "Print debug log lines on the console too." };
+        var windowed = new Option<string>("--windowed") { Description = "Window size, width x height.", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path (absolute or relative).", HelpName = "FILE.png" };
+        var mute = new Option<bool>("--mute") { Description = "No sound." };
 
+        windowed.Validators.Add(result =>
+        {
+            if (!TryParseSize(result.GetValue(windowed), out _, out _))
+                result.AddError("--windowed takes a size such as 1280x720 (each side from 320 to 7680).");
+        });
+        screenshot.Validators.Add(result =>
+        {
+            var path = result.GetValue(screenshot);
+            if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError("--screenshot writes a PNG: give a path ending in .png.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be 1 or more.");
@@ -22,9 +37,12 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute,
         };
-        root.SetAction(parse => GameLauncher.Run(new LaunchOptions
+        root.SetAction(parse =>
+        {
+            TryParseSize(parse.GetValue(windowed), out var width, out var height);
+            return GameLauncher.Run(new LaunchOptions
         {
             Headless = parse.GetValue(headless),
             DataDir = parse.GetValue(dataDir),
@@ -33,7 +51,25 @@ public static class LaunchCommand
             Seed = parse.GetValue(seed),
             Scene = parse.GetValue(scene),
             Verbose = parse.GetValue(verbose),
-        }, Console.Out, Console.Error));
+            WindowWidth = width,
+            WindowHeight = height,
+            Fullscreen = parse.GetValue(fullscreen),
+            Screenshot = parse.GetValue(screenshot),
+            Mute = parse.GetValue(mute),
+        }, Console.Out, Console.Error);
+        });
         return root;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
     }
 }

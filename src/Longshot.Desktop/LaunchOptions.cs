@@ -10,4 +10,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Scene { get; init; }
     public bool Verbose { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Mute { get; init; }
 }

@@ -169,10 +169,12 @@ public sealed partial class Runtime
         var root = (SceneObject)target;
         var tree = RentList();
         CollectTree(root, tree);
+        // Index loops: a callback may add components to an object that is going away.
         foreach (var o in tree)
         {
-            foreach (var c in o.components)
+            for (var k = 0; k < o.components.Count; k++)
             {
+                var c = o.components[k];
                 if (c.enableDelivered)
                 {
                     c.enableDelivered = false;
@@ -183,8 +185,9 @@ public sealed partial class Runtime
         }
         foreach (var o in tree)
         {
-            foreach (var c in o.components)
+            for (var k = 0; k < o.components.Count; k++)
             {
+                var c = o.components[k];
                 if (c.awakened && c is not Transform) Call(c, LifecycleCall.OnDestroy);
             }
         }
@@ -192,7 +195,7 @@ public sealed partial class Runtime
         else root.transform.ClearParentForDestroy();
         foreach (var o in tree)
         {
-            foreach (var c in o.components) Release(c);
+            for (var k = 0; k < o.components.Count; k++) Release(o.components[k]);
             o.activeInHierarchyFlag = false;
             o.destroyed = true;
         }

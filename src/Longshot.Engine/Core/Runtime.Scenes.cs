@@ -114,10 +114,16 @@ public sealed partial class Runtime
     {
         var old = activeScene;
         for (var i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
+        // OnDestroy may create objects in the old scene; they go with it.
         var roots = RentList();
-        roots.AddRange(old.roots);
-        foreach (var root in roots) DestroyNow(root);
+        for (var pass = 0; old.roots.Count > 0 && pass < 8; pass++)
+        {
+            roots.AddRange(old.roots);
+            foreach (var root in roots) DestroyNow(root);
+            roots.Clear();
+        }
         ReturnList(roots);
+        foreach (var straggler in old.roots) MarkTreeDestroyed(straggler);
         old.roots.Clear();
         old.isLoaded = false;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)

@@ -122,7 +122,8 @@ public sealed partial class Runtime : IDisposable
         FrameCount++;
         unscaledDeltaTime = (float)wallSeconds;
         unscaledTime += wallSeconds;
-        var scaled = Math.Min(wallSeconds, maximumDeltaTime) * timeScale;
+        // The cap bounds the game clock's step, so fast-forward cannot spiral the physics either.
+        var scaled = Math.Min(wallSeconds * timeScale, maximumDeltaTime);
         deltaTime = (float)scaled;
         time += scaled;
 

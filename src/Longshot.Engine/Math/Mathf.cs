@@ -163,8 +163,13 @@ public static class Mathf
         return delta;
     }
 
-    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float deltaTime) =>
-        SmoothDamp(current, target, ref currentVelocity, smoothTime, Infinity, deltaTime);
+    /// <summary>Smooth damping over this frame's <see cref="Time.deltaTime"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, Infinity, Time.deltaTime);
+
+    /// <summary>Smooth damping over this frame's <see cref="Time.deltaTime"/>, at most <paramref name="maxSpeed"/> per second.</summary>
+    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.deltaTime);
 
     /// <summary>
     /// Critically damped spring toward target that reaches it in roughly smoothTime and never overshoots.
@@ -196,8 +201,11 @@ public static class Mathf
         return output;
     }
 
-    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime, float deltaTime) =>
-        SmoothDampAngle(current, target, ref currentVelocity, smoothTime, Infinity, deltaTime);
+    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime) =>
+        SmoothDampAngle(current, target, ref currentVelocity, smoothTime, Infinity, Time.deltaTime);
+
+    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed) =>
+        SmoothDampAngle(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.deltaTime);
 
     /// <summary>
     /// <see cref="SmoothDamp(float, float, ref float, float, float, float)"/> the short way round. The result is

@@ -8,6 +8,7 @@ public static class GameScenes
 {
     public static void Register(SceneRegistry registry)
     {
+        registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
     }
 }

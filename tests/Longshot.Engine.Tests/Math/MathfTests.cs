@@ -138,7 +138,7 @@ public class MathfTests
         var direction = MathF.Sign(target - start);
         for (var i = 0; i < 600; i++)
         {
-            var next = Mathf.SmoothDamp(value, target, ref velocity, smoothTime, 1f / 60f);
+            var next = Mathf.SmoothDamp(value, target, ref velocity, smoothTime, float.PositiveInfinity, 1f / 60f);
             Assert.True((next - value) * direction >= 0f, $"turned back at step {i}");
             Assert.True((target - next) * direction >= 0f, $"overshot at step {i}: {next}");
             value = next;
@@ -151,7 +151,7 @@ public class MathfTests
     {
         // Fast enough that the unclamped step would land near 2.7.
         var velocity = 40f;
-        Assert.Equal(1f, Mathf.SmoothDamp(0f, 1f, ref velocity, 0.5f, 0.1f));
+        Assert.Equal(1f, Mathf.SmoothDamp(0f, 1f, ref velocity, 0.5f, float.PositiveInfinity, 0.1f));
         Assert.Equal(0f, velocity);
     }
 
@@ -169,11 +169,11 @@ public class MathfTests
     public void SmoothDamp_with_zero_delta_time_stays_put_and_keeps_a_finite_velocity()
     {
         var velocity = 0f;
-        Assert.Equal(3f, Mathf.SmoothDamp(3f, 3f, ref velocity, 0.2f, 0f));
+        Assert.Equal(3f, Mathf.SmoothDamp(3f, 3f, ref velocity, 0.2f, float.PositiveInfinity, 0f));
         Assert.Equal(0f, velocity);
 
         velocity = 2f;
-        Assert.Equal(1f, Mathf.SmoothDamp(1f, 5f, ref velocity, 0.2f, 0f));
+        Assert.Equal(1f, Mathf.SmoothDamp(1f, 5f, ref velocity, 0.2f, float.PositiveInfinity, 0f));
         Assert.Equal(2f, velocity);
     }
 
@@ -184,7 +184,7 @@ public class MathfTests
         var velocity = 0f;
         for (var i = 0; i < 600; i++)
         {
-            var next = Mathf.SmoothDampAngle(angle, 10f, ref velocity, 0.2f, 1f / 60f);
+            var next = Mathf.SmoothDampAngle(angle, 10f, ref velocity, 0.2f, float.PositiveInfinity, 1f / 60f);
             Assert.True(next >= angle, $"went the long way at step {i}: {angle} -> {next}");
             Assert.True(next <= 370f, $"overshot at step {i}: {next}");
             angle = next;

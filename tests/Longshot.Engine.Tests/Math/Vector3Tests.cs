@@ -112,7 +112,7 @@ public class Vector3Tests
         var velocity = Vector3.zero;
         for (var i = 0; i < 300; i++)
         {
-            p = Vector3.SmoothDamp(p, target, ref velocity, 0.25f, 1f / 60f);
+            p = Vector3.SmoothDamp(p, target, ref velocity, 0.25f, float.PositiveInfinity, 1f / 60f);
             Assert.True(Vector3.Dot(target - p, target - start) >= 0f, $"overshot at step {i}: {p}");
         }
         Near(target, p, 1e-3f);
@@ -122,7 +122,7 @@ public class Vector3Tests
     public void SmoothDamp_with_a_long_frame_snaps_instead_of_overshooting()
     {
         var velocity = V(0, 0, 50);
-        var p = Vector3.SmoothDamp(Vector3.zero, Vector3.forward, ref velocity, 0.1f, 1f);
+        var p = Vector3.SmoothDamp(Vector3.zero, Vector3.forward, ref velocity, 0.1f, float.PositiveInfinity, 1f);
         Assert.True(p.Equals(Vector3.forward), p.ToString());
         Assert.True(velocity.Equals(Vector3.zero));
     }

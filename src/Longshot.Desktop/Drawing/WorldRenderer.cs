@@ -1,0 +1,230 @@
+using System.Numerics;
+using Longshot.Engine;
+using Raylib_cs;
+using EngineCamera = Longshot.Engine.Camera;
+using EngineColor = Longshot.Engine.Color;
+using EngineMaterial = Longshot.Engine.Material;
+using Vector3 = System.Numerics.Vector3;
+using Vector4 = System.Numerics.Vector4;
+
+namespace Longshot.Desktop.Drawing;
+
+/// <summary>
+/// Draws the engine's cameras in depth order: the sky, then every mesh renderer on a layer the
+/// camera draws, lit by the sun and fogged by distance.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly EngineMaterial fallback = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
+
+    private readonly LitProgram single;
+    private readonly LitProgram instanced;
+    private readonly Mesh[] meshes;
+    private readonly List<EngineCamera> cameraOrder = new();
+    private readonly Dictionary<(PrimitiveShape, EngineMaterial), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
+
+    public WorldRenderer()
+    {
+        single = new LitProgram(Shaders.LitVertex, instanced: false);
+        instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
+
+        // One unit across, centred on the origin, like the engine's shapes; planes are finely
+        // divided because fog is worked out per vertex and ground planes are large.
+        meshes = new Mesh[5];
+        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        meshes[(int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 14);
+        meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
+        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw()
+    {
+        DrawCalls = 0;
+        cameraOrder.Clear();
+        var all = EngineCamera.allCameras;
+        for (var i = 0; i < all.Count; i++) cameraOrder.Add(all[i]);
+        // Stable by depth: equal depths keep their enable order.
+        for (var i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            var j = i - 1;
+            while (j >= 0 && cameraOrder[j].depth > c.depth)
+            {
+                cameraOrder[j + 1] = cameraOrder[j];
+                j--;
+            }
+            cameraOrder[j + 1] = c;
+        }
+        if (cameraOrder.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        foreach (var cam in cameraOrder) DrawCamera(cam);
+    }
+
+    private void DrawCamera(EngineCamera cam)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                // Clearing also resets depth; the sky is then painted over the cleared colour.
+                Raylib.ClearBackground(Space.Color(RenderSettings.fogColor));
+                DrawSky(cam);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(Space.Color(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepthOnly();
+                break;
+        }
+
+        var t = cam.transform;
+        var position = t.position;
+        var view = new Camera3D
+        {
+            Position = Space.Point(position),
+            Target = Space.Point(position + t.forward),
+            Up = Space.Point(t.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+        Raylib.BeginMode3D(view);
+        single.SetScene(position);
+        instanced.SetScene(position);
+        Gather(cam);
+        for (var i = 0; i < activeBatches.Count; i++) DrawBatch(activeBatches[i]);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sorts the camera's visible renderers into batches of one shape and one material.</summary>
+    private void Gather(EngineCamera cam)
+    {
+        for (var i = 0; i < activeBatches.Count; i++) activeBatches[i].Count = 0;
+        activeBatches.Clear();
+        var renderers = MeshRenderer.Enabled;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.Draws(r.gameObject.layer)) continue;
+            var m = r.material ?? fallback;
+            if (r.shape != PrimitiveShape.Capsule)
+            {
+                Add(r.shape, m, r.transform.localToWorldMatrix);
+                continue;
+            }
+            // A capsule of height h and width w: a cylinder of h - w between two spheres of w.
+            var s = r.transform.lossyScale;
+            var radiusScale = Math.Max(s.x, s.z);
+            var bodyHeight = Math.Max(0f, s.y - radiusScale);
+            var rotation = Rotation(r.transform.rotation);
+            var centre = r.transform.position;
+            var axis = r.transform.rotation * Engine.Vector3.up * (bodyHeight * 0.5f);
+            Add(PrimitiveShape.Cylinder, m, Matrix4x4.CreateScale(s.x, bodyHeight, s.z) * rotation * Translation(centre));
+            var cap = Matrix4x4.CreateScale(s.x, radiusScale, s.z) * rotation;
+            Add(PrimitiveShape.Sphere, m, cap * Translation(centre + axis));
+            Add(PrimitiveShape.Sphere, m, cap * Translation(centre - axis));
+        }
+    }
+
+    private void Add(PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
+    {
+        if (!batches.TryGetValue((shape, material), out var batch))
+        {
+            batch = new Batch(shape, material);
+            batches.Add((shape, material), batch);
+        }
+        if (batch.Count == 0) activeBatches.Add(batch);
+        batch.Push(Space.Model(engineWorld));
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        var mesh = meshes[(int)batch.Shape];
+        if (batch.Count == 1)
+        {
+            single.SetMaterial(batch.Material);
+            Raylib.DrawMesh(mesh, single.Material, batch.Transforms[0]);
+        }
+        else
+        {
+            instanced.SetMaterial(batch.Material);
+            Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
+        }
+        DrawCalls++;
+    }
+
+    private static Matrix4x4 Rotation(Engine.Quaternion q) => Matrix4x4.CreateFromQuaternion((System.Numerics.Quaternion)q);
+
+    private static Matrix4x4 Translation(Engine.Vector3 v) => Matrix4x4.CreateTranslation(v.x, v.y, v.z);
+
+    /// <summary>A vertical gradient whose horizon follows the camera's pitch, ground in fog colour below it.</summary>
+    private static void DrawSky(EngineCamera cam)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var t = cam.transform;
+        var flat = new Engine.Vector3(t.forward.x, 0f, t.forward.z);
+        var horizon = h * 0.5f;
+        if (flat.sqrMagnitude > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(t.position + flat.normalized * 1000f);
+            if (p.z > 0f) horizon = h - p.y;
+        }
+        var top = Space.Color(RenderSettings.skyTop);
+        var low = Space.Color(RenderSettings.skyHorizon);
+        var hy = (int)Math.Clamp(horizon, 0f, h);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, low);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static Mesh CenteredCylinder(float radius, float height, int slices)
+    {
+        // The library's cylinder stands on the origin; shift it down by half its height.
+        var mesh = Raylib.GenMeshCylinder(radius, height, slices);
+        var vertices = (float*)mesh.Vertices;
+        for (var i = 0; i < mesh.VertexCount; i++) vertices[i * 3 + 1] -= height * 0.5f;
+        Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Plane })
+            Raylib.UnloadMesh(meshes[(int)shape]);
+        single.Dispose();
+        instanced.Dispose();
+    }
+
+    /// <summary>The drawing-space transforms of one shape in one material, reused from frame to frame.</summary>
+    private sealed class Batch(PrimitiveShape shape, EngineMaterial material)
+    {
+        public PrimitiveShape Shape { get; } = shape;
+
+        public EngineMaterial Material { get; } = material;
+
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+
+        public int Count;
+
+        public void Push(Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = transform;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Longshot.Desktop.Drawing;
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Raylib_cs;
+
+namespace Longshot.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: opens it, feeds the runtime the wall clock, draws every frame at
+/// the runtime's drawing moment, and takes the last frame's screenshot when asked.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly LaunchOptions options;
+    private readonly WorldRenderer world;
+    private readonly DrawSystem drawSystem;
+    private readonly bool audio;
+
+    public WindowHost(Runtime runtime, LaunchOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Longshot");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Free-running for figures; paced to 60 otherwise.
+        Raylib.SetTargetFPS(options.Stats ? 0 : 60);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.fullScreen = options.Fullscreen;
+
+        if (!options.Mute)
+        {
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio) Log.Debug("No audio device: the game runs silent.");
+        }
+
+        world = new WorldRenderer();
+        drawSystem = new DrawSystem(this);
+        runtime.AddSystem(drawSystem);
+    }
+
+    public void Run(FrameStats? stats)
+    {
+        var frames = 0;
+        var last = Stopwatch.GetTimestamp();
+        while (!runtime.QuitRequested && !Raylib.WindowShouldClose() && (options.Frames is null || frames < options.Frames))
+        {
+            var now = Stopwatch.GetTimestamp();
+            var wall = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (frames == 0) wall = 1.0 / 60.0;
+            var finalFrame = options.Frames is { } n && frames == n - 1;
+            drawSystem.CapturePath = finalFrame ? options.Screenshot : null;
+
+            stats?.BeginFrame();
+            runtime.Tick(wall);
+            var frameMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls);
+            frames++;
+        }
+        if (options.Screenshot is not null && drawSystem.CapturePath is null && options.Frames is null)
+        {
+            // The run ended by itself: draw once more to capture what it ended on.
+            drawSystem.CapturePath = options.Screenshot;
+            runtime.Tick(0);
+        }
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        if (audio) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    private void DrawFrame(string? capturePath)
+    {
+        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        world.Draw();
+        if (capturePath is not null) Capture(capturePath);
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Debug($"Screenshot written to {full}.");
+        else Log.Error($"Could not write the screenshot to {full}.");
+    }
+
+    private sealed class DrawSystem(WindowHost host) : RuntimeSystem
+    {
+        public override int Order => int.MaxValue;
+
+        public string? CapturePath { get; set; }
+
+        public double LastDrawMs { get; private set; }
+
+        protected override void Draw()
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.DrawFrame(CapturePath);
+            LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>Starts the real program as a separate process, under a virtual screen when asked.</summary>
+internal static class ProgramRunner
+{
+    public static readonly string ProgramPath = Path.Combine(AppContext.BaseDirectory, "Longshot.dll");
+
+    public static bool CanOpenWindow(out string why)
+    {
+        why = string.Empty;
+        if (!OperatingSystem.IsLinux()) return true;
+        if (FindOnPath("xvfb-run") is not null) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        why = "no display and no xvfb-run (apt-get install xvfb)";
+        return false;
+    }
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(bool window, IDictionary<string, string?>? environment, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var xvfb = window && OperatingSystem.IsLinux() ? FindOnPath("xvfb-run") : null;
+        if (xvfb is not null)
+        {
+            info.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, ProgramPath }) info.ArgumentList.Add(a);
+        }
+        else
+        {
+            info.FileName = dotnet;
+            info.ArgumentList.Add(ProgramPath);
+        }
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment) info.Environment[key] = value;
+        }
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Longshot {string.Join(' ', args)} did not exit within 3 minutes.");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>The real program in a real window (a virtual screen in CI): it must start, draw and exit cleanly.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "longshot-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    // Guards against a blank or single-colour picture: a window that opens but draws nothing.
+    [SkippableFact]
+    public void DrawingSceneRendersAPictureAndReportsFrameFigures()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        var shot = Path.Combine(dir, "shots", "render.png");
+
+        var (code, stdout, stderr) = ProgramRunner.Run(window: true, null,
+            "--scene", "RenderStress", "--frames", "30", "--stats", "--mute", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var (width, height, colours) = PngProbe.Read(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colours > 50, $"the picture has only {colours} colours");
+        Assert.Matches(new Regex(@"^frames=30 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ frame_ms_median=\d+\.\d+ frame_ms_p99=\d+\.\d+ draw_calls=[1-9]\d*\r?$", RegexOptions.Multiline), stdout);
+    }
+
+    [SkippableFact]
+    public void RelativeScreenshotPathLandsInTheWorkingFolderOfTheCaller()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        Directory.CreateDirectory(dir);
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(dir, "relative.png"));
+
+        var (code, _, stderr) = ProgramRunner.Run(window: true, null,
+            "--scene", "RenderStress", "--frames", "5", "--mute", "--screenshot", relative, "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(Path.Combine(dir, "relative.png")));
+    }
+}
