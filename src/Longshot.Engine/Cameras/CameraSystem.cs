@@ -1,12 +1,11 @@
 namespace Longshot.Engine;
 
 /// <summary>
-/// The cameras of a runtime. After LateUpdate and tweens it places every virtual camera and then lets
+/// The virtual cameras and camera brains of a runtime. After LateUpdate and tweens it places every virtual camera and then lets
 /// every brain show its live one.
 /// </summary>
 public sealed class CameraSystem : RuntimeSystem
 {
-    private readonly List<Camera> cameras = new();
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
     private readonly Runtime runtime;
@@ -20,8 +19,6 @@ public sealed class CameraSystem : RuntimeSystem
     /// <summary>After tweens, which may move the targets the cameras follow.</summary>
     public override int Order => 100;
 
-    public IReadOnlyList<Camera> Cameras => cameras;
-
     public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 
     public static CameraSystem For(Runtime runtime)
@@ -34,13 +31,6 @@ public sealed class CameraSystem : RuntimeSystem
         }
         return system;
     }
-
-    internal void Add(Camera c)
-    {
-        if (!cameras.Contains(c)) cameras.Add(c);
-    }
-
-    internal void Remove(Camera c) => cameras.Remove(c);
 
     internal void Add(VirtualCamera v)
     {

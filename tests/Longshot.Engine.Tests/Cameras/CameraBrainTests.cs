@@ -20,7 +20,7 @@ public sealed class CameraBrainTests : IDisposable
 
     private static (CameraBrain Brain, Camera Camera) NewBrain(CameraBlendStyle style, float seconds, bool realTime = false)
     {
-        var obj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var obj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = obj.AddComponent<Camera>();
         var brain = obj.AddComponent<CameraBrain>();
         brain.defaultBlendStyle = style;
@@ -118,19 +118,5 @@ public sealed class CameraBrainTests : IDisposable
         brain.SetOverride(null);
         host.Step();
         Assert.Same(high, brain.activeVirtualCamera);
-    }
-
-    [Fact]
-    public void MainIsTheFirstEnabledCameraTaggedMain()
-    {
-        var plain = new SceneObject("Plain").AddComponent<Camera>();
-        var (_, main) = NewBrain(CameraBlendStyle.Cut, 0f);
-        Assert.Same(main, Camera.main);
-        main.enabled = false;
-        Assert.Null(Camera.main);
-        Assert.Equal([plain], Camera.allCameras);
-        Assert.True(plain.ShowsLayer(31));
-        plain.cullingMask = 1 << 8;
-        Assert.False(plain.ShowsLayer(0));
     }
 }

@@ -123,7 +123,7 @@ public sealed class TimelinePlayerTests : IDisposable
         var gameplay = Shot("Gameplay", 20);
         var wide = Shot("Wide", 5);
         var close = Shot("Close", 1);
-        var main = new SceneObject("Main") { tag = Camera.MainCameraTag };
+        var main = new SceneObject("Main") { tag = "MainCamera" };
         main.AddComponent<Camera>();
         var brain = main.AddComponent<CameraBrain>();
         brain.defaultBlendStyle = CameraBlendStyle.Cut;
