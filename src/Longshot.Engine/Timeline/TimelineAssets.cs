@@ -40,7 +40,7 @@ public static class TimelineAssets
         ClipResolver = null;
     }
 
-    /// <summary>The asset at <paramref name="path"/>, or null when there is none. A file that exists but is malformed throws <see cref="TimelineFormatException"/>.</summary>
+    /// <summary>The asset at <paramref name="path"/>, or null when there is none. A file that exists but is malformed throws <see cref="ContentFormatException"/>.</summary>
     public static TimelineAsset? Load(string path)
     {
         var key = Normalise(path);

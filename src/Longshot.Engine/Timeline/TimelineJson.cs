@@ -20,18 +20,9 @@ internal static class TimelineJson
 {
     public static TimelineAsset Parse(string json, string file, Func<string, AudioClip?>? clips)
     {
-        JsonDocument doc;
-        try
+        using (var doc = JsonFieldReader.Open(json, file))
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new TimelineFormatException(file, "(file)", "is not valid JSON: " + e.Message);
-        }
-        using (doc)
-        {
-            var r = new Reader(file);
+            var r = new JsonFieldReader(file);
             var rootEl = doc.RootElement;
             r.Expect(rootEl, JsonValueKind.Object, "(root)");
             var asset = new TimelineAsset
@@ -41,7 +32,7 @@ internal static class TimelineJson
                 {
                     null or "gameTime" => TimelineUpdateMode.GameTime,
                     "realTime" => TimelineUpdateMode.RealTime,
-                    var other => throw new TimelineFormatException(file, "updateMode", $"must be \"gameTime\" or \"realTime\", not \"{other}\""),
+                    var other => throw new ContentFormatException(file, "updateMode", $"must be \"gameTime\" or \"realTime\", not \"{other}\""),
                 },
             };
             var tracks = r.Array(rootEl, "tracks", "tracks");
@@ -56,7 +47,7 @@ internal static class TimelineJson
         }
     }
 
-    private static TimelineTrack Track(Reader r, JsonElement t, string at, Func<string, AudioClip?>? clips)
+    private static TimelineTrack Track(JsonFieldReader r, JsonElement t, string at, Func<string, AudioClip?>? clips)
     {
         r.Expect(t, JsonValueKind.Object, at);
         var type = r.String(t, "type", at + ".type");
@@ -72,7 +63,7 @@ internal static class TimelineJson
                         "active" => PostPlaybackState.Active,
                         "inactive" => PostPlaybackState.Inactive,
                         "revert" => PostPlaybackState.Revert,
-                        var other => throw new TimelineFormatException(r.File, at + ".postPlayback", $"must be leaveAsIs, active, inactive or revert, not \"{other}\""),
+                        var other => throw new ContentFormatException(r.File, at + ".postPlayback", $"must be leaveAsIs, active, inactive or revert, not \"{other}\""),
                     },
                 };
                 Each(r, t, "clips", at, (c, cat) => activation.clips.Add(Span(r, c, cat)));
@@ -99,29 +90,29 @@ internal static class TimelineJson
                 Each(r, t, "cues", at, (c, cat) =>
                 {
                     var clipName = r.String(c, "clip", cat + ".clip");
-                    var clip = clips?.Invoke(clipName) ?? throw new TimelineFormatException(r.File, cat + ".clip", $"names the clip \"{clipName}\", which does not exist");
+                    var clip = clips?.Invoke(clipName) ?? throw new ContentFormatException(r.File, cat + ".clip", $"names the clip \"{clipName}\", which does not exist");
                     var volume = c.TryGetProperty("volume", out _) ? (float)r.Seconds(c, "volume", cat + ".volume") : 1f;
                     audio.cues.Add(new AudioCue(r.Seconds(c, "start", cat + ".start"), clip, volume));
                 });
                 track = audio;
                 break;
             default:
-                throw new TimelineFormatException(r.File, at + ".type", $"must be activation, cameraShots, signal or audio, not \"{type}\"");
+                throw new ContentFormatException(r.File, at + ".type", $"must be activation, cameraShots, signal or audio, not \"{type}\"");
         }
         track.name = r.OptionalString(t, "name", at + ".name") ?? type;
         track.binding = r.OptionalString(t, "binding", at + ".binding") ?? string.Empty;
         return track;
     }
 
-    private static TimelineInterval Span(Reader r, JsonElement c, string at)
+    private static TimelineInterval Span(JsonFieldReader r, JsonElement c, string at)
     {
         var start = r.Seconds(c, "start", at + ".start");
         var end = r.Seconds(c, "end", at + ".end");
-        if (end < start) throw new TimelineFormatException(r.File, at + ".end", $"is {end.ToString(CultureInfo.InvariantCulture)}, before the start");
+        if (end < start) throw new ContentFormatException(r.File, at + ".end", $"is {end.ToString(CultureInfo.InvariantCulture)}, before the start");
         return new TimelineInterval(start, end);
     }
 
-    private static void Each(Reader r, JsonElement t, string property, string at, Action<JsonElement, string> read)
+    private static void Each(JsonFieldReader r, JsonElement t, string property, string at, Action<JsonElement, string> read)
     {
         var i = 0;
         foreach (var c in r.Array(t, property, at + "." + property).EnumerateArray())
@@ -130,50 +121,5 @@ internal static class TimelineJson
             r.Expect(c, JsonValueKind.Object, cat);
             read(c, cat);
         }
-    }
-
-    private sealed class Reader(string file)
-    {
-        public string File => file;
-
-        public void Expect(JsonElement e, JsonValueKind kind, string at)
-        {
-            if (e.ValueKind != kind) throw new TimelineFormatException(file, at, $"must be {Describe(kind)}");
-        }
-
-        public JsonElement Array(JsonElement obj, string name, string at)
-        {
-            if (!obj.TryGetProperty(name, out var e)) throw new TimelineFormatException(file, at, "is missing");
-            Expect(e, JsonValueKind.Array, at);
-            return e;
-        }
-
-        public string String(JsonElement obj, string name, string at) =>
-            OptionalString(obj, name, at) ?? throw new TimelineFormatException(file, at, "is missing");
-
-        public string? OptionalString(JsonElement obj, string name, string at)
-        {
-            if (!obj.TryGetProperty(name, out var e)) return null;
-            Expect(e, JsonValueKind.String, at);
-            return e.GetString();
-        }
-
-        public double Seconds(JsonElement obj, string name, string at)
-        {
-            if (!obj.TryGetProperty(name, out var e)) throw new TimelineFormatException(file, at, "is missing");
-            Expect(e, JsonValueKind.Number, at);
-            var v = e.GetDouble();
-            if (!double.IsFinite(v) || v < 0) throw new TimelineFormatException(file, at, "must be a number of 0 or more");
-            return v;
-        }
-
-        private static string Describe(JsonValueKind kind) => kind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            _ => kind.ToString(),
-        };
     }
 }

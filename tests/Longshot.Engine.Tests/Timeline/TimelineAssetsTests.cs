@@ -70,7 +70,7 @@ public sealed class TimelineAssetsTests : IDisposable
     {
         Write("Timeline/1/1.json", json);
         TimelineAssets.Root = dir.Path;
-        var e = Assert.Throws<TimelineFormatException>(() => TimelineAssets.Load("Timeline/1/1"));
+        var e = Assert.Throws<ContentFormatException>(() => TimelineAssets.Load("Timeline/1/1"));
         Assert.Equal(field, e.Field);
         Assert.Contains("1.json", e.Message);
     }
