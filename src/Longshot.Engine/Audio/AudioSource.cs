@@ -64,13 +64,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the clip or a one-shot is playing (not paused).</summary>
     public bool isPlaying
     {
-        get
-        {
-            var playing = false;
-            if (!this.IsAlive()) return false;
-            Audio.ForEachOf(this, v => playing |= !v.isPaused);
-            return playing;
-        }
+        get => this.IsAlive() && Runtime.Current.GetSystem<AudioSystem>() is { } audio && audio.AnyPlaying(this);
     }
 
     /// <summary>Seconds into the main clip; setting it seeks.</summary>

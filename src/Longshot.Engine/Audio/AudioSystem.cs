@@ -73,6 +73,15 @@ public sealed class AudioSystem : RuntimeSystem
 
     internal bool Has(AudioVoice? voice) => voice is not null && voices.Contains(voice);
 
+    internal bool AnyPlaying(AudioSource source)
+    {
+        foreach (var v in voices)
+        {
+            if (ReferenceEquals(v.source, source) && !v.isPaused) return true;
+        }
+        return false;
+    }
+
     internal void ForEachOf(AudioSource source, Action<AudioVoice> action)
     {
         for (var i = voices.Count - 1; i >= 0; i--)
