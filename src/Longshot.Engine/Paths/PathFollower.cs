@@ -29,7 +29,7 @@ public sealed class PathFollower : Behaviour
     public bool moveToPath;
 
     /// <summary>Starts along <see cref="pathContainer"/> when the component starts.</summary>
-    public bool onStart;
+    public bool playOnStart;
 
     public PathLoopType loopType = PathLoopType.None;
 
@@ -119,7 +119,7 @@ public sealed class PathFollower : Behaviour
 
     protected internal override void Start()
     {
-        if (onStart && pathContainer.IsAlive()) StartMove();
+        if (playOnStart && pathContainer.IsAlive()) StartMove();
     }
 
     protected internal override void Update()
