@@ -210,4 +210,15 @@ public sealed class PathFollowerTests : IDisposable
         host.Step();
         Assert.Equal(0f, animator.GetFloat("Speed"));
     }
+
+    [Fact]
+    public void PlayOnStartSetsOffWithoutACall()
+    {
+        var walker = NewWalker();
+        walker.pathContainer = LPath();
+        walker.playOnStart = true;
+        host.RunFor(1);
+        Assert.True(walker.isMoving);
+        Assert.True(walker.transform.position.x > 3f);
+    }
 }
