@@ -1,0 +1,292 @@
+using Longshot.Engine.Platform;
+
+namespace Longshot.Engine;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on game time after Update: holds the parameter values,
+/// takes transitions when their conditions hold, tells state behaviours, and poses the humanoid
+/// joints under its object from the current state's motion (blended through transitions).
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, (AnimatorParameterType Type, float Value)> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private AnimatorState? current;
+    private AnimatorState? next;
+    private float currentTime;
+    private float nextTime;
+    private float blendElapsed;
+    private float blendDuration;
+    private HumanoidRig? rig;
+    private readonly HumanoidPose nextPose = new();
+
+    /// <summary>The state machine; setting it resets parameters and enters the default state at the next update.</summary>
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            ResetMachine();
+        }
+    }
+
+    /// <summary>Whether the character's motion moves it; state behaviours switch it (root motion off inside a state).</summary>
+    public bool applyRootMotion;
+
+    /// <summary>Playback speed of every state.</summary>
+    public float speed = 1f;
+
+    /// <summary>Pose the humanoid joints found under this object by name (see <see cref="HumanoidJoint"/>).</summary>
+    public bool driveJoints = true;
+
+    /// <summary>The pose of the last update; the same instance, rewritten every frame.</summary>
+    public HumanoidPose pose { get; } = new();
+
+    public void SetFloat(string name, float value) => Set(name, value, AnimatorParameterType.Float);
+
+    public void SetInteger(string name, int value) => Set(name, value, AnimatorParameterType.Int);
+
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f, AnimatorParameterType.Bool);
+
+    public void SetTrigger(string name) => Set(name, 1f, AnimatorParameterType.Trigger);
+
+    public void ResetTrigger(string name) => Set(name, 0f, AnimatorParameterType.Trigger);
+
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
+
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
+    public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
+
+    public bool HasParameter(string name) => values.ContainsKey(name);
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0) => Info(current, currentTime);
+
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex = 0) => Info(next, nextTime);
+
+    public bool IsInTransition(int layerIndex = 0) => next is not null;
+
+    /// <summary>Jumps straight into a state, from its beginning.</summary>
+    public void Play(string stateName) => CrossFade(stateName, 0f);
+
+    /// <summary>Blends into a state over <paramref name="seconds"/>.</summary>
+    public void CrossFade(string stateName, float seconds)
+    {
+        EnsureStarted();
+        var state = controller?.FindState(stateName);
+        if (state is null)
+        {
+            WarnOnce("state:" + stateName, $"Animator on '{name}': state '{stateName}' does not exist.");
+            return;
+        }
+        Begin(state, seconds);
+    }
+
+    protected internal override void OnEnable() => AnimationSystem.For(Runtime.Current).Add(this);
+
+    protected internal override void OnDisable() => AnimationSystem.For(Runtime.Current).Remove(this);
+
+    /// <summary>One frame of <paramref name="deltaTime"/> game seconds.</summary>
+    internal void Step(float deltaTime)
+    {
+        if (!EnsureStarted() || current is null) return;
+        var dt = deltaTime * speed;
+        var before = currentTime;
+        currentTime += dt * StateSpeed(current);
+        if (next is not null)
+        {
+            nextTime += dt * StateSpeed(next);
+            blendElapsed += dt;
+            if (blendElapsed + 1e-6f >= blendDuration) EndTransition();
+        }
+        else
+        {
+            var t = Choose(before);
+            if (t.transition is not null) Begin(controller!.FindState(t.transition.destination)!, t.transition.duration);
+        }
+        if (current is not null)
+        {
+            foreach (var b in current.behaviours) b.OnStateUpdate(this, Info(current, currentTime), 0);
+        }
+        UpdatePose();
+    }
+
+    private (AnimatorTransition? transition, bool any) Choose(float previousTime)
+    {
+        foreach (var t in controller!.anyStateTransitions)
+        {
+            if (!current!.acceptsAnyState) break;
+            if (!t.canTransitionToSelf && t.destination == current!.name) continue;
+            if (Passes(t, previousTime)) return (Consume(t), true);
+        }
+        foreach (var t in current!.transitions)
+        {
+            if (Passes(t, previousTime)) return (Consume(t), false);
+        }
+        return (null, false);
+    }
+
+    private bool Passes(AnimatorTransition t, float previousTime)
+    {
+        if (controller!.FindState(t.destination) is null) return false;
+        if (t.hasExitTime && !ExitTimeReached(t.exitTime, previousTime)) return false;
+        foreach (var c in t.conditions)
+        {
+            if (!values.TryGetValue(c.parameter, out var p)) return false;
+            var ok = c.mode switch
+            {
+                AnimatorConditionMode.If => p.Value != 0f,
+                AnimatorConditionMode.IfNot => p.Value == 0f,
+                AnimatorConditionMode.Greater => p.Value > c.threshold,
+                AnimatorConditionMode.Less => p.Value < c.threshold,
+                AnimatorConditionMode.Equals => p.Value == c.threshold,
+                AnimatorConditionMode.NotEqual => p.Value != c.threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        // A transition without conditions needs an exit time, or it would fire every frame.
+        return t.conditions.Count > 0 || t.hasExitTime;
+    }
+
+    private bool ExitTimeReached(float exitTime, float previousTime)
+    {
+        var length = Math.Max(1e-4f, current!.length);
+        var now = currentTime / length;
+        if (now + 1e-5f < exitTime) return false;
+        if (!current.loop) return true;
+        // A looping state passes its exit time once per cycle: at the frame that crosses the mark.
+        var fraction = exitTime - MathF.Floor(exitTime);
+        var before = previousTime / length;
+        return MathF.Floor(now - fraction + 1e-5f) > MathF.Floor(before - fraction + 1e-5f);
+    }
+
+    private AnimatorTransition Consume(AnimatorTransition t)
+    {
+        foreach (var c in t.conditions)
+        {
+            if (values.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger) values[c.parameter] = (p.Type, 0f);
+        }
+        return t;
+    }
+
+    private void Begin(AnimatorState state, float seconds)
+    {
+        if (next is not null) EndTransition();
+        if (seconds <= 0f || current is null)
+        {
+            var old = current;
+            var oldTime = currentTime;
+            current = state;
+            currentTime = 0f;
+            if (old is not null) Exit(old, oldTime);
+            Enter(state);
+            UpdatePose();
+            return;
+        }
+        next = state;
+        nextTime = 0f;
+        blendElapsed = 0f;
+        blendDuration = seconds;
+        Enter(state);
+    }
+
+    private void EndTransition()
+    {
+        var old = current!;
+        var oldTime = currentTime;
+        current = next;
+        currentTime = nextTime;
+        next = null;
+        Exit(old, oldTime);
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        foreach (var b in state.behaviours) b.OnStateEnter(this, Info(state, 0f), 0);
+    }
+
+    private void Exit(AnimatorState state, float time)
+    {
+        foreach (var b in state.behaviours) b.OnStateExit(this, Info(state, time), 0);
+    }
+
+    private float StateSpeed(AnimatorState state)
+    {
+        var s = state.speed;
+        if (state.speedParameter.Length > 0 && values.TryGetValue(state.speedParameter, out var p)) s *= p.Value;
+        return s;
+    }
+
+    private static AnimatorStateInfo Info(AnimatorState? state, float time) =>
+        state is null ? default : new AnimatorStateInfo(state.name, time / Math.Max(1e-4f, state.length), state.length, state.loop);
+
+    private bool EnsureStarted()
+    {
+        if (controller is null) return false;
+        if (current is not null) return true;
+        var first = controller.defaultState.Length > 0 ? controller.FindState(controller.defaultState) : null;
+        first ??= controller.states.Count > 0 ? controller.states[0] : null;
+        if (first is null) return false;
+        current = first;
+        currentTime = 0f;
+        Enter(first);
+        return true;
+    }
+
+    private void ResetMachine()
+    {
+        values.Clear();
+        current = null;
+        next = null;
+        if (controller is null) return;
+        foreach (var p in controller.parameters) values[p.name] = (p.type, p.type == AnimatorParameterType.Trigger ? 0f : p.defaultValue);
+    }
+
+    private void Set(string parameter, float value, AnimatorParameterType type)
+    {
+        if (!values.TryGetValue(parameter, out var p))
+        {
+            WarnOnce(parameter, $"Animator on '{name}': parameter '{parameter}' does not exist.");
+            return;
+        }
+        if (p.Type != type)
+        {
+            WarnOnce(parameter + ":" + type, $"Animator on '{name}': parameter '{parameter}' is a {p.Type}, not a {type}.");
+            return;
+        }
+        values[parameter] = (type, type == AnimatorParameterType.Int ? MathF.Truncate(value) : value);
+    }
+
+    private float Get(string parameter, AnimatorParameterType type)
+    {
+        if (values.TryGetValue(parameter, out var p) && p.Type == type) return p.Value;
+        WarnOnce(parameter + "?" + type, $"Animator on '{name}': there is no {type} parameter '{parameter}'.");
+        return 0f;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        if (warned.Add(key)) Log.Warning(message);
+    }
+
+    private void UpdatePose()
+    {
+        if (current is null) return;
+        HumanoidMotions.Evaluate(current.motion, currentTime, this, pose);
+        if (next is not null)
+        {
+            var w = blendDuration > 0f ? Math.Clamp(blendElapsed / blendDuration, 0f, 1f) : 1f;
+            HumanoidMotions.Evaluate(next.motion, nextTime, this, nextPose);
+            HumanoidPose.Blend(pose, nextPose, w, pose);
+        }
+        if (!driveJoints) return;
+        rig ??= new HumanoidRig(transform);
+        rig.Apply(pose);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Longshot.Engine;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with its in and out slopes.</summary>
+public readonly record struct Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f);

@@ -1,0 +1,11 @@
+namespace Longshot.Engine;
+
+/// <summary>Behaviour attached to an animator state, told as the animator enters, plays and leaves it.</summary>
+public abstract class StateMachineBehaviour
+{
+    public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+
+    public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+
+    public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+}

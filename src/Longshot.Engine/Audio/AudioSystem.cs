@@ -1,0 +1,119 @@
+namespace Longshot.Engine;
+
+/// <summary>
+/// Keeps every playing voice of a runtime and advances their clocks at the start of each frame by the
+/// frame's real time × the source's pitch: sound keeps playing at time scale 0, as the ear expects.
+/// A voice that reaches its clip's end stops (a looping one wraps).
+/// </summary>
+public sealed class AudioSystem : RuntimeSystem
+{
+    private readonly List<AudioVoice> voices = new();
+    private readonly Runtime runtime;
+    private IAudioBackend backend = new SilentAudioBackend();
+    private float masterVolume = 1f;
+
+    private AudioSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>Where sound goes; silent until a host installs a device backend.</summary>
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set => backend = value ?? new SilentAudioBackend();
+    }
+
+    public IReadOnlyList<AudioVoice> Voices => voices;
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            foreach (var v in voices) backend.Changed(v);
+        }
+    }
+
+    /// <summary>While set no voice advances.</summary>
+    public bool Paused { get; set; }
+
+    public static AudioSystem For(Runtime runtime)
+    {
+        var system = runtime.GetSystem<AudioSystem>();
+        if (system is null)
+        {
+            system = new AudioSystem(runtime);
+            runtime.AddSystem(system);
+        }
+        return system;
+    }
+
+    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time = 0f)
+    {
+        var voice = new AudioVoice(source, clip, oneShot, volumeScale) { time = time };
+        voices.Add(voice);
+        backend.Start(voice);
+        return voice;
+    }
+
+    internal void Stop(AudioVoice voice)
+    {
+        if (!voices.Remove(voice)) return;
+        backend.Stop(voice);
+    }
+
+    internal void Changed(AudioVoice voice)
+    {
+        if (voices.Contains(voice)) backend.Changed(voice);
+    }
+
+    internal bool IsPlaying(AudioVoice? voice) => voice is not null && !voice.isPaused && voices.Contains(voice);
+
+    internal bool Has(AudioVoice? voice) => voice is not null && voices.Contains(voice);
+
+    internal bool AnyPlaying(AudioSource source)
+    {
+        foreach (var v in voices)
+        {
+            if (ReferenceEquals(v.source, source) && !v.isPaused) return true;
+        }
+        return false;
+    }
+
+    internal void ForEachOf(AudioSource source, Action<AudioVoice> action)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (i < voices.Count && ReferenceEquals(voices[i].source, source)) action(voices[i]);
+        }
+    }
+
+    protected internal override void BeginFrame()
+    {
+        if (Paused) return;
+        var dt = runtime.unscaledDeltaTime;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.isPaused) continue;
+            var length = v.clip.length;
+            var t = v.time + dt * Math.Abs(v.pitch);
+            if (t + 1e-6f < length)
+            {
+                v.time = t;
+                continue;
+            }
+            if (v.loop && length > 0f)
+            {
+                v.time = t % length;
+                continue;
+            }
+            v.time = length;
+            voices.RemoveAt(i);
+            backend.Stop(v);
+            v.source.VoiceEnded(v);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Longshot.Engine;
+
+/// <summary>
+/// One sound being played by a source: its main clip or a one-shot. Its position is kept by the
+/// engine's own clock (real time × pitch), so whether it is still playing never depends on a device.
+/// </summary>
+public sealed class AudioVoice
+{
+    private static long nextId;
+
+    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        id = ++nextId;
+        this.source = source;
+        this.clip = clip;
+        isOneShot = oneShot;
+        this.volumeScale = volumeScale;
+    }
+
+    public long id { get; }
+
+    public AudioSource source { get; }
+
+    public AudioClip clip { get; }
+
+    public bool isOneShot { get; }
+
+    public float volumeScale { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time { get; internal set; }
+
+    public bool isPaused { get; internal set; }
+
+    public bool loop => !isOneShot && source.loop;
+
+    public float pitch => source.pitch;
+
+    /// <summary>What the listener hears: source volume × one-shot scale × master volume, 0 when muted.</summary>
+    public float effectiveVolume => source.mute ? 0f : source.volume * volumeScale * AudioListener.volume;
+
+    public override string ToString() => $"{clip.name} on '{source.name}'{(isOneShot ? " (one-shot)" : "")}";
+}

@@ -1,0 +1,65 @@
+namespace Longshot.Engine;
+
+/// <summary>
+/// The virtual cameras and camera brains of a runtime. After LateUpdate and tweens it places every virtual camera and then lets
+/// every brain show its live one.
+/// </summary>
+public sealed class CameraSystem : RuntimeSystem
+{
+    private readonly List<VirtualCamera> virtualCameras = new();
+    private readonly List<CameraBrain> brains = new();
+    private readonly Runtime runtime;
+    private long enableCounter;
+
+    private CameraSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>After tweens, which may move the targets the cameras follow.</summary>
+    public override int Order => 100;
+
+    public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
+
+    public static CameraSystem For(Runtime runtime)
+    {
+        var system = runtime.GetSystem<CameraSystem>();
+        if (system is null)
+        {
+            system = new CameraSystem(runtime);
+            runtime.AddSystem(system);
+        }
+        return system;
+    }
+
+    internal void Add(VirtualCamera v)
+    {
+        v.enabledOrder = ++enableCounter;
+        if (!virtualCameras.Contains(v)) virtualCameras.Add(v);
+    }
+
+    internal void Remove(VirtualCamera v) => virtualCameras.Remove(v);
+
+    internal void Add(CameraBrain b)
+    {
+        if (!brains.Contains(b)) brains.Add(b);
+    }
+
+    internal void Remove(CameraBrain b) => brains.Remove(b);
+
+    protected internal override void AfterLateUpdate()
+    {
+        var scaled = runtime.deltaTime;
+        var unscaled = runtime.unscaledDeltaTime;
+        // Virtual cameras damp on real time when a brain ignores the time scale; otherwise game time.
+        var anyRealTime = brains.Exists(static b => b.ignoreTimeScale);
+        foreach (var v in virtualCameras.ToArray())
+        {
+            if (v.IsAlive() && v.isActiveAndEnabled) v.UpdatePlacement(anyRealTime ? unscaled : scaled);
+        }
+        foreach (var b in brains.ToArray())
+        {
+            if (b.IsAlive() && b.isActiveAndEnabled) b.Step(scaled, unscaled);
+        }
+    }
+}

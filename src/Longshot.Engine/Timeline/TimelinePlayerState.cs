@@ -1,0 +1,8 @@
+namespace Longshot.Engine;
+
+public enum TimelinePlayerState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
