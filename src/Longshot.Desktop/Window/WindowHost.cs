@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longshot.Desktop.Audio;
 using Longshot.Desktop.Drawing;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
@@ -17,6 +18,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WorldRenderer world;
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
+    private readonly RaylibAudioBackend? audioBackend;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
     {
@@ -36,7 +38,17 @@ internal sealed class WindowHost : IDisposable
         {
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
-            if (!audio) Log.Debug("No audio device: the game runs silent.");
+            if (audio)
+            {
+                var sound = AudioSystem.For(runtime);
+                audioBackend = new RaylibAudioBackend(sound);
+                sound.Backend = audioBackend;
+                runtime.AddSystem(audioBackend);
+            }
+            else
+            {
+                Log.Debug("No audio device: the game runs silent.");
+            }
         }
 
         world = new WorldRenderer();
@@ -74,6 +86,7 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        audioBackend?.Dispose();
         if (audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
