@@ -15,7 +15,7 @@ public static class GameLauncher
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
         Application.Configure(GameInfo.ApplicationIdentifier, options.DataDir);
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "longshot.log"));
-        PlayerPrefs.Current = new Preferences(Path.Combine(Application.persistentDataPath, "preferences.json"));
+        PlayerPrefs.Current = new Preferences(PreferencesPath());
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
 
         using var runtime = new Runtime();
@@ -46,6 +46,9 @@ public static class GameLauncher
         Log.CloseFile();
         return 0;
     }
+
+    /// <summary>The preference file in the configured data folder.</summary>
+    public static string PreferencesPath() => Path.Combine(Application.persistentDataPath, "preferences.json");
 
     private static string SceneList(SceneRegistry registry)
     {

@@ -1,0 +1,134 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Formats.Nrbf;
+
+namespace Longshot.Game.Progress;
+
+/// <summary>
+/// Reads a save file through the safe [MS-NRBF] decoder: records are matched by member name,
+/// what the game does not need (the comparer, the dictionaries' version) is skipped, any
+/// library identity and comparer class is accepted, and no type named by the file is loaded.
+/// </summary>
+public static class SaveFileReader
+{
+    // A pair takes more than 16 bytes in any real file; a longer array is made of
+    // run-length nulls and would only cost memory to expand.
+    private const int MaxPairs = SaveFileFormat.MaxFileBytes / 16;
+
+    /// <summary>Decodes a whole save file; on failure <paramref name="problem"/> says what is wrong.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out GameSaveData? data, [NotNullWhen(false)] out string? problem)
+    {
+        data = null;
+        if (bytes.Length > SaveFileFormat.MaxFileBytes)
+        {
+            problem = $"it is larger than {SaveFileFormat.MaxFileBytes} bytes";
+            return false;
+        }
+        if (!NrbfDecoder.StartsWithPayloadHeader(bytes))
+        {
+            problem = "it is not a save file (no serialisation header)";
+            return false;
+        }
+
+        try
+        {
+            using var stream = new MemoryStream(bytes.ToArray(), writable: false);
+            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            data = ReadSaveData(root);
+            problem = null;
+            return true;
+        }
+        catch (DamagedSaveException e)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports malformed input with several exception types; whatever it
+            // is, the file is unusable, and nothing in it may take the game down.
+            problem = $"it cannot be decoded ({e.GetType().Name}: {e.Message})";
+        }
+        return false;
+    }
+
+    private static GameSaveData ReadSaveData(SerializationRecord root)
+    {
+        var record = Class(root, SaveFileFormat.SaveDataClass, "the root object");
+        return new GameSaveData
+        {
+            gunsModels = Dictionary(Member(record, SaveFileFormat.GunsModelsMember), SaveFileFormat.GunsModelsMember, ReadGun),
+            selectedGun = Int(record, SaveFileFormat.SelectedGunMember),
+            totalLevelsUnlocked = Int(record, SaveFileFormat.TotalLevelsUnlockedMember),
+        };
+    }
+
+    private static GunsModelData ReadGun(SerializationRecord? value, string where)
+    {
+        var record = Class(value, SaveFileFormat.GunClass, where);
+        return new GunsModelData
+        {
+            update = Dictionary(Member(record, SaveFileFormat.UpdateMember), where + "." + SaveFileFormat.UpdateMember, ReadStep),
+        };
+    }
+
+    private static int ReadStep(SerializationRecord? value, string where) =>
+        value is PrimitiveTypeRecord<int> step ? step.Value : throw new DamagedSaveException($"{where} is not a 32-bit integer");
+
+    // The standard serialised dictionary: HashSize, and the pairs when it has storage.
+    private static Dictionary<string, T> Dictionary<T>(SerializationRecord? value, string where, Func<SerializationRecord?, string, T> readValue)
+    {
+        if (value is not ClassRecord record)
+            throw new DamagedSaveException($"{where} is missing or not a dictionary");
+        int hashSize = Int(record, SaveFileFormat.HashSizeMember, where);
+        if (hashSize < 0) throw new DamagedSaveException($"{where}.{SaveFileFormat.HashSizeMember} is negative");
+
+        var result = new Dictionary<string, T>();
+        var pairsRecord = record.HasMember(SaveFileFormat.PairsMember) ? record.GetSerializationRecord(SaveFileFormat.PairsMember) : null;
+        if (pairsRecord is null)
+        {
+            if (hashSize != 0) throw new DamagedSaveException($"{where} has storage but no {SaveFileFormat.PairsMember}");
+            return result;
+        }
+        if (pairsRecord is not SZArrayRecord<SerializationRecord> pairs)
+            throw new DamagedSaveException($"{where}.{SaveFileFormat.PairsMember} is not an array of pairs");
+        if (pairs.Length > MaxPairs)
+            throw new DamagedSaveException($"{where} claims {pairs.Length} entries");
+
+        foreach (var pair in pairs.GetArray(allowNulls: true))
+        {
+            if (pair is not ClassRecord entry)
+                throw new DamagedSaveException($"{where} has an entry that is not a pair");
+            if (!entry.HasMember(SaveFileFormat.KeyMember) || entry.GetRawValue(SaveFileFormat.KeyMember) is not string key)
+                throw new DamagedSaveException($"{where} has an entry without a text key");
+            var item = readValue(Member(entry, SaveFileFormat.ValueMember, where + "[" + key + "]"), where + "[" + key + "]");
+            if (!result.TryAdd(key, item))
+                throw new DamagedSaveException($"{where} has the key '{key}' twice");
+        }
+        return result;
+    }
+
+    private static ClassRecord Class(SerializationRecord? value, string className, string where)
+    {
+        if (value is not ClassRecord record)
+            throw new DamagedSaveException($"{where} is missing or not an object");
+        // Names only: the library identity and namespace are build details of whoever wrote it.
+        if (record.TypeName.Name != className)
+            throw new DamagedSaveException($"{where} is a '{record.TypeName.Name}', not a '{className}'");
+        return record;
+    }
+
+    private static SerializationRecord? Member(ClassRecord record, string member, string? where = null)
+    {
+        if (!record.HasMember(member))
+            throw new DamagedSaveException($"{where ?? record.TypeName.Name} has no member '{member}'");
+        return record.GetSerializationRecord(member);
+    }
+
+    private static int Int(ClassRecord record, string member, string? where = null)
+    {
+        if (!record.HasMember(member) || record.GetRawValue(member) is not int value)
+            throw new DamagedSaveException($"{where ?? record.TypeName.Name}.{member} is missing or not a 32-bit integer");
+        return value;
+    }
+
+    private sealed class DamagedSaveException(string message) : Exception(message);
+}
