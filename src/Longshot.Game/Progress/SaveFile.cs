@@ -69,7 +69,7 @@ public static class SaveFile
         }
     }
 
-    private static Stream DefaultOpenTemporary(string temp) =>
+    internal static Stream DefaultOpenTemporary(string temp) =>
         new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
 
     private static byte[] ReadAll(FileStream stream)

@@ -61,7 +61,7 @@ public static class SaveFileReader
         };
     }
 
-    private static GunsModelData ReadGun(SerializationRecord? value, string where)
+    private static GunsModelData ReadGun(object? value, string where)
     {
         var record = Class(value, SaveFileFormat.GunClass, where);
         return new GunsModelData
@@ -70,11 +70,11 @@ public static class SaveFileReader
         };
     }
 
-    private static int ReadStep(SerializationRecord? value, string where) =>
-        value is PrimitiveTypeRecord<int> step ? step.Value : throw new DamagedSaveException($"{where} is not a 32-bit integer");
+    private static int ReadStep(object? value, string where) =>
+        value is int step ? step : throw new DamagedSaveException($"{where} is not a 32-bit integer");
 
     // The standard serialised dictionary: HashSize, and the pairs when it has storage.
-    private static Dictionary<string, T> Dictionary<T>(SerializationRecord? value, string where, Func<SerializationRecord?, string, T> readValue)
+    private static Dictionary<string, T> Dictionary<T>(SerializationRecord? value, string where, Func<object?, string, T> readValue)
     {
         if (value is not ClassRecord record)
             throw new DamagedSaveException($"{where} is missing or not a dictionary");
@@ -99,14 +99,14 @@ public static class SaveFileReader
                 throw new DamagedSaveException($"{where} has an entry that is not a pair");
             if (!entry.HasMember(SaveFileFormat.KeyMember) || entry.GetRawValue(SaveFileFormat.KeyMember) is not string key)
                 throw new DamagedSaveException($"{where} has an entry without a text key");
-            var item = readValue(Member(entry, SaveFileFormat.ValueMember, where + "[" + key + "]"), where + "[" + key + "]");
+            var item = readValue(Value(entry, SaveFileFormat.ValueMember, where + "[" + key + "]"), where + "[" + key + "]");
             if (!result.TryAdd(key, item))
                 throw new DamagedSaveException($"{where} has the key '{key}' twice");
         }
         return result;
     }
 
-    private static ClassRecord Class(SerializationRecord? value, string className, string where)
+    private static ClassRecord Class(object? value, string className, string where)
     {
         if (value is not ClassRecord record)
             throw new DamagedSaveException($"{where} is missing or not an object");
@@ -121,6 +121,13 @@ public static class SaveFileReader
         if (!record.HasMember(member))
             throw new DamagedSaveException($"{where ?? record.TypeName.Name} has no member '{member}'");
         return record.GetSerializationRecord(member);
+    }
+
+    // A primitive member's value, or the record a reference member points at.
+    private static object? Value(ClassRecord record, string member, string where)
+    {
+        if (!record.HasMember(member)) throw new DamagedSaveException($"{where} has no member '{member}'");
+        return record.GetRawValue(member);
     }
 
     private static int Int(ClassRecord record, string member, string? where = null)
