@@ -1,0 +1,106 @@
+using Longshot.Game.Progress;
+
+namespace Longshot.Game.Tests.Progress;
+
+/// <summary>
+/// Seeded damage over a valid file, and plain random bytes: loading never throws, always ends
+/// with a usable record, keeps a damaged file aside unchanged, and allocates within a bound.
+/// </summary>
+public sealed class SaveFuzzTests : IDisposable
+{
+    private const int MutationCases = 4000;
+    private const int RandomCases = 1000;
+    private const long AllocationBound = 32L * 1024 * 1024;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "longshot-fuzz-" + Guid.NewGuid().ToString("N"));
+
+    public SaveFuzzTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void MutatedSaveFilesNeverEscapeAndEndUsable()
+    {
+        var random = new System.Random(20261223);
+        var valid = new SaveFileWriter().Encode(SaveRecords.Rich()).ToArray();
+        int loaded = 0;
+        for (int i = 0; i < MutationCases; i++) loaded += LoadOne(Mutate(valid, random), i) ? 1 : 0;
+
+        // Some mutations (a changed step value, say) still decode; most must be caught.
+        Assert.InRange(loaded, 1, MutationCases / 2);
+    }
+
+    [Fact]
+    public void RandomBytesNeverEscape()
+    {
+        var random = new System.Random(7);
+        for (int i = 0; i < RandomCases; i++)
+        {
+            var bytes = new byte[random.Next(0, 600)];
+            random.NextBytes(bytes);
+            // Half of them start like a real stream, so the decoder gets past the header.
+            if (i % 2 == 0 && bytes.Length > 17) new SaveFileWriter().Encode(SaveRecords.New())[..17].CopyTo(bytes);
+            Assert.False(LoadOne(bytes, i), $"random case {i} decoded");
+        }
+    }
+
+    private bool LoadOne(byte[] bytes, int index)
+    {
+        var path = Path.Combine(folder, "dataFile.txt");
+        File.WriteAllBytes(path, bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var load = SaveFile.Load(path);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < AllocationBound, $"case {index} allocated {allocated} bytes");
+        if (load.Status == SaveFileStatus.Loaded)
+        {
+            AssertUsable(load.Data!);
+            File.Delete(path);
+            return true;
+        }
+        Assert.Equal(SaveFileStatus.Damaged, load.Status);
+        Assert.False(File.Exists(path));
+        Assert.Equal(bytes, File.ReadAllBytes(load.MovedTo!));
+        File.Delete(load.MovedTo!);
+        return false;
+    }
+
+    // Usable: nothing absent where the game reaches in, and it saves and reads back the same.
+    private static void AssertUsable(GameSaveData data)
+    {
+        Assert.NotNull(data.gunsModels);
+        foreach (var gun in data.gunsModels.Values) Assert.NotNull(gun.update);
+        Assert.True(SaveFileReader.TryRead(new SaveFileWriter().Encode(data), out var again, out var problem), problem);
+        Assert.Equal(SaveRecords.Canonical(data), SaveRecords.Canonical(again));
+    }
+
+    private static byte[] Mutate(byte[] valid, System.Random random)
+    {
+        var bytes = new List<byte>(valid);
+        int edits = random.Next(1, 4);
+        for (int e = 0; e < edits && bytes.Count > 0; e++)
+        {
+            int at = random.Next(bytes.Count);
+            switch (random.Next(6))
+            {
+                case 0: bytes[at] ^= (byte)(1 << random.Next(8)); break;
+                case 1: bytes[at] = (byte)random.Next(256); break;
+                // Lengths, counts and ids are little-endian ints: make one huge, negative or zero.
+                case 2:
+                    var value = BitConverter.GetBytes(random.Next(3) switch { 0 => int.MaxValue, 1 => -random.Next(1, 1000), _ => 0 });
+                    for (int k = 0; k < 4 && at + k < bytes.Count; k++) bytes[at + k] = value[k];
+                    break;
+                case 3: bytes.RemoveRange(at, Math.Min(random.Next(1, 32), bytes.Count - at)); break;
+                case 4:
+                    var noise = new byte[random.Next(1, 16)];
+                    random.NextBytes(noise);
+                    bytes.InsertRange(at, noise);
+                    break;
+                default: bytes.RemoveRange(at, bytes.Count - at); break;
+            }
+        }
+        return bytes.ToArray();
+    }
+}
