@@ -15,8 +15,13 @@ public static class SaveFileReader
     private const int MaxPairs = SaveFileFormat.MaxFileBytes / 16;
 
     /// <summary>Decodes a whole save file; on failure <paramref name="problem"/> says what is wrong.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out GameSaveData? data, [NotNullWhen(false)] out string? problem)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out GameSaveData? data, [NotNullWhen(false)] out string? problem) =>
+        TryRead(bytes.ToArray(), out data, out problem);
+
+    /// <inheritdoc cref="TryRead(ReadOnlySpan{byte}, out GameSaveData?, out string?)"/>
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out GameSaveData? data, [NotNullWhen(false)] out string? problem)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
         data = null;
         if (bytes.Length > SaveFileFormat.MaxFileBytes)
         {
@@ -31,7 +36,7 @@ public static class SaveFileReader
 
         try
         {
-            using var stream = new MemoryStream(bytes.ToArray(), writable: false);
+            using var stream = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(stream, leaveOpen: true);
             data = ReadSaveData(root);
             problem = null;
@@ -52,61 +57,62 @@ public static class SaveFileReader
 
     private static GameSaveData ReadSaveData(SerializationRecord root)
     {
-        var record = Class(root, SaveFileFormat.SaveDataClass, "the root object");
+        var record = Class(root, SaveFileFormat.SaveDataClass, new Place("the root object"));
+        var guns = new Place(SaveFileFormat.GunsModelsMember);
         return new GameSaveData
         {
-            gunsModels = Dictionary(Member(record, SaveFileFormat.GunsModelsMember), SaveFileFormat.GunsModelsMember, ReadGun),
-            selectedGun = Int(record, SaveFileFormat.SelectedGunMember),
-            totalLevelsUnlocked = Int(record, SaveFileFormat.TotalLevelsUnlockedMember),
+            gunsModels = Dictionary(Value(record, SaveFileFormat.GunsModelsMember, new Place(SaveFileFormat.SaveDataClass)), guns, ReadGun),
+            selectedGun = Int(record, SaveFileFormat.SelectedGunMember, new Place(SaveFileFormat.SaveDataClass)),
+            totalLevelsUnlocked = Int(record, SaveFileFormat.TotalLevelsUnlockedMember, new Place(SaveFileFormat.SaveDataClass)),
         };
     }
 
-    private static GunsModelData ReadGun(object? value, string where)
+    private static GunsModelData ReadGun(object? value, Place where)
     {
         var record = Class(value, SaveFileFormat.GunClass, where);
         return new GunsModelData
         {
-            update = Dictionary(Member(record, SaveFileFormat.UpdateMember), where + "." + SaveFileFormat.UpdateMember, ReadStep),
+            update = Dictionary(Value(record, SaveFileFormat.UpdateMember, where), where.Member(SaveFileFormat.UpdateMember), ReadStep),
         };
     }
 
-    private static int ReadStep(object? value, string where) =>
+    private static int ReadStep(object? value, Place where) =>
         value is int step ? step : throw new DamagedSaveException($"{where} is not a 32-bit integer");
 
     // The standard serialised dictionary: HashSize, and the pairs when it has storage.
-    private static Dictionary<string, T> Dictionary<T>(SerializationRecord? value, string where, Func<object?, string, T> readValue)
+    private static Dictionary<string, T> Dictionary<T>(object? value, Place where, Func<object?, Place, T> readValue)
     {
         if (value is not ClassRecord record)
             throw new DamagedSaveException($"{where} is missing or not a dictionary");
         int hashSize = Int(record, SaveFileFormat.HashSizeMember, where);
         if (hashSize < 0) throw new DamagedSaveException($"{where}.{SaveFileFormat.HashSizeMember} is negative");
 
-        var result = new Dictionary<string, T>();
-        var pairsRecord = record.HasMember(SaveFileFormat.PairsMember) ? record.GetSerializationRecord(SaveFileFormat.PairsMember) : null;
-        if (pairsRecord is null)
+        var pairsValue = record.HasMember(SaveFileFormat.PairsMember) ? record.GetRawValue(SaveFileFormat.PairsMember) : null;
+        if (pairsValue is null)
         {
             if (hashSize != 0) throw new DamagedSaveException($"{where} has storage but no {SaveFileFormat.PairsMember}");
-            return result;
+            return new Dictionary<string, T>();
         }
-        if (pairsRecord is not SZArrayRecord<SerializationRecord> pairs)
+        if (pairsValue is not SZArrayRecord<SerializationRecord> pairs)
             throw new DamagedSaveException($"{where}.{SaveFileFormat.PairsMember} is not an array of pairs");
         if (pairs.Length > MaxPairs)
             throw new DamagedSaveException($"{where} claims {pairs.Length} entries");
 
+        var result = new Dictionary<string, T>(pairs.Length);
         foreach (var pair in pairs.GetArray(allowNulls: true))
         {
             if (pair is not ClassRecord entry)
                 throw new DamagedSaveException($"{where} has an entry that is not a pair");
             if (!entry.HasMember(SaveFileFormat.KeyMember) || entry.GetRawValue(SaveFileFormat.KeyMember) is not string key)
                 throw new DamagedSaveException($"{where} has an entry without a text key");
-            var item = readValue(Value(entry, SaveFileFormat.ValueMember, where + "[" + key + "]"), where + "[" + key + "]");
+            var item = readValue(Value(entry, SaveFileFormat.ValueMember, where.Entry(key)), where.Entry(key));
             if (!result.TryAdd(key, item))
                 throw new DamagedSaveException($"{where} has the key '{key}' twice");
         }
         return result;
     }
 
-    private static ClassRecord Class(object? value, string className, string where)
+    private static ClassRecord Class(object? value, string className, Place where)
     {
         if (value is not ClassRecord record)
             throw new DamagedSaveException($"{where} is missing or not an object");
@@ -116,25 +122,29 @@ public static class SaveFileReader
         return record;
     }
 
-    private static SerializationRecord? Member(ClassRecord record, string member, string? where = null)
-    {
-        if (!record.HasMember(member))
-            throw new DamagedSaveException($"{where ?? record.TypeName.Name} has no member '{member}'");
-        return record.GetSerializationRecord(member);
-    }
-
     // A primitive member's value, or the record a reference member points at.
-    private static object? Value(ClassRecord record, string member, string where)
+    private static object? Value(ClassRecord record, string member, Place where)
     {
         if (!record.HasMember(member)) throw new DamagedSaveException($"{where} has no member '{member}'");
         return record.GetRawValue(member);
     }
 
-    private static int Int(ClassRecord record, string member, string? where = null)
+    private static int Int(ClassRecord record, string member, Place where)
     {
         if (!record.HasMember(member) || record.GetRawValue(member) is not int value)
-            throw new DamagedSaveException($"{where ?? record.TypeName.Name}.{member} is missing or not a 32-bit integer");
+            throw new DamagedSaveException($"{where}.{member} is missing or not a 32-bit integer");
         return value;
+    }
+
+    /// <summary>Where in the record a fault is, spelt out only when there is one ("gunsModels[gun_3].update[scopeUpdate]").</summary>
+    private readonly struct Place(string root, string? gun = null, string? member = null, string? entry = null)
+    {
+        public Place Entry(string key) => gun is null ? new Place(root, key) : new Place(root, gun, member, key);
+
+        public Place Member(string name) => new(root, gun, name);
+
+        public override string ToString() =>
+            root + (gun is null ? "" : "[" + gun + "]") + (member is null ? "" : "." + member) + (entry is null ? "" : "[" + entry + "]");
     }
 
     private sealed class DamagedSaveException(string message) : Exception(message);

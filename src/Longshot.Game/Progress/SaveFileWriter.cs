@@ -53,6 +53,7 @@ public sealed class SaveFileWriter
     private readonly List<int> gunIds = [];
     private readonly List<int> dictionaryIds = [];
     private readonly List<int> arrayIds = [];
+    private readonly Dictionary<string, int> keyIds = new(StringComparer.Ordinal);
 
     private byte[] buffer = new byte[4096];
     private int length;
@@ -102,6 +103,7 @@ public sealed class SaveFileWriter
         gunIds.Clear();
         dictionaryIds.Clear();
         arrayIds.Clear();
+        keyIds.Clear();
 
         // A null dictionary cannot come from the store; written as empty, the file still loads.
         var gunsModels = data.gunsModels ?? [];
@@ -242,8 +244,18 @@ public sealed class SaveFileWriter
             Int(pairId);
             Int(metadata);
         }
+        // The game's upgrade names are shared constants, which the platform's serialiser writes
+        // once and then refers to; equal keys are written the same way here.
+        if (keyIds.TryGetValue(key, out int keyId))
+        {
+            Byte(MemberReference);
+            Int(keyId);
+            return;
+        }
+        keyId = nextId++;
+        keyIds.Add(key, keyId);
         Byte(BinaryObjectString);
-        Int(nextId++);
+        Int(keyId);
         Text(key);
     }
 

@@ -1,22 +1,6 @@
 using System.Runtime.Serialization;
 
-// Look-alikes of the game's save classes, for the platform's binary serialiser: same class
-// and member names, so its files and ours describe the same graph.
 namespace Longshot.Game.Tests.Progress.Reference;
-
-[Serializable]
-public sealed class GameSaveData
-{
-    public Dictionary<string, GunsModelData> gunsModels = new();
-    public int selectedGun;
-    public int totalLevelsUnlocked = 1;
-}
-
-[Serializable]
-public sealed class GunsModelData
-{
-    public Dictionary<string, int> update = new();
-}
 
 /// <summary>
 /// Maps the save classes by bare name to the look-alikes whatever library the file names, and
