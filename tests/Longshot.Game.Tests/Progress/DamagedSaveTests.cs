@@ -31,6 +31,25 @@ public sealed class DamagedSaveTests : StoreTestBase
         Assert.Equal(1200, PlayerPrefs.GetInt(SniperConstants.coins));
     }
 
+    // A save that is there but cannot be opened may still be good: never write over it.
+    [Fact]
+    public void ASaveThatCannotBeReadIsNeverOverwritten()
+    {
+        var store = NewStore();
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        using var log = Log.Capture();
+
+        store.LoadSaveDataFile();
+        store.SelectedGun = 2;
+        store.NextLevelUnlock();
+
+        Assert.True(Directory.Exists(SavePath));
+        Assert.False(File.Exists(SaveFile.TemporaryPath(SavePath)));
+        Assert.Equal(2, store.SelectedGun);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+
     [Fact]
     public void AFailedWriteLeavesThePreviousFileLoadable()
     {
