@@ -44,6 +44,45 @@ public sealed class SaveFuzzTests : IDisposable
         }
     }
 
+    // Run-length nulls let a few bytes claim an array of two billion entries; expanding it
+    // would take gigabytes, so the claim itself must be refused.
+    [Fact]
+    public void AnArrayOfBillionsOfNullsIsRefusedWithoutExpandingIt()
+    {
+        var bytes = new List<byte>(new SaveFileWriter().Encode(SaveRecords.New()).ToArray());
+        // The rifles' pair array: BinaryArray, id 5, single, rank 1, then its length.
+        byte[] arrayStart = [7, 5, 0, 0, 0, 0, 1, 0, 0, 0];
+        int at = IndexOf(bytes, arrayStart);
+        Assert.True(at > 0);
+        int lengthAt = at + arrayStart.Length;
+        for (int k = 0; k < 4; k++) bytes[lengthAt + k] = BitConverter.GetBytes(Array.MaxLength)[k];
+        // Element type (SystemClass + name), then the first element: put the nulls before it.
+        int nameAt = lengthAt + 5;
+        int nameLength = 0, shift = 0, prefix = 0;
+        while (true)
+        {
+            byte b = bytes[nameAt + prefix++];
+            nameLength |= (b & 0x7F) << shift;
+            shift += 7;
+            if (b < 0x80) break;
+        }
+        bytes.InsertRange(nameAt + prefix + nameLength, [0x0E, .. BitConverter.GetBytes(Array.MaxLength - 1)]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(SaveFileReader.TryRead(bytes.ToArray(), out _, out var problem));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < AllocationBound);
+        Assert.Contains($"claims {Array.MaxLength} entries", problem);
+    }
+
+    private static int IndexOf(List<byte> bytes, byte[] pattern)
+    {
+        for (int i = 0; i + pattern.Length <= bytes.Count; i++)
+        {
+            if (bytes.Skip(i).Take(pattern.Length).SequenceEqual(pattern)) return i;
+        }
+        return -1;
+    }
+
     private bool LoadOne(byte[] bytes, int index)
     {
         var path = Path.Combine(folder, "dataFile.txt");
