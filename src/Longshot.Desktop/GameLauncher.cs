@@ -27,7 +27,7 @@ public static class GameLauncher
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
         Application.Configure(GameInfo.ApplicationIdentifier, options.DataDir);
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "longshot.log"));
-        PlayerPrefs.Current = new Preferences(Path.Combine(Application.persistentDataPath, "preferences.json"));
+        PlayerPrefs.Current = new Preferences(PreferencesPath());
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
 
         try
@@ -75,6 +75,9 @@ public static class GameLauncher
             frames++;
         }
     }
+
+    /// <summary>The preference file in the configured data folder.</summary>
+    public static string PreferencesPath() => Path.Combine(Application.persistentDataPath, "preferences.json");
 
     private static string SceneList(SceneRegistry registry)
     {

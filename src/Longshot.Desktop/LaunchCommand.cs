@@ -1,4 +1,7 @@
 using System.CommandLine;
+using Longshot.Engine.Platform;
+using Longshot.Game.Core;
+using Longshot.Game.Progress;
 
 namespace Longshot.Desktop;
 
@@ -8,7 +11,8 @@ public static class LaunchCommand
     public static RootCommand Create()
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or audio: the same scenes on a fixed 60 Hz clock." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, preferences and log (default: the per-user data folder).", HelpName = "DIR" };
+        // Recursive, so that "save show --data-dir DIR" looks where the game would.
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, preferences and log (default: the per-user data folder).", HelpName = "DIR", Recursive = true };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         var stats = new Option<bool>("--stats") { Description = "Print frame timing and allocation figures at exit." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, for a repeatable run.", HelpName = "N" };
@@ -39,6 +43,7 @@ public static class LaunchCommand
         {
             headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute,
         };
+        root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
         {
             TryParseSize(parse.GetValue(windowed), out var width, out var height);
@@ -71,5 +76,29 @@ public static class LaunchCommand
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    private static Command SaveCommand(Option<string?> dataDir)
+    {
+        var show = new Command("show", "Print the save record and the coin balance as JSON.");
+        show.SetAction(parse =>
+        {
+            ConfigureData(parse.GetValue(dataDir));
+            return SaveCommands.Show(SniperConstants.dataFilepath, GameLauncher.PreferencesPath(), Console.Out, Console.Error);
+        });
+        var check = new Command("check", "Say whether the save file decodes; exit 1 if it is damaged, 2 if there is none.");
+        check.SetAction(parse =>
+        {
+            ConfigureData(parse.GetValue(dataDir));
+            return SaveCommands.Check(SniperConstants.dataFilepath, Console.Out, Console.Error);
+        });
+        return new Command("save", "Inspect the save file without changing it.") { show, check };
+    }
+
+    private static void ConfigureData(string? dataDir)
+    {
+        // Only the console: these commands must not add to the game's log file.
+        Log.ConsoleLevel = LogLevel.Warning;
+        Application.Configure(GameInfo.ApplicationIdentifier, dataDir);
     }
 }

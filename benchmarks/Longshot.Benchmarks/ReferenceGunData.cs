@@ -1,0 +1,7 @@
+namespace Longshot.Benchmarks;
+
+[Serializable]
+public sealed class ReferenceGunData
+{
+    public Dictionary<string, int> update = new();
+}

@@ -1,0 +1,97 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Longshot.Game.Core;
+
+namespace Longshot.Game.Progress;
+
+/// <summary>
+/// The "save show" and "save check" commands for players and support. Both only read: a
+/// damaged file is reported, never moved or rewritten.
+/// </summary>
+public static class SaveCommands
+{
+    public const int Ok = 0;
+    public const int Damaged = 1;
+    public const int NoFile = 2;
+
+    private static readonly JsonWriterOptions jsonOptions = new()
+    {
+        Indented = true,
+        // Keys come from the file; print them as they are, escaped only where JSON needs it.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Prints the save record and the coin balance as JSON.</summary>
+    public static int Show(string savePath, string preferencesPath, TextWriter stdout, TextWriter stderr)
+    {
+        var load = SaveFile.Load(savePath, moveAsideDamaged: false);
+        if (load.Status != SaveFileStatus.Loaded)
+        {
+            stderr.WriteLine(Describe(savePath, load));
+            return load.Status == SaveFileStatus.Missing ? NoFile : Damaged;
+        }
+
+        var data = load.Data!;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, jsonOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("file", savePath);
+            if (ReadCoins(preferencesPath) is { } coins) json.WriteNumber(SniperConstants.coins, coins);
+            else json.WriteNull(SniperConstants.coins);
+            json.WriteStartObject("save");
+            json.WriteStartObject(SaveFileFormat.GunsModelsMember);
+            foreach (var (key, gun) in data.gunsModels)
+            {
+                json.WriteStartObject(key);
+                json.WriteStartObject(SaveFileFormat.UpdateMember);
+                foreach (var (name, step) in gun.update) json.WriteNumber(name, step);
+                json.WriteEndObject();
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteNumber(SaveFileFormat.SelectedGunMember, data.selectedGun);
+            json.WriteNumber(SaveFileFormat.TotalLevelsUnlockedMember, data.totalLevelsUnlocked);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return Ok;
+    }
+
+    /// <summary>Says whether the save file decodes; non-zero when it does not or is not there.</summary>
+    public static int Check(string savePath, TextWriter stdout, TextWriter stderr)
+    {
+        var load = SaveFile.Load(savePath, moveAsideDamaged: false);
+        if (load.Status == SaveFileStatus.Loaded)
+        {
+            var data = load.Data!;
+            stdout.WriteLine($"OK: '{savePath}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
+            return Ok;
+        }
+        stderr.WriteLine(Describe(savePath, load));
+        return load.Status == SaveFileStatus.Missing ? NoFile : Damaged;
+    }
+
+    private static string Describe(string savePath, SaveFileLoad load) => load.Status switch
+    {
+        SaveFileStatus.Missing => $"MISSING: there is no save file at '{savePath}'.",
+        _ => $"DAMAGED: '{savePath}' does not decode: {load.Problem}.",
+    };
+
+    // Read-only: the preference store itself would move a damaged file aside.
+    private static int? ReadCoins(string preferencesPath)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(preferencesPath));
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(SniperConstants.coins, out var coins)
+                && coins.TryGetInt32(out var value) ? value : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}
