@@ -25,5 +25,20 @@ public abstract class Graphic : Behaviour
     internal override void OnAttached() => rectTransformCache = RectTransform.Ensure(gameObject);
 
     /// <summary>Whether a screen point hits this graphic's shape; by default its whole rect.</summary>
-    public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
+    public bool Raycast(Vector2 screenPoint)
+    {
+        var rt = rectTransform;
+        return Raycast(screenPoint, rt.localToScreen, rt.rect);
+    }
+
+    /// <summary>The same test with the placement the UI's walk already worked out.</summary>
+    internal bool Raycast(Vector2 screenPoint, in System.Numerics.Matrix3x2 localToScreen, Rect localRect)
+    {
+        if (!System.Numerics.Matrix3x2.Invert(localToScreen, out var inverse)) return false;
+        var p = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(screenPoint.x, screenPoint.y), inverse);
+        return HitsShape(new Vector2(p.X, p.Y), localRect);
+    }
+
+    /// <summary>Whether a point in local units is on the graphic; by default anywhere in its rect.</summary>
+    protected virtual bool HitsShape(Vector2 local, Rect localRect) => RectTransform.Inside(localRect, local);
 }

@@ -161,6 +161,37 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Own rect and local-to-screen matrix from the parent's, in one step; the UI's walks use this
+    /// instead of climbing the hierarchy for every graphic. <paramref name="parentRect"/> is null
+    /// at the top of a tree.
+    /// </summary>
+    internal void Compute(Rect? parentRect, in Matrix3x2 parentToScreen, out Rect ownRect, out Matrix3x2 toScreen)
+    {
+        var root = gameObject.GetComponent<Canvas>();
+        if (root is not null && parentRect is null)
+        {
+            var canvasSize = root.size;
+            ownRect = new Rect(-pivot.x * canvasSize.x, -pivot.y * canvasSize.y, canvasSize.x, canvasSize.y);
+            toScreen = root.CanvasToScreen;
+            return;
+        }
+        var p = parentRect ?? Rect.zero;
+        var size = new Vector2(
+            (anchorMax.x - anchorMin.x) * p.width + sizeDelta.x,
+            (anchorMax.y - anchorMin.y) * p.height + sizeDelta.y);
+        ownRect = new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
+        var position = parentRect is null
+            ? anchoredPosition
+            : new Vector2(
+                p.x + Mathf.LerpUnclamped(anchorMin.x, anchorMax.x, pivot.x) * p.width + anchoredPosition.x,
+                p.y + Mathf.LerpUnclamped(anchorMin.y, anchorMax.y, pivot.y) * p.height + anchoredPosition.y);
+        var local = Matrix3x2.CreateScale(transform.localScale.x, transform.localScale.y)
+            * Matrix3x2.CreateRotation(transform.localEulerAngles.z * Mathf.Deg2Rad);
+        local.Translation = new System.Numerics.Vector2(position.x, position.y);
+        toScreen = parentRect is null ? local : local * parentToScreen;
+    }
+
     // Closed on every edge: a press exactly on a border belongs to the rect.
     internal static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;
 

@@ -118,7 +118,7 @@ public sealed class UISystem : RuntimeSystem
         {
             var item = walk[i];
             if (item.Clip is { } clip && !RectTransform.Inside(clip, screen)) continue;
-            if (item.Graphic.Raycast(screen)) results.Add(item.Graphic);
+            if (item.Graphic.Raycast(screen, item.LocalToScreen, item.LocalRect)) results.Add(item.Graphic);
         }
     }
 
@@ -142,11 +142,11 @@ public sealed class UISystem : RuntimeSystem
         {
             var canvas = canvases[i];
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
-            Walk(canvas.transform, null, 1f, true, results, forRaycast);
+            Walk(canvas.transform, null, System.Numerics.Matrix3x2.Identity, null, 1f, true, results, forRaycast);
         }
     }
 
-    private static void Walk(Transform t, Rect? clip, float alpha, bool blocks, List<UIDrawItem> results, bool forRaycast)
+    private static void Walk(Transform t, Rect? parentRect, System.Numerics.Matrix3x2 parentToScreen, Rect? clip, float alpha, bool blocks, List<UIDrawItem> results, bool forRaycast)
     {
         var obj = t.gameObject;
         if (!obj.activeInHierarchy) return;
@@ -165,19 +165,38 @@ public sealed class UISystem : RuntimeSystem
             }
         }
         var rt = obj.GetComponent<RectTransform>();
-        var mask = obj.GetComponent<RectMask2D>();
-        if (rt is not null && mask is not null && mask.isActiveAndEnabled)
+        Rect? ownRect = null;
+        var toScreen = System.Numerics.Matrix3x2.Identity;
+        if (rt is not null)
         {
-            var bounds = rt.screenBounds;
-            clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+            rt.Compute(parentRect, parentToScreen, out var r, out toScreen);
+            ownRect = r;
+            var mask = obj.GetComponent<RectMask2D>();
+            if (mask is not null && mask.isActiveAndEnabled)
+            {
+                var bounds = ScreenBounds(r, toScreen);
+                clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+            }
+            var graphic = obj.GetComponent<Graphic>();
+            if (graphic is not null && graphic.isActiveAndEnabled && (!forRaycast || (graphic.raycastTarget && blocks)))
+                results.Add(new UIDrawItem(graphic, toScreen, clip, alpha, r));
         }
-        var graphic = obj.GetComponent<Graphic>();
-        if (graphic is not null && graphic.isActiveAndEnabled && rt is not null)
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), ownRect, toScreen, clip, alpha, blocks, results, forRaycast);
+    }
+
+    private static Rect ScreenBounds(Rect r, in System.Numerics.Matrix3x2 m)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        Span<System.Numerics.Vector2> corners = [new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)];
+        foreach (var c in corners)
         {
-            if (!forRaycast) results.Add(new UIDrawItem(graphic, rt.localToScreen, clip, alpha));
-            else if (graphic.raycastTarget && blocks) results.Add(new UIDrawItem(graphic, default, clip, alpha));
+            var p = System.Numerics.Vector2.Transform(c, m);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
         }
-        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), clip, alpha, blocks, results, forRaycast);
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 
     private static Rect Intersect(Rect a, Rect b)
