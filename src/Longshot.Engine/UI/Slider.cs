@@ -124,6 +124,9 @@ public class Slider : Selectable, IDragHandler
         DragTo(data.position);
     }
 
+    /// <summary>Follows the pointer from the first pixel.</summary>
+    public bool UsesDragThreshold => false;
+
     public void OnDrag(PointerEventData data)
     {
         if (!IsInteractable() || !isPointerDown) return;

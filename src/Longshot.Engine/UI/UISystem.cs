@@ -41,6 +41,9 @@ public sealed class UISystem : RuntimeSystem
 
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>Screen pixels a press must travel before it counts as a drag (and stops being a click).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     internal void AddCanvas(Canvas canvas)
@@ -275,9 +278,12 @@ public sealed class UISystem : RuntimeSystem
         presses.TryGetValue(id, out var press);
         if (press is null || id == 0) UpdateHover(id, position, Raycast(position));
         if (press is null) return;
+        if (!press.Dragging && (position - press.PressPosition).magnitude >= DragThreshold) press.Dragging = true;
+        if (press.Drag is null || !Live(press.Drag)) return;
+        if (press.Drag.UsesDragThreshold && !press.Dragging) return; // the small moves are kept for the first step
         var delta = position - press.LastPosition;
         press.LastPosition = position;
-        if (press.Drag is not null && Live(press.Drag)) press.Drag.OnDrag(Data(id, position, delta, press, null));
+        press.Drag.OnDrag(Data(id, position, delta, press, null));
     }
 
     private void PointerUp(int id, Vector2 position)
@@ -285,10 +291,14 @@ public sealed class UISystem : RuntimeSystem
         if (!presses.Remove(id, out var press)) return;
         var hit = Raycast(position);
         var args = Data(id, position, position - press.LastPosition, press, hit);
-        if (press.Drag is not null && Live(press.Drag) && position != press.LastPosition) press.Drag.OnDrag(args);
+        if (!press.Dragging && (position - press.PressPosition).magnitude >= DragThreshold) press.Dragging = true;
+        var dragReady = press.Drag is not null && Live(press.Drag) && (!press.Drag.UsesDragThreshold || press.Dragging);
+        if (dragReady && position != press.LastPosition) press.Drag!.OnDrag(args);
         if (press.Down is IPointerUpHandler up && Live(up)) up.OnPointerUp(args);
         else if (press.Down is null && press.Drag is IPointerUpHandler dragUp && Live(dragUp)) dragUp.OnPointerUp(args);
-        if (press.Click is not null && Live(press.Click) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press.Click))
+        // A press that scrolled something else is not a click on what it started on.
+        var scrolled = press.Dragging && press.Drag is not null && !ReferenceEquals(press.Drag, press.Click);
+        if (!scrolled && press.Click is not null && Live(press.Click) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press.Click))
             press.Click.OnPointerClick(args);
         if (id != 0) UpdateHover(id, position, null); // a finger lifted hovers nothing
         else UpdateHover(id, position, hit);
@@ -312,5 +322,6 @@ public sealed class UISystem : RuntimeSystem
         public IPointerDownHandler? Down;
         public IPointerClickHandler? Click;
         public IDragHandler? Drag;
+        public bool Dragging;
     }
 }

@@ -58,6 +58,9 @@ public sealed class TouchLookArea : Behaviour, IPointerDownHandler, IPointerUpHa
         if (pointer < 0) pointer = data.pointerId;
     }
 
+    /// <summary>Follows the pointer from the first pixel.</summary>
+    public bool UsesDragThreshold => false;
+
     public void OnDrag(PointerEventData data)
     {
         if (data.pointerId != pointer || horizontal is null || vertical is null) return;
