@@ -27,6 +27,7 @@ public sealed class InputSystem : RuntimeSystem
     private readonly Dictionary<int, Vector2> pointerPositions = new();
     private readonly ButtonState[] mouse = [new(), new(), new()];
     private int keysHeld;
+    private readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
     private Vector2 mouseDelta;
     private float scroll;
 
@@ -182,18 +183,21 @@ public sealed class InputSystem : RuntimeSystem
             anyVirtual = true;
             value += virtualAxes[i].Value;
         }
+        var fedKnown = deviceAxes.TryGetValue(axisName, out var fed);
         if (!anyVirtual)
         {
-            value = axisName switch
+            switch (axisName)
             {
-                MouseXAxis => mouseDelta.x * MouseSensitivity,
-                MouseYAxis => mouseDelta.y * MouseSensitivity,
-                ScrollAxis => scroll * ScrollSensitivity,
-                _ => 0f,
-            };
+                case MouseXAxis: value = mouseDelta.x * MouseSensitivity; break;
+                case MouseYAxis: value = mouseDelta.y * MouseSensitivity; break;
+                case ScrollAxis: value = scroll * ScrollSensitivity; break;
+                default:
+                    // Most likely a misspelt name: say so once rather than reading 0 in silence.
+                    if (!fedKnown && unknownAxes.Add(axisName)) Log.Warning($"Input: no axis named \"{axisName}\"; it reads 0.");
+                    break;
+            }
         }
-        if (deviceAxes.TryGetValue(axisName, out var fed)) value += fed;
-        return value;
+        return fedKnown ? value + fed : value;
     }
 
     public bool GetButton(string buttonName) => buttons.TryGetValue(buttonName, out var s) && s.Held;

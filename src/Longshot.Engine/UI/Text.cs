@@ -101,7 +101,4 @@ public class Text : Graphic, IPointerClickHandler
         var link = FindLink(data.position);
         if (link is not null) onHrefClick.Invoke(link);
     }
-
-    /// <summary>A label takes clicks only while it shows links, so labels on buttons do not swallow them.</summary>
-    internal bool TakesClicks => hasLinks;
 }

@@ -225,7 +225,8 @@ public sealed class UISystem : RuntimeSystem
     }
 
     /// <summary>The nearest live, enabled handler of type T on the graphic's object or above it.</summary>
-    private static T? FindHandler<T>(Graphic? graphic) where T : class
+    /// <remarks>A label counts only where a link lies under <paramref name="point"/>, so the rest of it belongs to the control below.</remarks>
+    private static T? FindHandler<T>(Graphic? graphic, Vector2 point) where T : class
     {
         if (graphic is null) return null;
         for (var t = graphic.transform; t is not null; t = t.parent)
@@ -235,7 +236,7 @@ public sealed class UISystem : RuntimeSystem
             {
                 if (components[i] is not T handler || components[i].destroyed) continue;
                 if (components[i] is Behaviour b && !b.isActiveAndEnabled) continue;
-                if (components[i] is Text label && !label.TakesClicks) continue;
+                if (components[i] is Text label && label.FindLink(point) is null) continue;
                 return handler;
             }
         }
@@ -265,9 +266,9 @@ public sealed class UISystem : RuntimeSystem
             Graphic = hit,
             PressPosition = position,
             LastPosition = position,
-            Down = FindHandler<IPointerDownHandler>(hit),
-            Click = FindHandler<IPointerClickHandler>(hit),
-            Drag = FindHandler<IDragHandler>(hit),
+            Down = FindHandler<IPointerDownHandler>(hit, position),
+            Click = FindHandler<IPointerClickHandler>(hit, position),
+            Drag = FindHandler<IDragHandler>(hit, position),
         };
         presses[id] = press;
         press.Down?.OnPointerDown(Data(id, position, Vector2.zero, press, hit));
@@ -298,7 +299,7 @@ public sealed class UISystem : RuntimeSystem
         else if (press.Down is null && press.Drag is IPointerUpHandler dragUp && Live(dragUp)) dragUp.OnPointerUp(args);
         // A press that scrolled something else is not a click on what it started on.
         var scrolled = press.Dragging && press.Drag is not null && !ReferenceEquals(press.Drag, press.Click);
-        if (!scrolled && press.Click is not null && Live(press.Click) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press.Click))
+        if (!scrolled && press.Click is not null && Live(press.Click) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit, position), press.Click))
             press.Click.OnPointerClick(args);
         if (id != 0) UpdateHover(id, position, null); // a finger lifted hovers nothing
         else UpdateHover(id, position, hit);
@@ -307,7 +308,7 @@ public sealed class UISystem : RuntimeSystem
     private void UpdateHover(int id, Vector2 position, Graphic? hit)
     {
         hovered.TryGetValue(id, out var old);
-        var now = FindHandler<IPointerEnterHandler>(hit) as Component;
+        var now = FindHandler<IPointerEnterHandler>(hit, position) as Component;
         if (ReferenceEquals(old, now)) return;
         hovered[id] = now;
         if (old is IPointerExitHandler exit && Live(old)) exit.OnPointerExit(Data(id, position, Vector2.zero, null, hit));

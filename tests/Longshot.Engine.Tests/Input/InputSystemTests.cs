@@ -143,4 +143,15 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal("1:HD|2:U", string.Join("|", watcher.Seen));
         Assert.False(Engine.Input.GetKey(KeyCode.F));
     }
+
+    [Fact]
+    public void AnAxisNobodyFeedsReadsZeroWithOneWarning()
+    {
+        using var log = Longshot.Engine.Platform.Log.Capture();
+
+        Assert.Equal(0f, Engine.Input.GetAxis("Mouse  X"));
+        Assert.Equal(0f, Engine.Input.GetAxis("Mouse  X"));
+
+        Assert.Single(log.Lines, l => l.Message.Contains("\"Mouse  X\""));
+    }
 }

@@ -100,4 +100,23 @@ public sealed class TextTests : IDisposable
 
         Assert.Equal(["a", "extraordinarily", "b"], label.GetLayout().Select(s => s.Text));
     }
+
+    [Fact]
+    public void ALinkInAButtonsLabelTakesItsOwnClicksAndTheRestOfTheLabelClicksTheButton()
+    {
+        var button = ui.Add<Button>("Consent", Vector2.zero, new Vector2(600, 100));
+        button.gameObject.AddComponent<Image>();
+        var label = ui.Add<Text>("Label", Vector2.zero, new Vector2(600, 100), button);
+        label.fontSize = 20;
+        label.text = "I agree to the <link=policy>policy</link>";
+        var log = new List<string>();
+        button.onClick.AddListener(() => log.Add("agree"));
+        label.onHrefClick.AddListener(log.Add);
+        ui.Script.Tap(0.1, new Vector2(640 - 300 + 160, 360 + 40)) // "p" of policy, 15 characters in
+            .Tap(0.3, new Vector2(640 - 300 + 20, 360 + 40));
+
+        ui.Host.StepFrames(5);
+
+        Assert.Equal(["policy", "agree"], log);
+    }
 }
