@@ -271,7 +271,7 @@ public sealed class UISystem : RuntimeSystem
             Drag = FindHandler<IDragHandler>(hit, position),
         };
         presses[id] = press;
-        press.Down?.OnPointerDown(Data(id, position, Vector2.zero, press, hit));
+        if (press.Down is not null) Deliver(press.Down, Phase.Down, Data(id, position, Vector2.zero, press, hit));
     }
 
     private void PointerMove(int id, Vector2 position)
@@ -284,7 +284,7 @@ public sealed class UISystem : RuntimeSystem
         if (press.Drag.UsesDragThreshold && !press.Dragging) return; // the small moves are kept for the first step
         var delta = position - press.LastPosition;
         press.LastPosition = position;
-        press.Drag.OnDrag(Data(id, position, delta, press, null));
+        Deliver(press.Drag, Phase.Drag, Data(id, position, delta, press, null));
     }
 
     private void PointerUp(int id, Vector2 position)
@@ -294,13 +294,13 @@ public sealed class UISystem : RuntimeSystem
         var args = Data(id, position, position - press.LastPosition, press, hit);
         if (!press.Dragging && (position - press.PressPosition).magnitude >= DragThreshold) press.Dragging = true;
         var dragReady = press.Drag is not null && Live(press.Drag) && (!press.Drag.UsesDragThreshold || press.Dragging);
-        if (dragReady && position != press.LastPosition) press.Drag!.OnDrag(args);
-        if (press.Down is IPointerUpHandler up && Live(up)) up.OnPointerUp(args);
-        else if (press.Down is null && press.Drag is IPointerUpHandler dragUp && Live(dragUp)) dragUp.OnPointerUp(args);
+        if (dragReady && position != press.LastPosition) Deliver(press.Drag!, Phase.Drag, args);
+        if (press.Down is IPointerUpHandler up && Live(up)) Deliver(up, Phase.Up, args);
+        else if (press.Down is null && press.Drag is IPointerUpHandler dragUp && Live(dragUp)) Deliver(dragUp, Phase.Up, args);
         // A press that scrolled something else is not a click on what it started on.
         var scrolled = press.Dragging && press.Drag is not null && !ReferenceEquals(press.Drag, press.Click);
         if (!scrolled && press.Click is not null && Live(press.Click) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit, position), press.Click))
-            press.Click.OnPointerClick(args);
+            Deliver(press.Click, Phase.Click, args);
         if (id != 0) UpdateHover(id, position, null); // a finger lifted hovers nothing
         else UpdateHover(id, position, hit);
     }
@@ -311,8 +311,34 @@ public sealed class UISystem : RuntimeSystem
         var now = FindHandler<IPointerEnterHandler>(hit, position) as Component;
         if (ReferenceEquals(old, now)) return;
         hovered[id] = now;
-        if (old is IPointerExitHandler exit && Live(old)) exit.OnPointerExit(Data(id, position, Vector2.zero, null, hit));
-        if (now is IPointerEnterHandler enter) enter.OnPointerEnter(Data(id, position, Vector2.zero, null, hit));
+        if (old is IPointerExitHandler exit && Live(old)) Deliver(exit, Phase.Exit, Data(id, position, Vector2.zero, null, hit));
+        if (now is IPointerEnterHandler enter) Deliver(enter, Phase.Enter, Data(id, position, Vector2.zero, null, hit));
+    }
+
+    private enum Phase { Down, Up, Click, Drag, Enter, Exit }
+
+    /// <summary>
+    /// Hands one event to a control. Click listeners are game code: a failure is reported like a
+    /// failing component callback (logged, or thrown in tests) and the frame goes on.
+    /// </summary>
+    private static void Deliver(object handler, Phase phase, PointerEventData args)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Down: ((IPointerDownHandler)handler).OnPointerDown(args); break;
+                case Phase.Up: ((IPointerUpHandler)handler).OnPointerUp(args); break;
+                case Phase.Click: ((IPointerClickHandler)handler).OnPointerClick(args); break;
+                case Phase.Drag: ((IDragHandler)handler).OnDrag(args); break;
+                case Phase.Enter: ((IPointerEnterHandler)handler).OnPointerEnter(args); break;
+                case Phase.Exit: ((IPointerExitHandler)handler).OnPointerExit(args); break;
+            }
+        }
+        catch (Exception e) when (handler is Component component && !Runtime.Current.ThrowExceptions)
+        {
+            Runtime.Current.ReportException(e, component, "OnPointer" + phase);
+        }
     }
 
     private sealed class PressRecord

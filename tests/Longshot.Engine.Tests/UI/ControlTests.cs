@@ -240,4 +240,19 @@ public sealed class ControlTests : IDisposable
         Assert.Equal([false, true], seen);
         Assert.True(toggle.graphic.enabled);
     }
+
+    [Fact]
+    public void AFailingClickListenerIsLoggedAndTheGameGoesOn()
+    {
+        ui.Host.Runtime.ThrowExceptions = false;
+        using var capture = Longshot.Engine.Platform.Log.Capture();
+        var button = MakeButton(out var log);
+        button.onClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        ui.Script.Tap(0.1, OnButton).Tap(0.3, OnButton);
+
+        ui.Host.StepFrames(5);
+
+        Assert.Equal(["sound Button", "click", "sound Button", "click"], log);
+        Assert.Equal(2, capture.Lines.Count(l => l.Level == Longshot.Engine.Platform.LogLevel.Error && l.Message.Contains("broken listener")));
+    }
 }
