@@ -25,6 +25,7 @@ public sealed class InputSystem : RuntimeSystem
     private readonly List<VirtualAxis> virtualAxes = new();
     private readonly Dictionary<KeyCode, ButtonState> keys = new();
     private readonly Dictionary<int, Vector2> pointerPositions = new();
+    private readonly HashSet<(int Pointer, int Button)> pointersDown = new();
     private readonly ButtonState[] mouse = [new(), new(), new()];
     private int keysHeld;
     private readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
@@ -122,10 +123,12 @@ public sealed class InputSystem : RuntimeSystem
                 break;
             case InputEventKind.PointerDown:
                 MovePointer(e.PointerId, e.Position);
+                pointersDown.Add((e.PointerId, e.Button));
                 if (e.PointerId == 0 && (uint)e.Button < MouseButtons && !mouse[e.Button].Held) mouse[e.Button].Press(Frame);
                 break;
             case InputEventKind.PointerUp:
                 MovePointer(e.PointerId, e.Position);
+                pointersDown.Remove((e.PointerId, e.Button));
                 if (e.PointerId == 0 && (uint)e.Button < MouseButtons) mouse[e.Button].Release(Frame);
                 break;
             case InputEventKind.MouseMotion:
@@ -257,9 +260,14 @@ public sealed class InputSystem : RuntimeSystem
         if (buttons.TryGetValue(name, out var state)) state.Release(Frame);
     }
 
-    /// <summary>Lets go of every device key and button, as when the window loses focus.</summary>
+    /// <summary>
+    /// Lets go of every device key and button, as when the window loses focus. Pressed pointers are
+    /// released through ordinary release events at the next input pass, so the UI lets go of its
+    /// presses too (an on-screen fire button is not left held).
+    /// </summary>
     public void ReleaseDevices()
     {
+        foreach (var (pointer, button) in pointersDown) pending.Add(InputEvent.PointerUp(GetPointerPosition(pointer), button, pointer));
         var frame = Frame;
         foreach (var state in keys.Values)
         {
@@ -269,7 +277,6 @@ public sealed class InputSystem : RuntimeSystem
         foreach (var name in deviceButtons) State(name).Release(frame);
         deviceButtons.Clear();
         deviceAxes.Clear();
-        foreach (var state in mouse) state.Release(frame);
         Log.Debug("Input: devices released.");
     }
 }

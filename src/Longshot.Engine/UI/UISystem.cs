@@ -48,11 +48,8 @@ public sealed class UISystem : RuntimeSystem
 
     internal void AddCanvas(Canvas canvas)
     {
-        if (canvases.Contains(canvas)) return;
-        // Stable by sorting order: equal orders keep the order they were enabled in.
-        var index = canvases.Count;
-        while (index > 0 && canvases[index - 1].sortingOrder > canvas.sortingOrder) index--;
-        canvases.Insert(index, canvas);
+        // Equal sorting orders keep the order the canvases were enabled in.
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
     }
 
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
@@ -141,6 +138,18 @@ public sealed class UISystem : RuntimeSystem
     private void Collect(List<UIDrawItem> results, bool forRaycast)
     {
         results.Clear();
+        // Orders may change after a canvas is enabled; keep the list sorted (stable) before each walk.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > item.sortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -127,4 +127,17 @@ public sealed class TouchControlsTests : IDisposable
         // With the kit hidden the axis is the mouse again (the pointer moved 100 left of the fire button).
         Assert.NotEqual(0f, watcher.Axes[2].x);
     }
+
+    [Fact]
+    public void LosingFocusWhileHoldingTheFireButtonReleasesFire1()
+    {
+        ui.Script.PointerDown(0.1, OnFire, pointerId: 1).PointerDown(0.1, OnLook);
+        ui.Host.At(0.25, () => InputSystem.Current.ReleaseDevices());
+
+        ui.Host.StepFrames(4);
+
+        Assert.Equal(["1:down", "3:up"], watcher.Fire);
+        Assert.False(Engine.Input.GetMouseButton(0));
+        Assert.False(kit.LookArea.isPressed);
+    }
 }

@@ -137,4 +137,20 @@ public sealed class HitTestingTests : IDisposable
         rt.localPosition = new Vector3(2 * -298.1501f, 5, 0);
         Assert.Equal(2 * -298.1501f + 640, rt.anchoredPosition.x, 3);
     }
+
+    [Fact]
+    public void RaisingACanvasOrderLaterPutsItOnTop()
+    {
+        ui.Panel("Low", Vector2.zero, new Vector2(100, 100));
+        var other = new SceneObject("Other").AddComponent<Canvas>();
+        other.sortingOrder = -1;
+        var high = new SceneObject("High");
+        high.transform.SetParent(other.transform, false);
+        high.AddComponent<Image>();
+        Assert.Equal("Low", UISystem.Current.Raycast(UiFixture.Centre)?.name);
+
+        other.sortingOrder = 1;
+
+        Assert.Equal("High", UISystem.Current.Raycast(UiFixture.Centre)?.name);
+    }
 }
