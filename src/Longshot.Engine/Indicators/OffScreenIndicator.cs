@@ -5,7 +5,8 @@ namespace Longshot.Engine.Indicators;
 /// <summary>
 /// The scene's indicator controller: one indicator per transform, of one of the styles. The host
 /// draws an arrow at the screen edge toward an off-screen target and the style's icon over an
-/// on-screen one (<see cref="IndicatorPlacement"/>). A target that is destroyed loses its indicator.
+/// on-screen one (<see cref="IndicatorPlacement"/>). A target that is destroyed loses its indicator;
+/// one whose object is inactive keeps it but is not drawn while hidden.
 /// </summary>
 public sealed class OffScreenIndicator : Behaviour
 {

@@ -7,7 +7,7 @@ namespace Longshot.Engine.UI;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, Texture2D? texture, Rect rect, Vector4Border border = default)
+    public Sprite(string name, Texture2D? texture, Rect rect, SpriteBorder border = default)
     {
         if (rect.width <= 0 || rect.height <= 0) throw new ArgumentOutOfRangeException(nameof(rect), $"Sprite '{name}' needs a positive size, not {rect.width} × {rect.height}.");
         this.name = name ?? string.Empty;
@@ -23,12 +23,12 @@ public sealed class Sprite
     /// <summary>Region of the texture in pixels (or the picture's size when the host provides it).</summary>
     public Rect rect { get; }
 
-    public Vector4Border border { get; }
+    public SpriteBorder border { get; }
 
     public float aspect => rect.width / rect.height;
 
     /// <summary>A sprite covering the whole texture.</summary>
-    public static Sprite Create(Texture2D texture, Vector4Border border = default) =>
+    public static Sprite Create(Texture2D texture, SpriteBorder border = default) =>
         new(texture.name, texture, new Rect(0, 0, texture.width, texture.height), border);
 
     /// <summary>A picture the host draws from its own resources, known here by name and size.</summary>

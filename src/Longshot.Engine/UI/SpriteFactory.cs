@@ -20,7 +20,7 @@ public static class SpriteFactory
             var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
             return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
         });
-        return Sprite.Create(texture, new Vector4Border(radius, radius, radius, radius));
+        return Sprite.Create(texture, new SpriteBorder(radius, radius, radius, radius));
     }
 
     public static Sprite Circle(int size = 64)

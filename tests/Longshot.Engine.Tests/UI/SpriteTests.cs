@@ -21,7 +21,7 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal(255, Alpha(panel, 32, 32));
         Assert.Equal(255, Alpha(panel, 32, 1)); // the middle of an edge is full
         Assert.Equal(0, Alpha(panel, 1, 1)); // the corner is cut round
-        Assert.Equal(new Vector4Border(16, 16, 16, 16), panel.border);
+        Assert.Equal(new SpriteBorder(16, 16, 16, 16), panel.border);
         Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.RoundedPanel(20, 11));
     }
 

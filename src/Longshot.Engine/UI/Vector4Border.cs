@@ -1,4 +1,0 @@
-namespace Longshot.Engine.UI;
-
-/// <summary>Margins of a sliced sprite in pixels.</summary>
-public readonly record struct Vector4Border(float left, float bottom, float right, float top);
