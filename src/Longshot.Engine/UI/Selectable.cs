@@ -47,10 +47,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal override void OnAttached() => RectTransform.Ensure(gameObject);
 
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnable()
+    {
+        UISystem.Current.AddSelectable(this);
+        ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {
+        UISystem.Current.RemoveSelectable(this);
         isPointerDown = false;
         isPointerInside = false;
         pressValid = false;
@@ -83,7 +88,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
-    protected void ApplyTint()
+    /// <summary>Sets the graphic's tint for the current state; the UI also does this each frame, so group changes show.</summary>
+    protected internal void ApplyTint()
     {
         // Found late: builders often add the graphic after the control.
         targetGraphic ??= GetComponent<Graphic>();

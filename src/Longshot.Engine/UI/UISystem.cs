@@ -11,6 +11,7 @@ public sealed class UISystem : RuntimeSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<HorizontalLayoutGroup> layouts = new();
     private readonly List<IUIFrameListener> frameListeners = new();
+    private readonly List<Selectable> selectables = new();
     private readonly Dictionary<int, PressRecord> presses = new();
     private readonly Dictionary<int, Component?> hovered = new();
     private readonly List<Graphic> hits = new();
@@ -68,14 +69,24 @@ public sealed class UISystem : RuntimeSystem
 
     internal void RemoveFrameListener(IUIFrameListener listener) => frameListeners.Remove(listener);
 
+    internal void AddSelectable(Selectable selectable)
+    {
+        if (!selectables.Contains(selectable)) selectables.Add(selectable);
+    }
+
+    internal void RemoveSelectable(Selectable selectable) => selectables.Remove(selectable);
+
     protected internal override void BeginFrame()
     {
         for (var i = 0; i < frameListeners.Count; i++) frameListeners[i].NewFrame();
         ApplyLayouts();
         var input = Runtime.Current.GetSystem<InputSystem>();
-        if (input is null) return;
-        var events = input.FrameEvents;
-        for (var i = 0; i < events.Count; i++) Handle(events[i]);
+        if (input is not null)
+        {
+            var events = input.FrameEvents;
+            for (var i = 0; i < events.Count; i++) Handle(events[i]);
+        }
+        for (var i = 0; i < selectables.Count; i++) selectables[i].ApplyTint();
     }
 
     protected internal override void Draw() => ApplyLayouts();

@@ -48,8 +48,11 @@ public sealed class DrawListTests : IDisposable
         ui.Script.Tap(0.1, UiFixture.Centre).Tap(0.4, UiFixture.Centre);
         ui.Host.At(0.3, () => group.interactable = true);
 
-        ui.Host.StepFrames(6);
+        ui.Host.Step();
+        Assert.Equal(button.colors.disabledColor, button.targetGraphic!.stateTint);
+        ui.Host.StepFrames(5);
 
         Assert.Equal(1, clicks);
+        Assert.Equal(button.colors.highlightedColor, button.targetGraphic.stateTint); // the pointer rests on it
     }
 }
