@@ -27,8 +27,8 @@ public sealed class InputSystem : RuntimeSystem
     private readonly Dictionary<int, Vector2> pointerPositions = new();
     private readonly HashSet<(int Pointer, int Button)> pointersDown = new();
     private readonly ButtonState[] mouse = [new(), new(), new()];
-    private int keysHeld;
     private readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
+    private int keysHeld;
     private Vector2 mouseDelta;
     private float scroll;
 
@@ -74,7 +74,7 @@ public sealed class InputSystem : RuntimeSystem
 
     public void RemoveSource(IInputSource source) => sources.Remove(source);
 
-    /// <summary>Queues an event for the start of the next frame.</summary>
+    /// <summary>Queues an event for the next input pass (this frame's, when called before it).</summary>
     public void Enqueue(InputEvent e) => pending.Add(e);
 
     protected internal override void BeginFrame()

@@ -255,4 +255,25 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(["sound Button", "click", "sound Button", "click"], log);
         Assert.Equal(2, capture.Lines.Count(l => l.Level == Longshot.Engine.Platform.LogLevel.Error && l.Message.Contains("broken listener")));
     }
+
+    [Fact]
+    public void APanelMadeFromATemplateWorksOnceItsBuildEnds()
+    {
+        var clicks = 0;
+        var template = new Prefab("Pause panel", root =>
+        {
+            var image = root.AddComponent<Image>();
+            image.rectTransform.sizeDelta = new Vector2(300, 200);
+            var resume = new SceneObject("Resume");
+            resume.transform.SetParent(root.transform, false);
+            resume.AddComponent<Image>();
+            resume.AddComponent<Button>().onClick.AddPersistentListener(() => clicks++);
+        });
+        EngineObject.Instantiate(template, ui.Canvas.transform);
+        ui.Script.Tap(0.1, OnButton);
+
+        ui.Host.StepFrames(3);
+
+        Assert.Equal(1, clicks);
+    }
 }
