@@ -64,6 +64,12 @@ public class Slider : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
+
     private float Clamp(float input)
     {
         if (float.IsNaN(input)) input = minimum;
