@@ -1,0 +1,8 @@
+namespace Longshot.Engine.Platform;
+
+public enum HapticImpact
+{
+    Light,
+    Medium,
+    Heavy,
+}

@@ -1,0 +1,39 @@
+namespace Longshot.Engine.Platform;
+
+/// <summary>
+/// The window's drawable size in pixels. The host reports it; headless runs keep the
+/// 1280 × 720 default. Each runtime has its own, so tests start from the default.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int width => Display.Width;
+
+    public static int height => Display.Height;
+
+    /// <summary>Called by the host when the window opens or is resized.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height} is not a window size.");
+        var display = Display;
+        display.Width = width;
+        display.Height = height;
+    }
+
+    private static DisplaySystem Display
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            var system = runtime.GetSystem<DisplaySystem>();
+            if (system is null)
+            {
+                system = new DisplaySystem();
+                runtime.AddSystem(system);
+            }
+            return system;
+        }
+    }
+}

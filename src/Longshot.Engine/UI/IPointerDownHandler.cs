@@ -1,0 +1,6 @@
+namespace Longshot.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData data);
+}

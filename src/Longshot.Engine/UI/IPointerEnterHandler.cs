@@ -1,0 +1,6 @@
+namespace Longshot.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData data);
+}

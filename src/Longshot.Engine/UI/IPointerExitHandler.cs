@@ -1,0 +1,6 @@
+namespace Longshot.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData data);
+}

@@ -1,0 +1,6 @@
+namespace Longshot.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData data);
+}
