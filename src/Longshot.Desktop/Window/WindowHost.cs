@@ -31,7 +31,7 @@ internal sealed class WindowHost : IDisposable
         // Free-running for figures; paced to 60 otherwise.
         Raylib.SetTargetFPS(options.Stats ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
-        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Screen.fullScreen = options.Fullscreen;
 
         if (!options.Mute)
@@ -93,7 +93,7 @@ internal sealed class WindowHost : IDisposable
 
     private void DrawFrame(string? capturePath)
     {
-        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         world.Draw();
         if (capturePath is not null) Capture(capturePath);

@@ -13,6 +13,9 @@ public static class Screen
 
     public static int height => Display.Height;
 
+    /// <summary>Whether the window fills the screen; the host keeps it current.</summary>
+    public static bool fullScreen { get; set; }
+
     /// <summary>Called by the host when the window opens or is resized.</summary>
     public static void SetResolution(int width, int height)
     {

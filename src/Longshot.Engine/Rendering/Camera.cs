@@ -1,3 +1,5 @@
+using Longshot.Engine.Platform;
+
 namespace Longshot.Engine;
 
 /// <summary>
