@@ -9,11 +9,12 @@ namespace Longshot.Desktop.Drawing;
 /// The interface font: DejaVu Sans where the system has it, else the library's built-in font.
 /// Two rasterised sizes are kept; text is drawn from the nearer one, filtered, at any size.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] sizes = [28, 64];
 
     private readonly Font[] fonts = new Font[sizes.Length];
+    private readonly Dictionary<string, byte[]> encoded = new();
     private readonly bool owned;
 
     public FontSet()
@@ -38,10 +39,26 @@ internal sealed class FontSet : IDisposable
 
     public Font Pick(float size) => size <= sizes[0] * 1.2f ? fonts[0] : fonts[1];
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, Spacing(size));
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(Pick(size), (sbyte*)utf8, size, Spacing(size));
+    }
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Pick(size), text, position, size, Spacing(size), color);
+    public unsafe void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(Pick(size), (sbyte*)utf8, position, size, Spacing(size), color);
+    }
+
+    /// <summary>Labels repeat the same strings frame after frame; encode each once.</summary>
+    private byte[] Utf8(string text)
+    {
+        if (encoded.TryGetValue(text, out var bytes)) return bytes;
+        if (encoded.Count > 4096) encoded.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        encoded[text] = bytes;
+        return bytes;
+    }
 
     public static float Spacing(float size) => size / 20f;
 

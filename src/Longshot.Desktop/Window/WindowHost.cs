@@ -16,6 +16,9 @@ internal sealed class WindowHost : IDisposable
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
     private readonly WorldRenderer world;
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+    private readonly UiRenderer ui;
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
     private readonly RaylibAudioBackend? audioBackend;
@@ -52,6 +55,10 @@ internal sealed class WindowHost : IDisposable
         }
 
         world = new WorldRenderer();
+        fonts = new FontSet();
+        textures = new TextureCache();
+        ui = new UiRenderer(textures, fonts);
+        Engine.UI.UISystem.Current.TextMeasurer = new FontTextMeasurer(fonts);
         drawSystem = new DrawSystem(this);
         runtime.AddSystem(drawSystem);
     }
@@ -72,7 +79,7 @@ internal sealed class WindowHost : IDisposable
             stats?.BeginFrame();
             runtime.Tick(wall);
             var frameMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
-            stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls);
+            stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls);
             frames++;
         }
         if (options.Screenshot is not null && drawSystem.CapturePath is null && options.Frames is null)
@@ -86,6 +93,8 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
         audioBackend?.Dispose();
         if (audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
@@ -96,6 +105,7 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         world.Draw();
+        ui.Draw();
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }

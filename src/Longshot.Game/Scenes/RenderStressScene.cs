@@ -2,7 +2,7 @@ using Longshot.Engine;
 
 namespace Longshot.Game.Scenes;
 
-/// <summary>A drawing load for the window host's figures: 300 boxes and 20 walking figures under one camera.</summary>
+/// <summary>A drawing load for the window host's figures: 300 boxes, 20 walking figures and a gameplay interface.</summary>
 public static class RenderStressScene
 {
     public const string Name = "RenderStress";
@@ -47,5 +47,6 @@ public static class RenderStressScene
             var walker = figure.AddComponent<StressWalker>();
             walker.phase = i * 0.7f;
         }
+        StressHud.Build();
     }
 }
