@@ -11,8 +11,10 @@ namespace Longshot.Engine;
 /// </summary>
 internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    // Speculative contacts ahead of this gap are predictions, not touches.
-    private const float TouchTolerance = 0.01f;
+    // Speculative contacts ahead of this gap are predictions, not touches; a pair already touching
+    // keeps touching up to the wider gap, so a settling body does not flicker between enter and exit.
+    internal const float TouchTolerance = 0.01f;
+    internal const float KeepTolerance = 0.05f;
     private readonly PhysicsWorld world;
 
     public PhysicsFilter(PhysicsWorld world) => this.world = world;
@@ -39,7 +41,7 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
             if (penetration >= 0f) world.RecordTrigger(a.Collider, b.Collider);
             return false;
         }
-        if (penetration >= -TouchTolerance) world.RecordContact(a, b, pointA, pointB, normal, penetration);
+        if (penetration >= -KeepTolerance) world.RecordContact(a, b, pointA, pointB, normal, penetration);
         return true;
     }
 }

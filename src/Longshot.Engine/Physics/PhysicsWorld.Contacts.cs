@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
 
     internal void RecordContact(ColliderShape sa, ColliderShape sb, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
+        if (penetration < -PhysicsFilter.TouchTolerance && !pairs.ContainsKey(PairKey(sa.Collider, sb.Collider, out _))) return;
         var pair = Touch(sa.Collider, sb.Collider, false, out var swapped);
         var point = ToVector((pointA + pointB) * 0.5f);
         // The library's normal points from shape A to shape B.

@@ -162,6 +162,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         Sync();
         FollowStaticTransforms();
         for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(deltaTime);
+        GuardFastBodies(deltaTime);
         stepIndex++;
         world.Step(deltaTime, false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private Vector3 accumulatedForce;
     private Vector3 accumulatedTorque;
     private float lastDampingStep = -1f;
+    private bool wakeRequested;
 
     internal RigidBody? body;
     internal PhysicsWorld? world;
@@ -140,18 +141,19 @@ public sealed class Rigidbody : Component
     public CollisionDetectionMode collisionDetectionMode
     {
         get => detectionMode;
-        set
-        {
-            detectionMode = value;
-            if (body is not null) body.EnableCcd = value == CollisionDetectionMode.Continuous;
-        }
+        set => detectionMode = value;
     }
 
     public Vector3 velocity
     {
-        get => body is null ? pendingVelocity : ToVector(body.Velocity);
+        get
+        {
+            PhysicsWorld.SyncIfPending(world);
+            return body is null ? pendingVelocity : ToVector(body.Velocity);
+        }
         set
         {
+            PhysicsWorld.SyncIfPending(world);
             if (body is null)
             {
                 pendingVelocity = value;
@@ -159,16 +161,21 @@ public sealed class Rigidbody : Component
             }
             if (isKinematicValue) return;
             body.Velocity = ToJ(value);
-            if (value != Vector3.zero) body.SetActivationState(true);
+            if (value != Vector3.zero) Wake();
         }
     }
 
     /// <summary>Angular velocity in radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get => body is null ? pendingAngularVelocity : ToVector(body.AngularVelocity);
+        get
+        {
+            PhysicsWorld.SyncIfPending(world);
+            return body is null ? pendingAngularVelocity : ToVector(body.AngularVelocity);
+        }
         set
         {
+            PhysicsWorld.SyncIfPending(world);
             if (body is null)
             {
                 pendingAngularVelocity = value;
@@ -176,7 +183,7 @@ public sealed class Rigidbody : Component
             }
             if (isKinematicValue) return;
             body.AngularVelocity = ToJ(value);
-            if (value != Vector3.zero) body.SetActivationState(true);
+            if (value != Vector3.zero) Wake();
         }
     }
 
@@ -203,6 +210,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (isKinematicValue || !IsFinite(force)) return;
+        PhysicsWorld.SyncIfPending(world);
         switch (mode)
         {
             case ForceMode.Force:
@@ -218,7 +226,7 @@ public sealed class Rigidbody : Component
                 velocity += force;
                 break;
         }
-        body?.SetActivationState(true);
+        Wake();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -244,7 +252,7 @@ public sealed class Rigidbody : Component
                 angularVelocity += torque;
                 break;
         }
-        body?.SetActivationState(true);
+        Wake();
     }
 
     /// <summary>A force at a world point: pushes and, off the centre of mass, spins.</summary>
@@ -280,17 +288,32 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
-    public bool IsSleeping() => body is not null && !body.IsActive && !isKinematicValue;
+    /// <summary>Resting bodies sleep until something touches, pushes or moves them.</summary>
+    public bool IsSleeping()
+    {
+        PhysicsWorld.SyncIfPending(world);
+        return body is not null && !body.IsActive && !isKinematicValue && !wakeRequested;
+    }
 
     public void Sleep()
     {
+        PhysicsWorld.SyncIfPending(world);
         if (body is null) return;
+        wakeRequested = false;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.SetActivationState(false);
     }
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => Wake();
+
+    // The library wakes a body at its next step; until then it still reports itself asleep.
+    private void Wake()
+    {
+        if (body is null) return;
+        body.SetActivationState(true);
+        wakeRequested = true;
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.For(Runtime.Current).MarkPending(this);
 
@@ -339,6 +362,7 @@ public sealed class Rigidbody : Component
     internal void PostStep()
     {
         var b = body!;
+        wakeRequested = false;
         if (isKinematicValue)
         {
             b.Velocity = JVector.Zero;
@@ -357,7 +381,9 @@ public sealed class Rigidbody : Component
     {
         b.AffectedByGravity = useGravityValue;
         b.MotionType = isKinematicValue ? MotionType.Kinematic : MotionType.Dynamic;
-        b.EnableCcd = detectionMode == CollisionDetectionMode.Continuous;
+        // The library's own CCD bleeds speed and still lets 500 units/s through thin walls; the
+        // world sweeps fast bodies itself (see PhysicsWorld.GuardFastBodies).
+        b.EnableCcd = false;
         b.AllowedMotion = ToMotionAxes(constraintsValue);
         lastDampingStep = -1f;
     }
@@ -378,9 +404,13 @@ public sealed class Rigidbody : Component
 
     private Vector3 ApplyInverseInertia(Vector3 torque)
     {
+        PhysicsWorld.SyncIfPending(world);
         if (body is null) return torque / massValue;
-        var w = body.Data.InverseInertiaWorld;
-        return ToVector(JVector.Transform(ToJ(torque), w));
+        // World inverse inertia = R · I⁻¹ · Rᵀ, done through the body's frame.
+        var rot = ToQuaternion(body.Orientation);
+        var local = ToJ(Quaternion.Inverse(rot) * torque);
+        var inv = body.InverseInertia;
+        return rot * ToVector(JVector.Transform(local, inv));
     }
 
     private static float DampingPerStep(float perSecond, float dt) =>

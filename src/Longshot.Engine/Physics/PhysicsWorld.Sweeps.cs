@@ -1,0 +1,68 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Longshot.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private Rigidbody? guarded;
+    private DynamicTree.SweepCastFilterPre? guardPre;
+
+    /// <summary>
+    /// A swept test per step for continuous bodies that would move farther than their own thickness:
+    /// one that would cross a collider is moved up against it, so the step makes a real contact there
+    /// instead of tunnelling (a tracer at 300 or 500 units/s against a 0.2-unit wall).
+    /// </summary>
+    private void GuardFastBodies(float dt)
+    {
+        guardPre ??= GuardPre;
+        sweepPost ??= SweepPost;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.isKinematic || rb.collisionDetectionMode != CollisionDetectionMode.Continuous || !rb.detectCollisions) continue;
+            var b = rb.body!;
+            var shapes = b.Shapes;
+            if (shapes.Count == 0) continue;
+            var speed = b.Velocity.Length();
+            var travel = speed * dt;
+            var radius = Thickness(shapes);
+            if (!(travel > radius) || radius <= 0f) continue;
+            var dir = b.Velocity * (1f / speed);
+            guarded = rb;
+            var origin = b.Position;
+            if (world.DynamicTree.SweepCastSphere(radius * 0.9f, origin, dir, travel, guardPre, sweepPost, out _, out _, out _, out _, out var lambda))
+            {
+                // The inner sphere is a little thinner than the body, so this leaves the body just
+                // touching: the broad phase pairs them and the step's contact stops it.
+                b.Position = origin + dir * lambda;
+            }
+            guarded = null;
+        }
+    }
+
+    private static float Thickness(IReadOnlyList<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
+    {
+        var box = shapes[0].WorldBoundingBox;
+        for (var i = 1; i < shapes.Count; i++)
+        {
+            var other = shapes[i].WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, other.Min), JVector.Max(box.Max, other.Max));
+        }
+        var half = (box.Max - box.Min) * 0.5f;
+        return MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+    }
+
+    private bool GuardPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s) return false;
+        var c = s.Collider;
+        var self = guarded!;
+        if (c.isTrigger || ReferenceEquals(c.boundBody, self)) return false;
+        if (!LayersCollide(c.gameObject.layer, self.gameObject.layer)) return false;
+        var other = c.boundBody;
+        if (other is null) return true;
+        if (!other.detectCollisions) return false;
+        return self.collisionGroup is null || !ReferenceEquals(self.collisionGroup, other.collisionGroup);
+    }
+}
