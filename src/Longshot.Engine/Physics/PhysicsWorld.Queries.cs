@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
     private readonly List<Collider> overlapScratch = new();
     private DynamicTree.RayCastFilterPre? rayPre;
-    private DynamicTree.RayCastFilterPost? rayCollectAll;
+    private DynamicTree.RayCastFilterPre? rayCollectAll;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
     private int queryMask;
@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private Collider? queryOnly;
     private JVector queryOrigin;
     private JVector queryDirection;
+    private float queryMaxDistance;
 
     /// <summary>First hit along the ray within <paramref name="maxDistance"/>, on <paramref name="layerMask"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
@@ -156,11 +157,16 @@ public sealed partial class PhysicsWorld
 
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 
-    private bool RayCollect(DynamicTree.RayCastResult result)
+    // Collecting in the pre-filter with our own exact test, and rejecting every candidate, makes the
+    // tree visit them all without the garbage its post-filter path leaves per cast.
+    private bool RayCollect(IDynamicTreeProxy proxy)
     {
-        var shape = (ColliderShape)result.Entity!;
-        hitScratch.Add(MakeHit(shape, ToVector(queryOrigin), ToVector(queryDirection), result.Normal, result.Lambda));
-        // Rejecting every hit makes the tree visit them all.
+        if (!Accepts(proxy)) return false;
+        var shape = (ColliderShape)proxy;
+        if (shape.RayCast(queryOrigin, queryDirection, out var normal, out var lambda) && lambda < queryMaxDistance)
+        {
+            hitScratch.Add(MakeHit(shape, ToVector(queryOrigin), ToVector(queryDirection), normal, lambda));
+        }
         return false;
     }
 
@@ -170,8 +176,9 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(origin, direction, maxDistance, layerMask, triggers, out var dir)) return;
         rayPre ??= RayPre;
         rayCollectAll ??= RayCollect;
-        world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayPre, rayCollectAll, out _, out _, out _);
-        hitScratch.Sort(static (x, y) => x.distance.CompareTo(y.distance));
+        queryMaxDistance = maxDistance;
+        world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayCollectAll, null, out _, out _, out _);
+        SortByDistance(hitScratch);
     }
 
     private static RaycastHit MakeHit(ColliderShape shape, Vector3 origin, Vector3 dir, JVector normal, float lambda) => new()
@@ -212,6 +219,22 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, orientation, offset)) overlapScratch.Add(shape.Collider);
         }
         proxyScratch.Clear();
+    }
+
+    // Insertion sort: the framework's sort wraps a comparer in a fresh delegate on every call.
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (var i = 1; i < hits.Count; i++)
+        {
+            var item = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].distance > item.distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = item;
+        }
     }
 
     private readonly struct ListSink : ISink<IDynamicTreeProxy>

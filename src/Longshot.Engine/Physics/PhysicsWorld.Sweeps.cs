@@ -22,11 +22,10 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.isKinematic || rb.collisionDetectionMode != CollisionDetectionMode.Continuous || !rb.detectCollisions) continue;
             var b = rb.body!;
-            var shapes = b.Shapes;
-            if (shapes.Count == 0) continue;
+            if (b.Shapes.Count == 0) continue;
             var speed = b.Velocity.Length();
             var travel = speed * dt;
-            var radius = Thickness(shapes);
+            var radius = Thickness(b);
             if (!(travel > radius) || radius <= 0f) continue;
             var dir = b.Velocity * (1f / speed);
             guarded = rb;
@@ -41,8 +40,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static float Thickness(IReadOnlyList<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
+    // Half the smallest extent of the body's box: how far it may move in a step without a sweep.
+    private static float Thickness(Jitter2.Dynamics.RigidBody body)
     {
+        // Indexing the library's list directly: through an interface it would be boxed every step.
+        var shapes = body.Shapes;
         var box = shapes[0].WorldBoundingBox;
         for (var i = 1; i < shapes.Count; i++)
         {

@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     public int StaticColliderCount => statics.Count;
 
+    /// <summary>Static colliders registered so far (benchmarks compare the query with a plain loop over them).</summary>
+    internal IReadOnlyList<Collider> StaticColliders => statics;
+
     /// <summary>The library's world, for engine parts (joints) that build on it.</summary>
     internal World Jitter => world;
 
