@@ -67,4 +67,45 @@ public sealed partial class PhysicsWorld
         if (!other.detectCollisions) return false;
         return self.collisionGroup is null || !ReferenceEquals(self.collisionGroup, other.collisionGroup);
     }
+
+    private Collider? sweeper;
+    private DynamicTree.SweepCastFilterPre? sweeperPre;
+
+    /// <summary>First solid collider an upright capsule meets along <paramref name="dir"/>, ignoring <paramref name="self"/>.</summary>
+    internal bool SweepCapsule(Collider self, Vector3 centre, float radius, float height, Vector3 dir, float distance, out RaycastHit hit)
+    {
+        Sync();
+        hit = default;
+        sweeperPre ??= SweeperPre;
+        sweepPost ??= SweepPost;
+        sweeper = self;
+        try
+        {
+            var halfLength = MathF.Max(0f, height * 0.5f - radius);
+            var orientation = JQuaternion.Identity;
+            if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, Rigidbody.ToJ(centre), Rigidbody.ToJ(dir), distance,
+                    sweeperPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+            hit = new RaycastHit
+            {
+                collider = ((ColliderShape)proxy!).Collider,
+                distance = lambda,
+                point = Rigidbody.ToVector(pointB),
+                normal = -Rigidbody.ToVector(normal).normalized,
+            };
+            return true;
+        }
+        finally
+        {
+            sweeper = null;
+        }
+    }
+
+    private bool SweeperPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s) return false;
+        var c = s.Collider;
+        if (c.isTrigger || ReferenceEquals(c, sweeper)) return false;
+        if (c.boundBody is not null && !c.boundBody.detectCollisions) return false;
+        return LayersCollide(c.gameObject.layer, sweeper!.gameObject.layer);
+    }
 }
