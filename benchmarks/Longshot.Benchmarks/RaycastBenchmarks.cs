@@ -20,14 +20,7 @@ public class RaycastBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(throwExceptions: true);
-        Longshot.Engine.Random.InitState(42);
-        for (var i = 0; i < 5000; i++)
-        {
-            var obj = new SceneObject("box" + i);
-            obj.transform.position = new Vector3(Longshot.Engine.Random.Range(-100f, 100f), Longshot.Engine.Random.Range(0f, 4f), Longshot.Engine.Random.Range(-100f, 100f));
-            obj.transform.rotation = Quaternion.Euler(0, Longshot.Engine.Random.Range(0f, 360f), 0);
-            obj.AddComponent<BoxCollider>().size = new Vector3(Longshot.Engine.Random.Range(0.5f, 3f), Longshot.Engine.Random.Range(0.5f, 3f), Longshot.Engine.Random.Range(0.5f, 3f));
-        }
+        TestLevel.Build(ground: false);
         world = PhysicsWorld.Current;
         rays = new Ray[Rays];
         for (var i = 0; i < Rays; i++)
