@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> overlapScratch = new();
     private DynamicTree.RayCastFilterPre? rayPre;
     private DynamicTree.RayCastFilterPre? rayCollectAll;
+    private DynamicTree.RayCastFilterPost? rayPost;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
     private int queryMask;
@@ -28,7 +29,8 @@ public sealed partial class PhysicsWorld
         hitInfo = default;
         if (!PrepareRay(origin, direction, maxDistance, layerMask, triggers, out var dir)) return false;
         rayPre ??= RayPre;
-        if (!world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayPre, null, out var proxy, out var normal, out var lambda)) return false;
+        rayPost ??= RayPost;
+        if (!world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
         hitInfo = MakeHit((ColliderShape)proxy!, origin, dir, normal, lambda);
         return true;
     }
@@ -153,6 +155,9 @@ public sealed partial class PhysicsWorld
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
+    // A ray does not see a collider it starts inside (the caster's own body, a bomb's own shell).
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
@@ -163,7 +168,7 @@ public sealed partial class PhysicsWorld
     {
         if (!Accepts(proxy)) return false;
         var shape = (ColliderShape)proxy;
-        if (shape.RayCast(queryOrigin, queryDirection, out var normal, out var lambda) && lambda < queryMaxDistance)
+        if (shape.RayCast(queryOrigin, queryDirection, out var normal, out var lambda) && lambda > 0f && lambda < queryMaxDistance)
         {
             hitScratch.Add(MakeHit(shape, ToVector(queryOrigin), ToVector(queryDirection), normal, lambda));
         }

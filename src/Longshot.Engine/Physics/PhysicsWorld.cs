@@ -169,6 +169,17 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         stepIndex++;
         world.Step(deltaTime, false);
         for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        // Nested bodies (a ragdoll's bones): writing a parent moves its children, so children
+        // written before their parent are written again.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].DisplacedByParent) moved |= bodies[i].WritePose();
+            }
+            if (!moved) break;
+        }
         DispatchContacts();
     }
 

@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     private Vector3 accumulatedTorque;
     private float lastDampingStep = -1f;
     private bool wakeRequested;
+    private Vector3 kinematicVelocity;
+    private Vector3 kinematicAngularVelocity;
+    private double lastKinematicSample;
 
     internal RigidBody? body;
     internal PhysicsWorld? world;
@@ -96,7 +99,10 @@ public sealed class Rigidbody : Component
             }
             else
             {
+                // Leaving the animated pose seamlessly: keep the speed the transform was moving at.
                 body.SetMassInertia(massValue);
+                body.Velocity = ToJ(kinematicVelocity);
+                body.AngularVelocity = ToJ(kinematicAngularVelocity);
                 writtenPosition = transform.position;
                 writtenRotation = transform.rotation;
             }
@@ -330,9 +336,25 @@ public sealed class Rigidbody : Component
         var target = tPos + tRot * centerOffset;
         if (isKinematicValue)
         {
-            b.Velocity = ToJ((target - ToVector(b.Position)) / dt);
+            var move = target - ToVector(b.Position);
             var delta = tRot * Quaternion.Inverse(ToQuaternion(b.Orientation));
+            b.Velocity = ToJ(move / dt);
             b.AngularVelocity = ToJ(AngularVelocityOf(delta, dt));
+            // The transform is moved per frame, not per step: its speed is the move over the game
+            // time since the last sample (several steps in one frame share one move).
+            var now = Runtime.Current.TimeNow;
+            var elapsed = (float)(now - lastKinematicSample);
+            if (elapsed > 1e-6f)
+            {
+                kinematicVelocity = move / elapsed;
+                kinematicAngularVelocity = AngularVelocityOf(delta, elapsed);
+                lastKinematicSample = now;
+            }
+            else if (move.sqrMagnitude > 0f)
+            {
+                kinematicVelocity = move / dt;
+                kinematicAngularVelocity = AngularVelocityOf(delta, dt);
+            }
             if (b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f) b.SetActivationState(true);
             return;
         }
@@ -370,12 +392,39 @@ public sealed class Rigidbody : Component
             return;
         }
         if (!b.IsActive) return;
+        WritePose();
+    }
+
+    /// <summary>Puts the body where its transform is, at once (joints are built from these poses).</summary>
+    internal void SnapToTransform()
+    {
+        PhysicsWorld.SyncIfPending(world);
+        if (body is null) return;
+        var t = transform;
+        var rot = t.rotation;
+        body.Position = ToJ(t.position + rot * centerOffset);
+        body.Orientation = ToJ(rot);
+        writtenPosition = t.position;
+        writtenRotation = rot;
+    }
+
+    /// <summary>Puts the transform at the body's pose; false when it was there already.</summary>
+    internal bool WritePose()
+    {
+        var b = body!;
         var rot = ToQuaternion(b.Orientation);
         var t = transform;
-        t.SetPositionAndRotation(ToVector(b.Position) - rot * centerOffset, rot);
+        var pos = ToVector(b.Position) - rot * centerOffset;
+        if (t.position.Equals(writtenPosition) && t.rotation.Equals(writtenRotation) && writtenPosition.Equals(pos) && writtenRotation.Equals(rot)) return false;
+        t.SetPositionAndRotation(pos, rot);
         writtenPosition = t.position;
         writtenRotation = t.rotation;
+        return true;
     }
+
+    /// <summary>True when an ancestor's move has shifted this dynamic body's transform since it was written.</summary>
+    internal bool DisplacedByParent =>
+        body is not null && !isKinematicValue && body.IsActive && (!transform.position.Equals(writtenPosition) || !transform.rotation.Equals(writtenRotation));
 
     internal void ApplySettings(RigidBody b)
     {
