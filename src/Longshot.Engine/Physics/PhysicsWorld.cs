@@ -43,8 +43,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         Array.Fill(layerCollision, uint.MaxValue);
     }
 
-    /// <summary>Runs before other fixed-step systems so that they see this step's poses.</summary>
-    public override int Order => -100;
+    /// <summary>
+    /// Order 0: the world is often created on first use, possibly while the runtime walks its
+    /// systems; appending it after the existing order-0 systems shifts none of them.
+    /// </summary>
+    public override int Order => 0;
 
     /// <summary>The world of <paramref name="runtime"/>, created on first use.</summary>
     public static PhysicsWorld For(Runtime runtime)
@@ -155,6 +158,23 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             rb.pending = false;
         }
         rebuildBodies.Remove(rb);
+    }
+
+    /// <summary>
+    /// Steps a small throwaway world once, so that the library's first-step compilation (tens of
+    /// milliseconds) happens while a scene loads rather than in the first gameplay frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var w = new World();
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new Jitter2.Collision.Shapes.BoxShape(4f, 1f, 4f));
+        floor.MotionType = MotionType.Static;
+        var box = w.CreateRigidBody();
+        box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+        box.Position = new JVector(0f, 1f, 0f);
+        w.Step(0.02f, false);
+        w.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), 10f, null, null, out _, out _, out _);
     }
 
     /// <summary>Runs one step now, outside the frame loop (tests and warm-up).</summary>
