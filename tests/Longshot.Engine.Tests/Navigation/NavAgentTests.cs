@@ -70,6 +70,21 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void CoverPointHardAgainstAWallIsReachedWithinOneUnit()
+    {
+        WallScene();
+        var agent = Agent(new Vector3(-8, 0, -8));
+        // 0.3 behind the wall's far face: closer to the wall than the agent's radius allows.
+        var cover = new Vector3(2, 0, 0.4f);
+
+        agent.SetDestination(cover);
+        host.RunFor(8.0);
+
+        Assert.True(Vector3.Distance(agent.transform.position, cover) < 1.0f, $"agent at {agent.transform.position}");
+        Assert.True(agent.transform.position.z > 0.1f, "the agent must be on the cover side of the wall");
+    }
+
+    [Fact]
     public void StoppedAgentHoldsStillAndResumesWhenAllowed()
     {
         WallScene();
