@@ -117,6 +117,7 @@ public sealed class RagdollManager : Behaviour
         if (!AcceptHit(ignoreHitInterval)) return false;
         BuildJoints();
         if (animator.IsAlive()) animator!.enabled = false;
+        SetJointsEnabled(true);
         IsGettingUp = false;
         for (var i = 0; i < parts.Length; i++)
         {
@@ -156,6 +157,7 @@ public sealed class RagdollManager : Behaviour
             onHit.Raise();
             return true;
         }
+        SetJointsEnabled(true);
         foreach (var p in hitParts)
         {
             if ((uint)p >= (uint)parts.Length) continue;
@@ -210,6 +212,7 @@ public sealed class RagdollManager : Behaviour
         }
         if (t < 1f) return;
         for (var i = 0; i < blending.Length; i++) blending[i] = false;
+        SetJointsEnabled(false);
         state = State.Animated;
         IsGettingUp = false;
         onRagdollCycleEnd.Raise();
@@ -227,6 +230,16 @@ public sealed class RagdollManager : Behaviour
     {
         var rb = parts[index].body;
         if (rb.IsAlive() && !rb!.isKinematic && velocityChange != Vector3.zero) rb.AddForce(velocityChange, ForceMode.VelocityChange);
+    }
+
+    // Joints between two kinematic bones do nothing but cost solver time: they are on only while
+    // some part is physical.
+    private void SetJointsEnabled(bool on)
+    {
+        foreach (var j in joints)
+        {
+            if (j.IsValid) j.IsEnabled = on;
+        }
     }
 
     private void SetPhysical(int index, bool physical)
@@ -320,6 +333,7 @@ public sealed class RagdollManager : Behaviour
             joints.Add(twist);
         }
         jointsBuilt = true;
+        SetJointsEnabled(state != State.Animated);
     }
 
     private bool JointsValid()

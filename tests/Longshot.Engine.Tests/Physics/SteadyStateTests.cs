@@ -48,4 +48,29 @@ public sealed class SteadyStateTests : IDisposable
         Assert.True(counter.Stays > 200, $"only {counter.Stays} stays: the fixture lost its contacts");
         Assert.Equal(0, allocated);
     }
+
+    // Walking characters: kinematic bones following their animated (here: moved) pose, and agents.
+    [Fact]
+    public void WalkingCharactersAndAgentsAllocateNothing()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        Shapes.Box("wall", new Vector3(0, 1, 5), new Vector3(10, 2, 0.2f));
+        var guards = new List<RagdollManager>();
+        for (var i = 0; i < 3; i++)
+        {
+            var obj = new SceneObject("guard" + i);
+            obj.transform.position = new Vector3(i * 3f - 3f, 0, 0);
+            guards.Add(HumanoidRig.Build(obj));
+            var agent = obj.AddComponent<NavAgent>();
+            agent.SetDestination(new Vector3(i * 3f - 3f, 0, i % 2 == 0 ? 10 : -10));
+        }
+        for (var i = 0; i < 120; i++) host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(guards, g => Assert.True(g.IsAnimated));
+        Assert.Equal(0, allocated);
+    }
 }
