@@ -16,6 +16,7 @@ public sealed class NavAgent : Behaviour
     private Vector3 requested;
     private bool hasPathValue;
     private Vector3 velocityValue;
+    private NavGrid? pathGrid;
 
     public float speed { get; set; } = 3.5f;
 
@@ -81,8 +82,11 @@ public sealed class NavAgent : Behaviour
 
     public bool SetDestination(Vector3 target)
     {
-        requested = target;
         var pf = (system ??= NavigationSystem.For(Runtime.Current)).Pathfinder;
+        // Patrol code sets the same destination every tick: keep the path already walked.
+        if (hasPathValue && target.Equals(requested) && ReferenceEquals(pathGrid, pf.Grid)) return true;
+        requested = target;
+        pathGrid = pf.Grid;
         if (!pf.FindPath(transform.position, target, radius, corners, out var reached))
         {
             ResetPath();
@@ -114,7 +118,9 @@ public sealed class NavAgent : Behaviour
 
     internal void GridChanged()
     {
-        if (hasPathValue) SetDestination(requested);
+        if (!hasPathValue) return;
+        hasPathValue = false;
+        SetDestination(requested);
     }
 
     protected internal override void OnEnable()

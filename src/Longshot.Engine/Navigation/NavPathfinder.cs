@@ -62,9 +62,13 @@ internal sealed class NavPathfinder
         for (var c = end; c != startIndex; c = parent[c]) cells.Add(c);
         points.Clear();
         points.Add(new Vector3(start.x, y, start.z));
+        // Only cells where the path turns can become corners; straight runs are skipped.
         for (var i = cells.Count - 1; i >= 1; i--)
         {
             var c = cells[i];
+            var prev = i + 1 < cells.Count ? cells[i + 1] : startIndex;
+            var next = cells[i - 1];
+            if (c - prev == next - c) continue;
             points.Add(grid.CellCentre(c % grid.Width, c / grid.Width, y));
         }
         points.Add(reached);
@@ -128,7 +132,9 @@ internal sealed class NavPathfinder
         var dz = Math.Abs(index / grid.Width - gz);
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
-        return hi + (Diagonal - 1f) * lo;
+        // A hair above the true distance breaks ties towards the goal, so open ground is not
+        // flooded; paths stay within 0.1 % of the shortest.
+        return (hi + (Diagonal - 1f) * lo) * 1.001f;
     }
 
     /// <summary>Greedy string pulling: keep a corner only where the straight way is blocked.</summary>
