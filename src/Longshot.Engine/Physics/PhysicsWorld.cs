@@ -203,11 +203,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         DispatchContacts();
     }
 
-    protected internal override void SceneUnloading(Scene scene)
-    {
-        // Objects of the old scene are destroyed by the runtime; their components remove themselves.
-    }
-
     private static bool Wanted(Component c) => !c.destroyed && c.enableDelivered;
 
     private void Sync()

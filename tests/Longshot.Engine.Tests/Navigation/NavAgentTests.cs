@@ -84,6 +84,27 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.transform.position.z > 0.1f, "the agent must be on the cover side of the wall");
     }
 
+    private sealed class Patroller : Behaviour
+    {
+        public NavAgent? Agent;
+        public Vector3 Point;
+
+        protected internal override void Update() => Agent!.destination = Point;
+    }
+
+    // Patrol code sets the destination every tick; re-planning each time must not stall the walk.
+    [Fact]
+    public void SettingTheSameDestinationEveryFrameStillArrives()
+    {
+        WallScene();
+        var agent = Agent(new Vector3(0, 0, -4));
+        var patroller = agent.gameObject.AddComponent<Patroller>();
+        patroller.Agent = agent;
+        patroller.Point = new Vector3(0, 0, 4);
+
+        Assert.True(host.RunUntil(() => Vector3.Distance(agent.transform.position, patroller.Point) < 0.2f, 20.0));
+    }
+
     [Fact]
     public void StoppedAgentHoldsStillAndResumesWhenAllowed()
     {
