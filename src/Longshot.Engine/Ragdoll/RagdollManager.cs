@@ -49,6 +49,12 @@ public sealed class RagdollManager : Behaviour
 
     public float blendTime { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Largest speed a single hit gives a part. A heavy object striking a limb would otherwise fling
+    /// it fast enough to pull its joints apart.
+    /// </summary>
+    public float maxHitSpeed { get; set; } = 20f;
+
     /// <summary>Whether a full ragdoll gets up by itself once it has come to rest.</summary>
     public bool autoGetUp { get; set; }
 
@@ -229,7 +235,10 @@ public sealed class RagdollManager : Behaviour
     private void Push(int index, Vector3 velocityChange)
     {
         var rb = parts[index].body;
-        if (rb.IsAlive() && !rb!.isKinematic && velocityChange != Vector3.zero) rb.AddForce(velocityChange, ForceMode.VelocityChange);
+        if (rb.IsAlive() && !rb!.isKinematic && velocityChange != Vector3.zero)
+        {
+            rb.AddForce(Vector3.ClampMagnitude(velocityChange, maxHitSpeed), ForceMode.VelocityChange);
+        }
     }
 
     // Joints between two kinematic bones do nothing but cost solver time: they are on only while

@@ -100,6 +100,26 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
+    public void HardHitIsCappedSoTheJointsHold()
+    {
+        Ground();
+        var r = Character(Vector3.zero);
+        var restLocal = r.bonesList.Select(b => b.localPosition).ToArray();
+        host.Step();
+
+        r.StartRagdoll([(int)HumanoidBone.LeftLowerArm], new Vector3(0, 0, 500), new Vector3(0, 0, 10));
+        var worst = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            worst = MathF.Max(worst, WorstJointSeparation(r, restLocal));
+        }
+
+        Assert.All(r.bodyParts, p => Assert.True(p.body!.velocity.magnitude < r.maxHitSpeed + 10f));
+        Assert.True(worst < 0.2f, $"a joint opened by {worst}");
+    }
+
+    [Fact]
     public void SameHitGivesTheSameFallEveryRun()
     {
         static Vector3[] Run()
