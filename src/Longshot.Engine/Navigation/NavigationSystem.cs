@@ -1,13 +1,15 @@
 namespace Longshot.Engine;
 
 /// <summary>
-/// The navigation of one runtime: the grid baked from the static colliders (once per level
-/// activation, or lazily on the first path request) and the agents it moves after Update.
+/// The navigation of one runtime: the grid baked from the static colliders and the agents it moves
+/// after Update. The grid is baked on the first path request and again on the first request after
+/// static geometry came or went (a level activated), so a level is baked once per activation.
 /// </summary>
 public sealed class NavigationSystem : RuntimeSystem
 {
     private readonly List<NavAgent> agents = new();
     private NavPathfinder? pathfinder;
+    private int bakedVersion;
 
     public override int Order => 10;
 
@@ -32,7 +34,9 @@ public sealed class NavigationSystem : RuntimeSystem
     /// <summary>Bakes the grid from the current static colliders, replacing any earlier one.</summary>
     public NavGrid Bake()
     {
-        var g = NavGridBaker.Bake(PhysicsWorld.For(Runtime.Current), settings);
+        var world = PhysicsWorld.For(Runtime.Current);
+        var g = NavGridBaker.Bake(world, settings);
+        bakedVersion = world.StaticGeometryVersion;
         pathfinder = new NavPathfinder(g);
         for (var i = 0; i < agents.Count; i++) agents[i].GridChanged();
         return g;
@@ -45,7 +49,7 @@ public sealed class NavigationSystem : RuntimeSystem
     {
         get
         {
-            if (pathfinder is null) Bake();
+            if (pathfinder is null || Stale()) Bake();
             return pathfinder!;
         }
     }
@@ -63,6 +67,13 @@ public sealed class NavigationSystem : RuntimeSystem
         }
         result = position;
         return false;
+    }
+
+    private bool Stale()
+    {
+        var world = PhysicsWorld.For(Runtime.Current);
+        PhysicsWorld.SyncIfPending(world);
+        return world.StaticGeometryVersion != bakedVersion;
     }
 
     internal void Add(NavAgent agent)

@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     public int StaticColliderCount => statics.Count;
 
+    /// <summary>Changes whenever solid static geometry comes or goes (the navigation grid rebakes on it).</summary>
+    internal int StaticGeometryVersion { get; private set; }
+
     /// <summary>Static colliders registered so far (benchmarks compare the query with a plain loop over them).</summary>
     internal IReadOnlyList<Collider> StaticColliders => statics;
 
@@ -295,6 +298,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         PlaceStatic(c, t.position, t.rotation, scale);
         c.staticIndex = statics.Count;
         statics.Add(c);
+        if (IsGeometry(c)) StaticGeometryVersion++;
     }
 
     private void Detach(Collider c)
@@ -303,6 +307,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         {
             world.Remove(c.staticBody);
             c.staticBody = null;
+            if (IsGeometry(c)) StaticGeometryVersion++;
             var last = statics[^1];
             statics[c.staticIndex] = last;
             last.staticIndex = c.staticIndex;
@@ -326,6 +331,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             DropPairs(c);
         }
     }
+
+    // Characters and trigger volumes come and go without changing where one can walk.
+    private static bool IsGeometry(Collider c) => !c.isTrigger && c is not CharacterController;
 
     private static void PlaceStatic(Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
     {

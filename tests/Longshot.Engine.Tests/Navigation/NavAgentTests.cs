@@ -170,6 +170,29 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void GridIsBakedAgainWhenALevelsGeometryIsSwitchedOn()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var level = Shapes.Box("wall", new Vector3(0, 1, 0), new Vector3(10, 2, 0.2f));
+        level.gameObject.SetActive(false);
+        var agent = Agent(new Vector3(0, 0, -4));
+        agent.SetDestination(new Vector3(0, 0, 4));
+        Assert.Equal(2, agent.cornerCount);
+        var first = NavigationSystem.Current.grid;
+
+        level.gameObject.SetActive(true);
+        agent.SetDestination(new Vector3(0, 0, 4.5f));
+        var second = NavigationSystem.Current.grid;
+        // A character coming or going is not geometry and does not cost a bake.
+        new SceneObject("someone").AddComponent<CharacterController>();
+        agent.SetDestination(new Vector3(0, 0, 4));
+
+        Assert.NotSame(first, second);
+        Assert.Same(second, NavigationSystem.Current.grid);
+        Assert.True(agent.cornerCount >= 3, "the path must now bend round the wall");
+    }
+
+    [Fact]
     public void ThinWallsBlockTheGridEvenBetweenCellCentres()
     {
         Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
