@@ -19,7 +19,7 @@ public sealed class RagdollManager : Behaviour
         Blending,
     }
 
-    private Transform[] bones = [];
+    private Transform[] boneTransforms = [];
     private RagdollBodyPart[] parts = [];
     private Vector3[] restPosition = [];
     private Quaternion[] restRotation = [];
@@ -33,8 +33,8 @@ public sealed class RagdollManager : Behaviour
     private float stateStart;
     private bool jointsBuilt;
 
-    /// <summary>The bones in order (hips first); body-part indices refer to it.</summary>
-    public IReadOnlyList<Transform> bonesList => bones;
+    /// <summary>The bone transforms in order (hips first); body-part indices refer to it.</summary>
+    public IReadOnlyList<Transform> bones => boneTransforms;
 
     public IReadOnlyList<RagdollBodyPart> bodyParts => parts;
 
@@ -86,18 +86,18 @@ public sealed class RagdollManager : Behaviour
 
     public int BoneIndex(Transform bone)
     {
-        for (var i = 0; i < bones.Length; i++)
+        for (var i = 0; i < boneTransforms.Length; i++)
         {
-            if (ReferenceEquals(bones[i], bone)) return i;
+            if (ReferenceEquals(boneTransforms[i], bone)) return i;
         }
         return -1;
     }
 
     internal void SetBones(Transform[] boneList, RagdollBodyPart[] partList)
     {
-        bones = boneList;
+        boneTransforms = boneList;
         parts = partList;
-        var n = bones.Length;
+        var n = boneTransforms.Length;
         restPosition = new Vector3[n];
         restRotation = new Quaternion[n];
         blendFromPosition = new Vector3[n];
@@ -106,8 +106,8 @@ public sealed class RagdollManager : Behaviour
         reacting = new bool[n];
         for (var i = 0; i < n; i++)
         {
-            restPosition[i] = bones[i].localPosition;
-            restRotation[i] = bones[i].localRotation;
+            restPosition[i] = boneTransforms[i].localPosition;
+            restRotation[i] = boneTransforms[i].localRotation;
             parts[i].ragdollManager = this;
             if (parts[i].body is not null) parts[i].body!.collisionGroup = this;
         }
@@ -208,10 +208,10 @@ public sealed class RagdollManager : Behaviour
         if (state != State.Blending) return;
         var t = blendTime <= 0f ? 1f : Mathf.Clamp01((Time.time - stateStart) / blendTime);
         var animated = animator.IsAlive() && animator!.enabled;
-        for (var i = 0; i < bones.Length; i++)
+        for (var i = 0; i < boneTransforms.Length; i++)
         {
             if (!blending[i]) continue;
-            var b = bones[i];
+            var b = boneTransforms[i];
             var targetPos = animated ? b.localPosition : restPosition[i];
             var targetRot = animated ? b.localRotation : restRotation[i];
             b.SetLocalPositionAndRotation(Vector3.Lerp(blendFromPosition[i], targetPos, t), Quaternion.Slerp(blendFromRotation[i], targetRot, t));
@@ -266,8 +266,8 @@ public sealed class RagdollManager : Behaviour
             if (!all && !reacting[i]) continue;
             reacting[i] = false;
             blending[i] = true;
-            blendFromPosition[i] = bones[i].localPosition;
-            blendFromRotation[i] = bones[i].localRotation;
+            blendFromPosition[i] = boneTransforms[i].localPosition;
+            blendFromRotation[i] = boneTransforms[i].localRotation;
             SetPhysical(i, false);
         }
         if (animator.IsAlive()) animator!.enabled = true;
@@ -279,20 +279,20 @@ public sealed class RagdollManager : Behaviour
     // Getting up where the body lies: move the character under its hips, keeping the bones in place.
     private void AlignRootWithHips()
     {
-        if (bones.Length == 0) return;
+        if (boneTransforms.Length == 0) return;
         var root = transform;
-        var hips = bones[0];
-        var worldPos = new Vector3[bones.Length];
-        var worldRot = new Quaternion[bones.Length];
-        for (var i = 0; i < bones.Length; i++)
+        var hips = boneTransforms[0];
+        var worldPos = new Vector3[boneTransforms.Length];
+        var worldRot = new Quaternion[boneTransforms.Length];
+        for (var i = 0; i < boneTransforms.Length; i++)
         {
-            worldPos[i] = bones[i].position;
-            worldRot[i] = bones[i].rotation;
+            worldPos[i] = boneTransforms[i].position;
+            worldRot[i] = boneTransforms[i].rotation;
         }
         var restHips = root.TransformPoint(restPosition[0]);
         var shift = hips.position - restHips;
         root.position += new Vector3(shift.x, 0f, shift.z);
-        for (var i = 0; i < bones.Length; i++) bones[i].SetPositionAndRotation(worldPos[i], worldRot[i]);
+        for (var i = 0; i < boneTransforms.Length; i++) boneTransforms[i].SetPositionAndRotation(worldPos[i], worldRot[i]);
     }
 
     private bool Settled()
@@ -327,10 +327,10 @@ public sealed class RagdollManager : Behaviour
             var child = part.body?.body;
             var parent = parts[p].body?.body;
             if (child is null || parent is null) continue;
-            var pivot = bones[i].position;
-            var collider = bones[i].gameObject.GetComponent<Collider>();
-            var axis = collider is null ? bones[i].up : (bones[i].TransformPoint(collider.center) - pivot).normalized;
-            if (axis.sqrMagnitude < 0.5f) axis = bones[i].up;
+            var pivot = boneTransforms[i].position;
+            var collider = boneTransforms[i].gameObject.GetComponent<Collider>();
+            var axis = collider is null ? boneTransforms[i].up : (boneTransforms[i].TransformPoint(collider.center) - pivot).normalized;
+            if (axis.sqrMagnitude < 0.5f) axis = boneTransforms[i].up;
             var socket = jw.CreateConstraint<BallSocket>(parent, child);
             socket.Initialize(ToJ(pivot));
             var cone = jw.CreateConstraint<ConeLimit>(parent, child);

@@ -24,7 +24,7 @@ public sealed class RagdollTests : IDisposable
     private static float WorstJointGap(RagdollManager r)
     {
         var worst = 0f;
-        var bones = r.bonesList;
+        var bones = r.bones;
         foreach (var part in r.bodyParts)
         {
             if (part.parentIndex < 0) continue;
@@ -38,7 +38,7 @@ public sealed class RagdollTests : IDisposable
     private static float WorstJointSeparation(RagdollManager r, IReadOnlyList<Vector3> restLocal)
     {
         var worst = 0f;
-        var bones = r.bonesList;
+        var bones = r.bones;
         foreach (var part in r.bodyParts)
         {
             if (part.parentIndex < 0) continue;
@@ -54,9 +54,9 @@ public sealed class RagdollTests : IDisposable
         var r = Character(Vector3.zero);
         host.Step();
 
-        Assert.Equal(12, r.bonesList.Count);
+        Assert.Equal(12, r.bones.Count);
         Assert.All(r.bodyParts, p => Assert.True(p.body!.isKinematic));
-        Assert.Equal(HumanoidBone.Head.ToString(), r.bonesList[(int)HumanoidBone.Head].name);
+        Assert.Equal(HumanoidBone.Head.ToString(), r.bones[(int)HumanoidBone.Head].name);
 
         r.transform.position = new Vector3(10, 0, 0);
         host.Step();
@@ -74,7 +74,7 @@ public sealed class RagdollTests : IDisposable
     {
         Ground();
         var r = Character(Vector3.zero);
-        var restLocal = r.bonesList.Select(b => b.localPosition).ToArray();
+        var restLocal = r.bones.Select(b => b.localPosition).ToArray();
         host.Step();
 
         r.StartRagdoll([(int)HumanoidBone.Chest], new Vector3(0, 0, 5), new Vector3(0, 0, 1));
@@ -86,10 +86,10 @@ public sealed class RagdollTests : IDisposable
         }
 
         Assert.True(r.IsFullRagdoll);
-        var hips = r.bonesList[0].position;
+        var hips = r.bones[0].position;
         Assert.InRange(hips.y, 0.02f, 0.4f);
         Assert.True(hips.z > 0.2f, $"hips at {hips}: the push was along +Z");
-        foreach (var b in r.bonesList)
+        foreach (var b in r.bones)
         {
             Assert.True(Vector3.Distance(b.position, hips) < 1.0f, $"{b.name} at {b.position} is farther from the hips than its limbs allow");
             Assert.True(b.position.y > -0.05f, $"{b.name} went through the ground");
@@ -104,7 +104,7 @@ public sealed class RagdollTests : IDisposable
     {
         Ground();
         var r = Character(Vector3.zero);
-        var restLocal = r.bonesList.Select(b => b.localPosition).ToArray();
+        var restLocal = r.bones.Select(b => b.localPosition).ToArray();
         host.Step();
 
         r.StartRagdoll([(int)HumanoidBone.LeftLowerArm], new Vector3(0, 0, 500), new Vector3(0, 0, 10));
@@ -131,7 +131,7 @@ public sealed class RagdollTests : IDisposable
             h.Step();
             r.StartRagdoll([(int)HumanoidBone.Head], new Vector3(Random.Range(-3f, 3f), 0, 5), Vector3.forward);
             h.RunFor(2.0);
-            return r.bonesList.Select(b => b.position).ToArray();
+            return r.bones.Select(b => b.position).ToArray();
         }
 
         var first = Run();
@@ -164,7 +164,7 @@ public sealed class RagdollTests : IDisposable
         r.onHit.Add(() => events.Add("hit"));
         r.onBlendToAnimationStart.Add(() => events.Add("blend"));
         r.onRagdollCycleEnd.Add(() => events.Add("end"));
-        var head = r.bonesList[(int)HumanoidBone.Head];
+        var head = r.bones[(int)HumanoidBone.Head];
         var rest = head.position;
         var restRotation = head.rotation;
         host.Step();
@@ -221,6 +221,6 @@ public sealed class RagdollTests : IDisposable
         Assert.False(r.IsGettingUp);
         // Standing again where the body fell.
         Assert.True(r.transform.position.z > 0.1f);
-        Assert.Equal(1.0f, r.bonesList[0].position.y, 3);
+        Assert.Equal(1.0f, r.bones[0].position.y, 3);
     }
 }
