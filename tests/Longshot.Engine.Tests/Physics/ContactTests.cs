@@ -120,6 +120,19 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void BodyThatDetectsNoCollisionsFallsThroughTheFloorUnheard()
+    {
+        var floorLog = Floor().gameObject.AddComponent<Shapes.Recorder>();
+        var ball = Shapes.Sphere("ball", new Vector3(0, 1, 0), 0.5f);
+        Shapes.Body(ball).detectCollisions = false;
+
+        host.RunFor(1.0);
+
+        Assert.True(ball.transform.position.y < -1f);
+        Assert.Empty(floorLog.Calls);
+    }
+
+    [Fact]
     public void HandlerOnTheBodyHearsContactsOfAChildCollider()
     {
         Floor();

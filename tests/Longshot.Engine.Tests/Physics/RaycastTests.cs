@@ -40,6 +40,31 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(-1f, info.normal.z, 3);
     }
 
+    // A capsule 4 long and 0.5 thick at z = 5; the ray runs along Z 1.5 to the side of its centre.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void CapsuleLiesAlongItsDirection(int direction, bool hit)
+    {
+        var capsule = Shapes.Capsule("capsule", new Vector3(0, 0, 5), 0.5f, 4f);
+        capsule.direction = direction;
+
+        Assert.Equal(hit, Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.forward, out var info, 100f));
+        if (hit) Assert.Equal(4.5f, info.distance, 3);
+    }
+
+    [Fact]
+    public void ScaledObjectScalesItsCollider()
+    {
+        var box = Shapes.Box("box", new Vector3(0, 0, 10), Vector3.one);
+        box.transform.localScale = new Vector3(1, 1, 4);
+
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit));
+        Assert.Equal(8f, hit.distance, 3);
+        Assert.Equal(8f, box.bounds.min.z, 3);
+    }
+
     [Fact]
     public void GlobalTriggerSettingDecidesWhenTheQueryDoesNotSay()
     {
