@@ -24,6 +24,11 @@ public abstract class Collider : Behaviour
     internal Vector3 staticScale;
     internal int staticIndex = -1;
 
+    /// <summary>Colliders of one group do not touch each other (a character's own capsule and its bones).</summary>
+    internal object? collisionGroup;
+
+    internal object? Group => boundBody?.collisionGroup ?? collisionGroup;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center
     {

@@ -29,8 +29,8 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var rb = cb.boundBody;
         if (ra is not null && !ra.detectCollisions) return false;
         if (rb is not null && !rb.detectCollisions) return false;
-        if (ra is not null && rb is not null && ra.collisionGroup is not null && ReferenceEquals(ra.collisionGroup, rb.collisionGroup)) return false;
-        return true;
+        var group = ca.Group;
+        return group is null || !ReferenceEquals(group, cb.Group);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -63,9 +63,8 @@ public sealed partial class PhysicsWorld
         if (c.isTrigger || ReferenceEquals(c.boundBody, self)) return false;
         if (!LayersCollide(c.gameObject.layer, self.gameObject.layer)) return false;
         var other = c.boundBody;
-        if (other is null) return true;
-        if (!other.detectCollisions) return false;
-        return self.collisionGroup is null || !ReferenceEquals(self.collisionGroup, other.collisionGroup);
+        if (other is not null && !other.detectCollisions) return false;
+        return self.collisionGroup is null || !ReferenceEquals(self.collisionGroup, c.Group);
     }
 
     private Collider? sweeper;
@@ -104,8 +103,13 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not ColliderShape s) return false;
         var c = s.Collider;
-        if (c.isTrigger || ReferenceEquals(c, sweeper)) return false;
+        var self = sweeper!;
+        if (c.isTrigger || ReferenceEquals(c, self)) return false;
         if (c.boundBody is not null && !c.boundBody.detectCollisions) return false;
-        return LayersCollide(c.gameObject.layer, sweeper!.gameObject.layer);
+        if (!LayersCollide(c.gameObject.layer, self.gameObject.layer)) return false;
+        // A character does not walk into its own bones or the things it carries.
+        var group = self.Group;
+        if (group is not null && ReferenceEquals(group, c.Group)) return false;
+        return !c.transform.IsChildOf(self.transform);
     }
 }

@@ -187,7 +187,14 @@ public sealed class RagdollManager : Behaviour
         BeginBlend(all: true);
     }
 
-    protected internal override void Start() => BuildJoints();
+    protected internal override void Start()
+    {
+        // The character's own capsule and body (moved aside while it is a ragdoll) must not push its bones.
+        foreach (var c in GetComponents<Collider>()) c.collisionGroup = this;
+        var own = GetComponent<Rigidbody>();
+        if (own is not null) own.collisionGroup = this;
+        BuildJoints();
+    }
 
     protected internal override void Update()
     {

@@ -119,6 +119,30 @@ public sealed class RagdollTests : IDisposable
         Assert.True(worst < 0.2f, $"a joint opened by {worst}");
     }
 
+    // A character walks with a controller around its own bones; in ragdoll its capsule stays behind.
+    [Fact]
+    public void OwnCapsuleNeitherBlocksItsControllerNorPushesItsRagdoll()
+    {
+        Ground();
+        var r = Character(Vector3.zero);
+        var cc = r.gameObject.AddComponent<CharacterController>();
+        cc.radius = 0.3f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0, 0.92f, 0);
+        var capsuleLog = r.gameObject.AddComponent<Shapes.Recorder>();
+        host.Step();
+
+        cc.Move(new Vector3(0, 0, 1));
+        Assert.Equal(1f, r.transform.position.z, 3);
+
+        var restLocal = r.bones.Select(b => b.localPosition).ToArray();
+        r.StartRagdoll(null, Vector3.zero, new Vector3(0, 0, 1));
+        host.RunFor(3.0);
+        Assert.DoesNotContain(capsuleLog.Calls, c => c.StartsWith("Enter:", StringComparison.Ordinal) && c != "Enter:ground");
+        Assert.True(WorstJointSeparation(r, restLocal) < 0.1f);
+        Assert.InRange(r.bones[0].position.y, 0.02f, 0.4f);
+    }
+
     [Fact]
     public void SameHitGivesTheSameFallEveryRun()
     {
