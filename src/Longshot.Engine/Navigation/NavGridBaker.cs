@@ -24,7 +24,7 @@ public static class NavGridBaker
         for (var i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
-            if (c.isTrigger || c is CharacterController) continue;
+            if (!IsObstacle(c)) continue;
             var b = c.bounds;
             if (b.max.y < low || b.min.y > high) continue;
             Rasterise(grid, c, b);
@@ -33,13 +33,17 @@ public static class NavGridBaker
         return grid;
     }
 
+    // Characters are not walls: their controllers, capsules and anything under a walking agent.
+    private static bool IsObstacle(Collider c) =>
+        !c.isTrigger && c is not CharacterController && c.Group is null && c.GetComponentInParent<NavAgent>(true) is null;
+
     private static Bounds Extent(IReadOnlyList<Collider> statics, float margin)
     {
         var any = false;
         var total = new Bounds();
         for (var i = 0; i < statics.Count; i++)
         {
-            if (statics[i] is CharacterController) continue;
+            if (!IsObstacle(statics[i])) continue;
             var b = statics[i].bounds;
             if (!any) total = b;
             else total.Encapsulate(b);

@@ -193,6 +193,20 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void AgentsOwnCapsuleIsNotBakedAsAWall()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var agent = Agent(new Vector3(0, 0, 0));
+        var capsule = agent.gameObject.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0, 1, 0);
+
+        var grid = NavigationSystem.Current.Bake();
+
+        grid.CellOf(Vector3.zero, out var x, out var z);
+        Assert.False(grid.IsBlocked(x, z));
+    }
+
+    [Fact]
     public void ThinWallsBlockTheGridEvenBetweenCellCentres()
     {
         Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
