@@ -18,7 +18,7 @@ public sealed class Animator : Behaviour
     private float nextTime;
     private float blendElapsed;
     private float blendDuration;
-    private HumanoidRig? rig;
+    private HumanoidPoseBinding? rig;
     private readonly HumanoidPose nextPose = new();
 
     /// <summary>The state machine; setting it resets parameters and enters the default state at the next update.</summary>
@@ -286,7 +286,7 @@ public sealed class Animator : Behaviour
             HumanoidPose.Blend(pose, nextPose, w, pose);
         }
         if (!driveJoints) return;
-        rig ??= new HumanoidRig(transform);
+        rig ??= new HumanoidPoseBinding(transform);
         rig.Apply(pose);
     }
 }

@@ -1,13 +1,13 @@
 namespace Longshot.Engine;
 
 /// <summary>The joint transforms below a character, found by name, with their built orientations.</summary>
-internal sealed class HumanoidRig
+internal sealed class HumanoidPoseBinding
 {
     private readonly Transform?[] joints = new Transform?[HumanoidPose.JointCount];
     private readonly Quaternion[] bind = new Quaternion[HumanoidPose.JointCount];
     private readonly Vector3 hipsBind;
 
-    public HumanoidRig(Transform root)
+    public HumanoidPoseBinding(Transform root)
     {
         foreach (var joint in Enum.GetValues<HumanoidJoint>())
         {
