@@ -3,6 +3,7 @@ using Longshot.Desktop.Window;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
+using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
 
 namespace Longshot.Desktop;
@@ -34,12 +35,26 @@ public static class GameLauncher
         {
             using var runtime = new Runtime();
             GameScenes.Register(runtime.Scenes);
-            var first = options.Scene is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(options.Scene);
+            var sceneName = options.Mission is not null ? GameScenes.Gameplay : options.Scene;
+            var first = sceneName is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(sceneName);
             if (first is null)
             {
-                stderr.WriteLine(options.Scene is null ? "No scenes are registered." : $"Unknown scene '{options.Scene}'. Scenes: {SceneList(runtime.Scenes)}.");
+                stderr.WriteLine(sceneName is null ? "No scenes are registered." : $"Unknown scene '{sceneName}'. Scenes: {SceneList(runtime.Scenes)}.");
                 return 2;
             }
+            if (options.Script is not null)
+            {
+                try
+                {
+                    InputSystem.Current.AddSource(ScriptedInputSource.Load(options.Script));
+                }
+                catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine(e.Message);
+                    return 2;
+                }
+            }
+            if (options.Mission is { } mission && !SelectMission(mission, stderr)) return 2;
 
             using var cancel = new CancelOnCtrlC(runtime);
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
@@ -78,6 +93,19 @@ public static class GameLauncher
 
     /// <summary>The preference file in the configured data folder.</summary>
     public static string PreferencesPath() => Path.Combine(Application.persistentDataPath, "preferences.json");
+
+    /// <summary>Puts the progress store in place (as the menu would) with mission N selected.</summary>
+    private static bool SelectMission(int mission, TextWriter stderr)
+    {
+        var store = DataManager.Instance ?? new SceneObject("DataManager").AddComponent<DataManager>();
+        if (mission >= store.MaxLevel)
+        {
+            stderr.WriteLine($"--mission {mission} is past the last mission ({store.MaxLevel - 1}).");
+            return false;
+        }
+        store.currentLevelSelected = mission;
+        return true;
+    }
 
     private static string SceneList(SceneRegistry registry)
     {

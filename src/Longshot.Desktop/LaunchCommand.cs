@@ -22,6 +22,8 @@ public static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path (absolute or relative).", HelpName = "FILE.png" };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var script = new Option<string?>("--script") { Description = "Play timed input events from a file (one event a line).", HelpName = "FILE" };
+        var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
 
         windowed.Validators.Add(result =>
         {
@@ -34,6 +36,10 @@ public static class LaunchCommand
             if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot writes a PNG: give a path ending in .png.");
         });
+        mission.Validators.Add(result =>
+        {
+            if (result.GetValue(mission) is < 0) result.AddError("--mission takes a mission index of 0 or more.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be 1 or more.");
@@ -41,7 +47,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -61,6 +67,8 @@ public static class LaunchCommand
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
             Mute = parse.GetValue(mute),
+            Script = parse.GetValue(script),
+            Mission = parse.GetValue(mission),
         }, Console.Out, Console.Error);
         });
         return root;

@@ -15,4 +15,6 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    public string? Script { get; init; }
+    public int? Mission { get; init; }
 }

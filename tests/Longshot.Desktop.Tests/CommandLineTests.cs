@@ -57,6 +57,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--headless", stderr);
     }
 
+    [Fact]
+    public void BadInputScriptNamesTheFileAndLine()
+    {
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "bad.script");
+        File.WriteAllText(script, "# a comment\n0.5 key down F\n1.0 wiggle\n");
+
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--scene", "Stress", "--frames", "5", "--script", script, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("bad.script, line 3", stderr);
+    }
+
+    [Fact]
+    public void GoodInputScriptRuns()
+    {
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "good.script");
+        File.WriteAllText(script, "0.1 key down F\n0.2 key up F\n0.3 pointer down 640 360\n0.4 pointer up 640 360\n");
+
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--scene", "Stress", "--frames", "40", "--script", script, "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+    }
+
     [Theory]
     [InlineData("1280x720", true, 1280, 720)]
     [InlineData("1920X1080", true, 1920, 1080)]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Longshot.Desktop.Audio;
 using Longshot.Desktop.Drawing;
+using Longshot.Desktop.Input;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Raylib_cs;
@@ -59,6 +60,7 @@ internal sealed class WindowHost : IDisposable
         textures = new TextureCache();
         ui = new UiRenderer(textures, fonts);
         Engine.UI.UISystem.Current.TextMeasurer = new FontTextMeasurer(fonts);
+        InputSystem.Current.AddSource(new DesktopInputSource());
         drawSystem = new DrawSystem(this);
         runtime.AddSystem(drawSystem);
     }

@@ -6,6 +6,10 @@ namespace Longshot.Game.Scenes;
 /// <summary>The build order: every scene the game can load, by name and index.</summary>
 public static class GameScenes
 {
+    public const string Consent = "Consent";
+    public const string Menu = "MainMenu";
+    public const string Gameplay = "GamePlayTest";
+
     public static void Register(SceneRegistry registry)
     {
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
