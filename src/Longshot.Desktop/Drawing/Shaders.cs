@@ -64,6 +64,34 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The outline hull: each copy pushed out along its normals by a width that grows with
+    /// distance, so the line keeps its thickness on screen; drawn with front faces culled.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float extrude;
+        void main()
+        {
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            world += n * extrude * length(viewPos - world);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;

@@ -4,6 +4,7 @@ using Raylib_cs;
 using EngineCamera = Longshot.Engine.Camera;
 using EngineColor = Longshot.Engine.Color;
 using EngineMaterial = Longshot.Engine.Material;
+using Outline = Longshot.Engine.Rendering.Outline;
 using Vector3 = System.Numerics.Vector3;
 using Vector4 = System.Numerics.Vector4;
 
@@ -23,11 +24,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<EngineCamera> cameraOrder = new();
     private readonly Dictionary<(PrimitiveShape, EngineMaterial), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
+    private readonly Dictionary<(PrimitiveShape, EngineColor, float), OutlineBatch> outlineBatches = new();
+    private readonly List<OutlineBatch> activeOutlines = new();
+    private readonly Shader outlineShader;
+    private readonly Raylib_cs.Material outlineMaterial;
+    private readonly int locOutlineView, locOutlineExtrude;
+    private readonly Texture2D white;
 
     public WorldRenderer()
     {
         single = new LitProgram(Shaders.LitVertex, instanced: false);
         instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
+        outlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.FlatFragment);
+        outlineShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(outlineShader, "instanceTransform");
+        locOutlineView = Raylib.GetShaderLocation(outlineShader, "viewPos");
+        locOutlineExtrude = Raylib.GetShaderLocation(outlineShader, "extrude");
+        outlineMaterial = Raylib.LoadMaterialDefault();
+        outlineMaterial.Shader = outlineShader;
+        var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
 
         // One unit across, centred on the origin, like the engine's shapes; planes are finely
         // divided because fog is worked out per vertex and ground planes are large.
@@ -99,8 +115,84 @@ internal sealed unsafe class WorldRenderer : IDisposable
         single.SetScene(position);
         instanced.SetScene(position);
         Gather(cam);
+        DrawOutlines(cam, position);
         for (var i = 0; i < activeBatches.Count; i++) DrawBatch(activeBatches[i]);
+        DrawParticles(cam, view);
+        DrawTrails(cam, position);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Hulls first, front faces culled: the meshes drawn after cover all but the rim.</summary>
+    private void DrawOutlines(EngineCamera cam, Engine.Vector3 viewPosition)
+    {
+        if (activeOutlines.Count == 0) return;
+        var pixelAngle = 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / 720f;
+        Raylib.SetShaderValue(outlineShader, locOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        foreach (var batch in activeOutlines)
+        {
+            Raylib.SetShaderValue(outlineShader, locOutlineExtrude, batch.Width * pixelAngle, ShaderUniformDataType.Float);
+            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(batch.Colour);
+            Raylib.DrawMeshInstanced(meshes[(int)batch.Shape], outlineMaterial, batch.Transforms, batch.Count);
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawParticles(EngineCamera cam, Camera3D view)
+    {
+        var systems = Engine.ParticleSystem.Enabled;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (!cam.Draws(system.gameObject.layer)) continue;
+            var particles = system.Particles;
+            for (var p = 0; p < particles.Length; p++)
+            {
+                ref readonly var particle = ref particles[p];
+                Raylib.DrawBillboard(view, white, Space.Point(particle.position), particle.size, Space.Color(particle.color));
+            }
+            if (particles.Length > 0) DrawCalls++;
+        }
+    }
+
+    /// <summary>Each trail as a ribbon turned toward the camera, narrowing and fading to its tail.</summary>
+    private void DrawTrails(EngineCamera cam, Engine.Vector3 viewPosition)
+    {
+        var trails = Engine.TrailRenderer.Enabled;
+        for (var i = 0; i < trails.Count; i++)
+        {
+            var trail = trails[i];
+            if (!cam.Draws(trail.gameObject.layer) || trail.positionCount < 2) continue;
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = 0; k + 1 < trail.positionCount; k++)
+            {
+                var a = trail.GetPosition(k);
+                var b = trail.GetPosition(k + 1);
+                var ageA = trail.GetAge(k);
+                var ageB = trail.GetAge(k + 1);
+                var side = Engine.Vector3.Cross(b - a, viewPosition - a).normalized;
+                var wa = Mathf.Lerp(trail.startWidth, trail.endWidth, ageA) * 0.5f;
+                var wb = Mathf.Lerp(trail.startWidth, trail.endWidth, ageB) * 0.5f;
+                var ca = Space.Color(Engine.Color.Lerp(trail.startColor, trail.endColor, ageA));
+                var cb = Space.Color(Engine.Color.Lerp(trail.startColor, trail.endColor, ageB));
+                RibbonCorner(a - side * wa, ca);
+                RibbonCorner(a + side * wa, ca);
+                RibbonCorner(b + side * wb, cb);
+                RibbonCorner(b - side * wb, cb);
+            }
+            Rlgl.End();
+            DrawCalls++;
+        }
+    }
+
+    private static void RibbonCorner(Engine.Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var q = Space.Point(p);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
     /// <summary>Sorts the camera's visible renderers into batches of one shape and one material.</summary>
@@ -108,12 +200,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (var i = 0; i < activeBatches.Count; i++) activeBatches[i].Count = 0;
         activeBatches.Clear();
+        for (var i = 0; i < activeOutlines.Count; i++) activeOutlines[i].Count = 0;
+        activeOutlines.Clear();
         var renderers = MeshRenderer.Enabled;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!cam.Draws(r.gameObject.layer)) continue;
             var m = r.material ?? fallback;
+            outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
             if (r.shape != PrimitiveShape.Capsule)
             {
                 Add(r.shape, m, r.transform.localToWorldMatrix);
@@ -133,8 +228,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private Outline? outline;
+
     private void Add(PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
     {
+        if (outline is not null)
+        {
+            var key = (shape, outline.OutlineColor, outline.OutlineWidth);
+            if (!outlineBatches.TryGetValue(key, out var hull))
+            {
+                hull = new OutlineBatch(shape, outline.OutlineColor, outline.OutlineWidth);
+                outlineBatches.Add(key, hull);
+            }
+            if (hull.Count == 0) activeOutlines.Add(hull);
+            hull.Push(Space.Model(engineWorld));
+        }
         if (!batches.TryGetValue((shape, material), out var batch))
         {
             batch = new Batch(shape, material);
@@ -208,10 +316,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.UnloadMesh(meshes[(int)shape]);
         single.Dispose();
         instanced.Dispose();
+        Raylib.UnloadShader(outlineShader);
+        Raylib.UnloadTexture(white);
+    }
+
+    private sealed class OutlineBatch(PrimitiveShape shape, EngineColor colour, float width) : Batch(shape, fallback)
+    {
+        public EngineColor Colour { get; } = colour;
+
+        public float Width { get; } = width;
     }
 
     /// <summary>The drawing-space transforms of one shape in one material, reused from frame to frame.</summary>
-    private sealed class Batch(PrimitiveShape shape, EngineMaterial material)
+    private class Batch(PrimitiveShape shape, EngineMaterial material)
     {
         public PrimitiveShape Shape { get; } = shape;
 

@@ -20,6 +20,7 @@ internal sealed class WindowHost : IDisposable
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
+    private readonly OverlayRenderer overlay;
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
     private readonly RaylibAudioBackend? audioBackend;
@@ -59,6 +60,7 @@ internal sealed class WindowHost : IDisposable
         fonts = new FontSet();
         textures = new TextureCache();
         ui = new UiRenderer(textures, fonts);
+        overlay = new OverlayRenderer(textures, fonts);
         Engine.UI.UISystem.Current.TextMeasurer = new FontTextMeasurer(fonts);
         InputSystem.Current.AddSource(new DesktopInputSource());
         drawSystem = new DrawSystem(this);
@@ -81,7 +83,7 @@ internal sealed class WindowHost : IDisposable
             stats?.BeginFrame();
             runtime.Tick(wall);
             var frameMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
-            stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls);
+            stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls + overlay.DrawCalls);
             frames++;
         }
         if (options.Screenshot is not null && drawSystem.CapturePath is null && options.Frames is null)
@@ -107,7 +109,9 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         world.Draw();
+        overlay.DrawIndicators();
         ui.Draw();
+        overlay.DrawScreenPasses();
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }

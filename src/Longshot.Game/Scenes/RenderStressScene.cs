@@ -48,5 +48,45 @@ public static class RenderStressScene
             walker.phase = i * 0.7f;
         }
         StressHud.Build();
+        AddEffects(camera, clothes);
+    }
+
+    /// <summary>Everything the host draws besides meshes: outline, indicators, particles, a tracer, the circle fade.</summary>
+    private static void AddEffects(SceneObject camera, Material clothes)
+    {
+        var target = Primitives.Figure("Target", new Material("Red coat", new Color(0.7f, 0.12f, 0.1f)), new Material("Skin", new Color(0.85f, 0.68f, 0.55f)), new Vector3(0f, 0f, 8f));
+        var outline = target.AddComponent<Engine.Rendering.Outline>();
+        outline.OutlineColor = new Color(1f, 0.2f, 0.15f);
+        outline.OutlineWidth = 3f;
+
+        var indicators = new SceneObject("Indicators").AddComponent<Engine.Indicators.OffScreenIndicator>();
+        indicators.AddIndicator(target.transform, 0);
+        var far = new SceneObject("Guard behind");
+        far.transform.position = new Vector3(-60f, 0f, -40f);
+        indicators.AddIndicator(far.transform, 1);
+        var right = new SceneObject("Guard right");
+        right.transform.position = new Vector3(80f, 0f, 20f);
+        indicators.AddIndicator(right.transform, 2);
+
+        var dust = new SceneObject("Dust");
+        dust.transform.position = new Vector3(-6f, 0.2f, 2f);
+        dust.transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
+        var particles = dust.AddComponent<ParticleSystem>();
+        particles.loop = true;
+        particles.rateOverTime = 60f;
+        particles.startLifetime = 1.2f;
+        particles.startColor = new Color(0.85f, 0.8f, 0.7f, 0.9f);
+        particles.endColor = new Color(0.85f, 0.8f, 0.7f, 0f);
+        particles.gravityModifier = 0.3f;
+        particles.startSize = 0.35f;
+
+        var tracer = new SceneObject("Tracer");
+        tracer.AddComponent<StressTracer>();
+        var trail = tracer.AddComponent<TrailRenderer>();
+        trail.time = 0.3f;
+        trail.startWidth = 0.12f;
+
+        var fade = camera.AddComponent<Engine.Rendering.ScreenPass>();
+        fade.SetFloat(Engine.Rendering.ScreenPass.RadiusProperty, 1.1f);
     }
 }
