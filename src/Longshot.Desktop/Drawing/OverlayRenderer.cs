@@ -18,7 +18,7 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
     private readonly Dictionary<IndicatorShape, Sprite> icons = new();
     private readonly Sprite arrow = SpriteFactory.Arrow(64);
     private OffScreenIndicator? indicators;
-    private readonly string[] marks = new string[8];
+    private readonly Dictionary<char, string> marks = new();
 
     public int DrawCalls { get; private set; }
 
@@ -87,8 +87,7 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
 
     private string Mark(char c)
     {
-        var slot = c % marks.Length;
-        if (marks[slot] is not { Length: 1 } s || s[0] != c) marks[slot] = s = c.ToString();
+        if (!marks.TryGetValue(c, out var s)) marks[c] = s = c.ToString();
         return s;
     }
 
