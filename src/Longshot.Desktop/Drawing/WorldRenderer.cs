@@ -22,9 +22,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitProgram instanced;
     private readonly Mesh[] meshes;
     private readonly List<EngineCamera> cameraOrder = new();
-    private readonly Dictionary<(PrimitiveShape, EngineMaterial), Batch> batches = new();
+    private readonly Dictionary<(int, EngineMaterial), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
-    private readonly Dictionary<(PrimitiveShape, EngineColor, float), OutlineBatch> outlineBatches = new();
+    private readonly Dictionary<(int, EngineColor, float), OutlineBatch> outlineBatches = new();
     private readonly List<OutlineBatch> activeOutlines = new();
     private readonly Shader outlineShader;
     private readonly Raylib_cs.Material outlineMaterial;
@@ -47,13 +47,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // One unit across, centred on the origin, like the engine's shapes; planes are finely
         // divided because fog is worked out per vertex and ground planes are large.
-        meshes = new Mesh[5];
+        // The second five are coarse copies for shapes that cover few pixels.
+        meshes = new Mesh[LowDetail * 2];
         meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
         meshes[(int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 14);
         meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
         meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        meshes[LowDetail + (int)PrimitiveShape.Box] = meshes[(int)PrimitiveShape.Box];
+        meshes[LowDetail + (int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 5, 7);
+        meshes[LowDetail + (int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 6);
+        meshes[LowDetail + (int)PrimitiveShape.Capsule] = meshes[LowDetail + (int)PrimitiveShape.Cylinder];
+        meshes[LowDetail + (int)PrimitiveShape.Plane] = meshes[(int)PrimitiveShape.Plane];
     }
+
+    private const int LowDetail = 5;
+
+    /// <summary>Round shapes smaller than this on screen (pixels) use the coarse meshes.</summary>
+    private const float LowDetailPixels = 28f;
 
     public int DrawCalls { get; private set; }
 
@@ -134,7 +145,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Raylib.SetShaderValue(outlineShader, locOutlineExtrude, batch.Width * pixelAngle, ShaderUniformDataType.Float);
             outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(batch.Colour);
-            Raylib.DrawMeshInstanced(meshes[(int)batch.Shape], outlineMaterial, batch.Transforms, batch.Count);
+            Raylib.DrawMeshInstanced(meshes[batch.Mesh], outlineMaterial, batch.Transforms, batch.Count);
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -203,10 +214,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < activeOutlines.Count; i++) activeOutlines[i].Count = 0;
         activeOutlines.Clear();
         var renderers = MeshRenderer.Enabled;
+        var t = cam.transform;
+        var eye = t.position;
+        var forward = t.forward;
+        var tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+        // Slack for the horizontal extent: the widest aspect the window is likely to have.
+        var tanWide = tanHalf * Math.Max(cam.aspect, 1f);
+        var pixelsPerUnit = Raylib.GetScreenHeight() / (2f * tanHalf);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!cam.Draws(r.gameObject.layer)) continue;
+            var rt = r.transform;
+            var extent = rt.lossyScale;
+            var radius = 0.87f * Math.Max(Math.Abs(extent.x), Math.Max(Math.Abs(extent.y), Math.Abs(extent.z)));
+            var offset = rt.position - eye;
+            var depth = Engine.Vector3.Dot(offset, forward);
+            if (r.shape != PrimitiveShape.Plane)
+            {
+                // Behind the camera or well outside the widest view cone: nothing of it shows.
+                if (depth < -radius) continue;
+                var lateral = MathF.Sqrt(Math.Max(0f, offset.sqrMagnitude - depth * depth));
+                if (lateral - radius > (Math.Max(depth, 0f) + radius) * tanWide * 1.2f) continue;
+            }
+            lod = depth > 0f && radius * 2f * pixelsPerUnit / depth < LowDetailPixels ? LowDetail : 0;
             var m = r.material ?? fallback;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
             if (r.shape != PrimitiveShape.Capsule)
@@ -229,24 +260,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     private Outline? outline;
+    private int lod;
 
     private void Add(PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
     {
+        var mesh = lod + (int)shape;
         if (outline is not null)
         {
-            var key = (shape, outline.OutlineColor, outline.OutlineWidth);
+            var key = (mesh, outline.OutlineColor, outline.OutlineWidth);
             if (!outlineBatches.TryGetValue(key, out var hull))
             {
-                hull = new OutlineBatch(shape, outline.OutlineColor, outline.OutlineWidth);
+                hull = new OutlineBatch(mesh, outline.OutlineColor, outline.OutlineWidth);
                 outlineBatches.Add(key, hull);
             }
             if (hull.Count == 0) activeOutlines.Add(hull);
             hull.Push(Space.Model(engineWorld));
         }
-        if (!batches.TryGetValue((shape, material), out var batch))
+        if (!batches.TryGetValue((mesh, material), out var batch))
         {
-            batch = new Batch(shape, material);
-            batches.Add((shape, material), batch);
+            batch = new Batch(mesh, material);
+            batches.Add((mesh, material), batch);
         }
         if (batch.Count == 0) activeBatches.Add(batch);
         batch.Push(Space.Model(engineWorld));
@@ -254,7 +287,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatch(Batch batch)
     {
-        var mesh = meshes[(int)batch.Shape];
+        var mesh = meshes[batch.Mesh];
         if (batch.Count == 1)
         {
             single.SetMaterial(batch.Material);
@@ -312,15 +345,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Plane })
-            Raylib.UnloadMesh(meshes[(int)shape]);
+        foreach (var index in new[] { 0, 1, 3, 4, LowDetail + 1, LowDetail + 3 })
+            Raylib.UnloadMesh(meshes[index]);
         single.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(outlineShader);
         Raylib.UnloadTexture(white);
     }
 
-    private sealed class OutlineBatch(PrimitiveShape shape, EngineColor colour, float width) : Batch(shape, fallback)
+    private sealed class OutlineBatch(int mesh, EngineColor colour, float width) : Batch(mesh, fallback)
     {
         public EngineColor Colour { get; } = colour;
 
@@ -328,9 +361,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The drawing-space transforms of one shape in one material, reused from frame to frame.</summary>
-    private class Batch(PrimitiveShape shape, EngineMaterial material)
+    private class Batch(int mesh, EngineMaterial material)
     {
-        public PrimitiveShape Shape { get; } = shape;
+        /// <summary>Index into the renderer's meshes: a shape, plus the coarse offset far away.</summary>
+        public int Mesh { get; } = mesh;
 
         public EngineMaterial Material { get; } = material;
 

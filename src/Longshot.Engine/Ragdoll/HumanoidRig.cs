@@ -1,7 +1,8 @@
 namespace Longshot.Engine;
 
 /// <summary>
-/// Builds the primitive humanoid every character uses: twelve bones from the hips out, each a
+/// Builds the primitive humanoid every character uses, standing with arms hanging (the pose the
+/// animator's motions start from): twelve bones from the hips out, each a
 /// kinematic body with a collider and a body-part marker, and a <see cref="RagdollManager"/> on the
 /// character that joins them with limited ball sockets. The character's origin is at its feet; the
 /// rig is about 1.8 units tall, weighs about 64 units of mass and faces +Z.
@@ -24,10 +25,10 @@ public static class HumanoidRig
         new(HumanoidBone.Spine, 0, new(0f, 1.1f, 0f), Kind.Box, new(0.3f, 0.2f, 0.18f), new(0f, 0.1f, 0f), 8f, 25f, 15f),
         new(HumanoidBone.Chest, 1, new(0f, 1.3f, 0f), Kind.Box, new(0.36f, 0.25f, 0.2f), new(0f, 0.12f, 0f), 12f, 20f, 15f),
         new(HumanoidBone.Head, 2, new(0f, 1.55f, 0f), Kind.Sphere, new(0.11f, 0f, 0f), new(0f, 0.1f, 0f), 5f, 40f, 45f),
-        new(HumanoidBone.LeftUpperArm, 2, new(-0.2f, 1.48f, 0f), Kind.CapsuleX, new(0.05f, 0.3f, 0f), new(-0.14f, 0f, 0f), 2f, 80f, 45f),
-        new(HumanoidBone.LeftLowerArm, 4, new(-0.48f, 1.48f, 0f), Kind.CapsuleX, new(0.045f, 0.28f, 0f), new(-0.13f, 0f, 0f), 1.5f, 70f, 20f),
-        new(HumanoidBone.RightUpperArm, 2, new(0.2f, 1.48f, 0f), Kind.CapsuleX, new(0.05f, 0.3f, 0f), new(0.14f, 0f, 0f), 2f, 80f, 45f),
-        new(HumanoidBone.RightLowerArm, 6, new(0.48f, 1.48f, 0f), Kind.CapsuleX, new(0.045f, 0.28f, 0f), new(0.13f, 0f, 0f), 1.5f, 70f, 20f),
+        new(HumanoidBone.LeftUpperArm, 2, new(-0.22f, 1.48f, 0f), Kind.CapsuleY, new(0.05f, 0.3f, 0f), new(0f, -0.14f, 0f), 2f, 80f, 45f),
+        new(HumanoidBone.LeftLowerArm, 4, new(-0.22f, 1.2f, 0f), Kind.CapsuleY, new(0.045f, 0.28f, 0f), new(0f, -0.13f, 0f), 1.5f, 70f, 20f),
+        new(HumanoidBone.RightUpperArm, 2, new(0.22f, 1.48f, 0f), Kind.CapsuleY, new(0.05f, 0.3f, 0f), new(0f, -0.14f, 0f), 2f, 80f, 45f),
+        new(HumanoidBone.RightLowerArm, 6, new(0.22f, 1.2f, 0f), Kind.CapsuleY, new(0.045f, 0.28f, 0f), new(0f, -0.13f, 0f), 1.5f, 70f, 20f),
         new(HumanoidBone.LeftUpperLeg, 0, new(-0.1f, 0.95f, 0f), Kind.CapsuleY, new(0.07f, 0.45f, 0f), new(0f, -0.22f, 0f), 7f, 60f, 20f),
         new(HumanoidBone.LeftLowerLeg, 8, new(-0.1f, 0.5f, 0f), Kind.CapsuleY, new(0.055f, 0.45f, 0f), new(0f, -0.22f, 0f), 4f, 70f, 10f),
         new(HumanoidBone.RightUpperLeg, 0, new(0.1f, 0.95f, 0f), Kind.CapsuleY, new(0.07f, 0.45f, 0f), new(0f, -0.22f, 0f), 7f, 60f, 20f),
@@ -37,8 +38,13 @@ public static class HumanoidRig
     /// <summary>Number of bones in the rig.</summary>
     public static int BoneCount => specs.Length;
 
-    /// <summary>Adds the bones under <paramref name="character"/> (nested as a skeleton) and its ragdoll manager.</summary>
-    public static RagdollManager Build(SceneObject character, int layer = 0, string boneTag = "Untagged")
+    /// <summary>
+    /// Adds the bones under <paramref name="character"/> (nested as a skeleton) and its ragdoll manager.
+    /// With materials, each bone also gets a visible body of its collider's shape (the head in
+    /// <paramref name="skin"/>, the rest in <paramref name="clothes"/>), on a child so its scale
+    /// never touches the collider.
+    /// </summary>
+    public static RagdollManager Build(SceneObject character, int layer = 0, string boneTag = "Untagged", Material? clothes = null, Material? skin = null)
     {
         ArgumentNullException.ThrowIfNull(character);
         var root = character.transform;
@@ -72,6 +78,7 @@ public static class HumanoidRig
                     capsule.center = s.Centre;
                     break;
             }
+            if (clothes is not null) AddVisual(obj, s, s.Bone == HumanoidBone.Head ? skin ?? clothes : clothes, layer);
             var rb = obj.AddComponent<Rigidbody>();
             rb.mass = s.Mass;
             rb.isKinematic = true;
@@ -88,5 +95,30 @@ public static class HumanoidRig
         var manager = character.AddComponent<RagdollManager>();
         manager.SetBones(bones, parts);
         return manager;
+    }
+
+    private static void AddVisual(SceneObject bone, BoneSpec s, Material material, int layer)
+    {
+        var visual = new SceneObject("Body") { layer = layer };
+        visual.transform.SetParent(bone.transform, false);
+        visual.transform.localPosition = s.Centre;
+        var renderer = visual.AddComponent<MeshRenderer>();
+        renderer.material = material;
+        switch (s.Shape)
+        {
+            case Kind.Box:
+                renderer.shape = PrimitiveShape.Box;
+                visual.transform.localScale = s.Size;
+                break;
+            case Kind.Sphere:
+                renderer.shape = PrimitiveShape.Sphere;
+                visual.transform.localScale = Vector3.one * (s.Size.x * 2f);
+                break;
+            default:
+                renderer.shape = PrimitiveShape.Capsule;
+                visual.transform.localScale = new Vector3(s.Size.x * 2f, s.Size.y, s.Size.x * 2f);
+                if (s.Shape == Kind.CapsuleX) visual.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
+                break;
+        }
     }
 }

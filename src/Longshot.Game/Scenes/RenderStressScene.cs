@@ -41,9 +41,15 @@ public static class RenderStressScene
 
         var clothes = new Material("Clothes", new Color(0.25f, 0.3f, 0.22f));
         var skin = new Material("Skin", new Color(0.85f, 0.68f, 0.55f));
+        var controller = HumanoidControllers.CreateCharacter();
         for (var i = 0; i < 20; i++)
         {
-            var figure = Primitives.Figure("Walker " + i, clothes, skin, new Vector3((i - 9.5f) * 4f + 2f, 0f, -4f));
+            var figure = new SceneObject("Walker " + i);
+            figure.transform.position = new Vector3((i - 9.5f) * 4f + 2f, 0f, -4f);
+            HumanoidRig.Build(figure, clothes: clothes, skin: skin);
+            var animator = figure.AddComponent<Animator>();
+            animator.runtimeAnimatorController = controller;
+            animator.SetFloat("Speed", 1f);
             var walker = figure.AddComponent<StressWalker>();
             walker.phase = i * 0.7f;
         }
@@ -54,7 +60,11 @@ public static class RenderStressScene
     /// <summary>Everything the host draws besides meshes: outline, indicators, particles, a tracer, the circle fade.</summary>
     private static void AddEffects(SceneObject camera, Material clothes)
     {
-        var target = Primitives.Figure("Target", new Material("Red coat", new Color(0.7f, 0.12f, 0.1f)), new Material("Skin", new Color(0.85f, 0.68f, 0.55f)), new Vector3(0f, 0f, 8f));
+        var target = new SceneObject("Target");
+        target.transform.position = new Vector3(0f, 0f, 8f);
+        HumanoidRig.Build(target, clothes: new Material("Red coat", new Color(0.7f, 0.12f, 0.1f)), skin: new Material("Skin", new Color(0.85f, 0.68f, 0.55f)));
+        var idle = target.AddComponent<Animator>();
+        idle.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
         var outline = target.AddComponent<Engine.Rendering.Outline>();
         outline.OutlineColor = new Color(1f, 0.2f, 0.15f);
         outline.OutlineWidth = 3f;
