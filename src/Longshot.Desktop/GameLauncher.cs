@@ -4,6 +4,7 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Scenes;
+using Longshot.Game.Services;
 
 namespace Longshot.Desktop;
 
@@ -30,8 +31,23 @@ public static class GameLauncher
         PlayerPrefs.Current = new Preferences(PreferencesPath());
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
 
+        JsonLinesAnalyticsLog? analytics = null;
         try
         {
+            if (options.AnalyticsLog is not null)
+            {
+                try
+                {
+                    analytics = new JsonLinesAnalyticsLog(options.AnalyticsLog);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"--analytics-log: cannot open '{options.AnalyticsLog}': {e.Message}");
+                    return 2;
+                }
+                TeloAnalyticsManager.Backend = analytics;
+            }
+
             using var runtime = new Runtime();
             GameScenes.Register(runtime.Scenes);
             var first = options.Scene is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(options.Scene);
@@ -59,6 +75,8 @@ public static class GameLauncher
         }
         finally
         {
+            TeloAnalyticsManager.Backend = null;
+            analytics?.Dispose();
             Log.CloseFile();
         }
     }

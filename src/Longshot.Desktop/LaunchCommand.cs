@@ -22,6 +22,7 @@ public static class LaunchCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path (absolute or relative).", HelpName = "FILE.png" };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
         {
@@ -41,7 +42,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, analyticsLog,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -61,6 +62,7 @@ public static class LaunchCommand
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
             Mute = parse.GetValue(mute),
+            AnalyticsLog = parse.GetValue(analyticsLog),
         }, Console.Out, Console.Error);
         });
         return root;

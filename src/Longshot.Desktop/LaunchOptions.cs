@@ -15,4 +15,5 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    public string? AnalyticsLog { get; init; }
 }
