@@ -215,6 +215,25 @@ public sealed class GameManagerTests : MissionTestBase
     }
 
     [Fact]
+    public void ASecondLevelHandlerRemovesItsOwnObjectButTheLiveOneSurvivesReactivation()
+    {
+        NewStore(selected: 0, unlocked: 2);
+        var scene = new MissionScene { Missions = Missions(2) }.Load(Host);
+        var live = LevelHandlerGamePlay.Instance!;
+
+        scene.LevelRoots[1].SetActive(true);
+        scene.LevelRoots[0].SetActive(false);
+        scene.LevelRoots[0].SetActive(true);
+        // The second root still marks its targets before it goes at the end of the frame.
+        Assert.All(scene.Targets[1], t => Assert.True(t.GetComponent<TargetRecordStub>()!.isMainEnemy));
+        Host.Step();
+
+        Assert.False(scene.LevelRoots[1].IsAlive());
+        Assert.True(scene.LevelRoots[0].IsAlive());
+        Assert.Same(live, LevelHandlerGamePlay.Instance);
+    }
+
+    [Fact]
     public void AMissionMissingFromAPerMissionListIsNamedInTheError()
     {
         NewStore(selected: 3, unlocked: 4);
