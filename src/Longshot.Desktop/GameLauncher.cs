@@ -5,6 +5,7 @@ using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
+using Longshot.Game.Services;
 
 namespace Longshot.Desktop;
 
@@ -31,8 +32,23 @@ public static class GameLauncher
         PlayerPrefs.Current = new Preferences(PreferencesPath());
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
 
+        JsonLinesAnalyticsLog? analytics = null;
         try
         {
+            if (options.AnalyticsLog is not null)
+            {
+                try
+                {
+                    analytics = new JsonLinesAnalyticsLog(options.AnalyticsLog);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"--analytics-log: cannot open '{options.AnalyticsLog}': {e.Message}");
+                    return 2;
+                }
+                TeloAnalyticsManager.Backend = analytics;
+            }
+
             using var runtime = new Runtime();
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Mission is not null ? GameScenes.Gameplay : options.Scene;
@@ -74,6 +90,8 @@ public static class GameLauncher
         }
         finally
         {
+            TeloAnalyticsManager.Backend = null;
+            analytics?.Dispose();
             Log.CloseFile();
         }
     }

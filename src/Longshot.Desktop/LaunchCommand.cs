@@ -24,6 +24,7 @@ public static class LaunchCommand
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var script = new Option<string?>("--script") { Description = "Play timed input events from a file (one event a line).", HelpName = "FILE" };
         var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
+        var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
         {
@@ -47,7 +48,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -69,6 +70,7 @@ public static class LaunchCommand
             Mute = parse.GetValue(mute),
             Script = parse.GetValue(script),
             Mission = parse.GetValue(mission),
+            AnalyticsLog = parse.GetValue(analyticsLog),
         }, Console.Out, Console.Error);
         });
         return root;

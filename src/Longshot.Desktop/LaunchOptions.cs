@@ -17,4 +17,5 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public string? Script { get; init; }
     public int? Mission { get; init; }
+    public string? AnalyticsLog { get; init; }
 }

@@ -82,6 +82,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {stderr}");
     }
 
+    [Fact]
+    public void AnalyticsLogIsOpenedForTheRunAndABadPathIsRefused()
+    {
+        var file = Path.Combine(dir, "events", "analytics.jsonl");
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null,
+            "--headless", "--scene", "Stress", "--frames", "2", "--data-dir", dir, "--analytics-log", file);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(file), "the analytics log was not created");
+
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        (code, _, stderr) = ProgramRunner.Run(window: false, null,
+            "--headless", "--scene", "Stress", "--frames", "1", "--data-dir", dir, "--analytics-log", Path.Combine(blocker, "events.jsonl"));
+        Assert.Equal(2, code);
+        Assert.Contains("--analytics-log: cannot open", stderr);
+    }
+
     [Theory]
     [InlineData("1280x720", true, 1280, 720)]
     [InlineData("1920X1080", true, 1920, 1080)]

@@ -1,0 +1,232 @@
+using System.Globalization;
+using Longshot.Engine;
+using Longshot.Engine.Indicators;
+using Longshot.Engine.Platform;
+using Longshot.Game.Core;
+using Longshot.Game.Hud;
+using Longshot.Game.Progress;
+using Longshot.Game.Services;
+
+namespace Longshot.Game.Gameplay;
+
+/// <summary>
+/// The mission controller: activates the selected mission's content, places the player, starts
+/// the mission (at once or after its opening cut scene), counts the targets down and ends the
+/// mission in completion or failure. Lives and dies with the gameplay scene.
+/// </summary>
+// Its first update plays the opening cut scene, which the cut-scene manager loads in its own
+// first update: running after the default order makes sure that has happened.
+[ExecutionOrder(100)]
+public sealed class GameManager : SingletonBase<GameManager>
+{
+    public List<MissionCutscene> CutSceneInfo = new();
+    public VirtualCamera? FollowCam;
+    public Prefab? BulletImpactWall;
+    public Prefab? BulletImpactEffect;
+    public Prefab? BulletObject;
+    public Prefab? BloodHitEffect;
+
+    /// <summary>Targets still to be eliminated; set at every mission start.</summary>
+    public int currentRemaingEnemies;
+
+    public Transform? MainTarget;
+    public GamePlayLevelsData[] gamePlayLevelData = [];
+
+    /// <summary>Every mission's content root, inactive in the scene.</summary>
+    public SceneObject[] allLevelsData = [];
+
+    /// <summary>The mission has ended, in completion or failure.</summary>
+    public bool isCompleted;
+
+    public SceneObject? Player;
+    public Transform? camera;
+
+    /// <summary>The object whose camera shows the follow camera's picture until the mission starts.</summary>
+    public SceneObject? rigCamera;
+
+    public Camera? cam;
+    public int bodyShot;
+    public int headShot;
+    public LevelHandlerGamePlay? handler;
+    public OffScreenIndicator? indicator;
+    public bool gameStarted;
+
+    /// <summary>The random ambient sounds are muted; the decisive shot inverts it.</summary>
+    public bool ShouldMuteRandom = true;
+
+    /// <summary>Set only by a civilian's death or an escape; suppresses the completion panel.</summary>
+    public bool isLevelFailed;
+
+    public Notification gameStartedEvent = new();
+    public Material[] material = [];
+    public SceneObject[] allCutSceneText = [];
+
+    /// <summary>Enables the cap <see cref="maximunLevelNo"/> in the unlock rule.</summary>
+    public bool nextLevelUnlockFlag;
+
+    /// <summary>Zero-based mission index from which a completion no longer unlocks, when the flag is set.</summary>
+    public int maximunLevelNo;
+
+    /// <summary>The mission played when the scene runs without a progress store.</summary>
+    public int levelNoToStartForTesting;
+
+    public int GetCurrentSelectedLevelNo => DataManager.Instance is { } store ? store.currentLevelSelected : levelNoToStartForTesting;
+
+    /// <summary>The first rifle holder of the loaded scenes.</summary>
+    public IRifleHolder? Handle => FindFirstObjectByType<IRifleHolder>();
+
+    // Lives with its scene: no persistence, and the slot is filled on first access.
+    protected override void Awake()
+    {
+        gameStarted = false;
+        ShouldMuteRandom = true;
+        Time.timeScale = 1f;
+
+        var n = GetCurrentSelectedLevelNo;
+        var root = Entry(allLevelsData, nameof(allLevelsData), n);
+        root.SetActive(true);
+        handler = root.GetComponent<LevelHandlerGamePlay>();
+
+        AssignPostions();
+        if (camera.IsAlive() && Player.IsAlive()) camera.position = Player.transform.position;
+
+        AdsSeam.RewardedAds.LoadRewardedVideo();
+        Log.Debug("Levelvelvelvelv : " + n.ToString(CultureInfo.InvariantCulture));
+
+        var shot = Entry(CutSceneInfo, nameof(CutSceneInfo), n);
+        if (shot.FollowObject.IsAlive())
+        {
+            if (FollowCam.IsAlive()) FollowCam.transform.position = shot.FollowObject.position;
+            shot.FollowObject.gameObject.SetActive(true);
+        }
+        if (FollowCam.IsAlive())
+        {
+            FollowCam.follow = shot.FollowObject.OrNull();
+            FollowCam.lookAt = shot.LookAtObject.OrNull();
+        }
+    }
+
+    protected override void Start()
+    {
+        isLevelFailed = false;
+        var data = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo);
+        if (data.hasCutSceneOnStart)
+        {
+            // The mission starts when the cut scene's end marker calls StartLevel.
+            FindFirstObjectByType<ICutScenePlayer>()?.PlayCutScene();
+        }
+        else
+        {
+            StartLevel();
+        }
+        if (data.canShowObjective && GamePlayObjectiveHandler.Instance is { } objective) objective.ShowObjective(data.leftSidePanel);
+
+        TeloAnalyticsManager.reportGeneralEvent("GP_LD");
+        if (DataManager.Instance is { } store) TeloAnalyticsManager.reportGeneralEvent("L_" + Number(store.currentLevelSelected + 1) + "_ST");
+    }
+
+    public void AssignPostions()
+    {
+        var n = GetCurrentSelectedLevelNo;
+        var data = Entry(gamePlayLevelData, nameof(gamePlayLevelData), n);
+        if (!Player.IsAlive()) return;
+        if (data.playerStartPostion.IsAlive()) Player.transform.position = data.playerStartPostion.position;
+        if (camera.IsAlive()) camera.position = Player.transform.position;
+        if (n == 0 && Player.GetComponentInChildren<IAimInput>(includeInactive: true) is { } input) input.canNotAim = true;
+    }
+
+    public Vector3 GetEularAnglesForTheCamera()
+    {
+        var spawn = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).cameraSpawnPostion;
+        return spawn.IsAlive() ? spawn.localEulerAngles : Vector3.zero;
+    }
+
+    /// <summary>Starts the mission; every call repeats every step, the count included.</summary>
+    public void StartLevel()
+    {
+        FindFirstObjectByType<ICutScenePlayer>()?.StopAllCutScenes();
+        GamePlayUIHandler.Instance?.StartGame();
+        StartMission();
+        Handle?.SwithGunOnLevelStart();
+        if (rigCamera.OrNull()?.GetComponent<Camera>() is { } rig) rig.enabled = false;
+        gameStarted = true;
+        gameStartedEvent.Raise();
+        ResetAllCutSceneText();
+        LevelHandlerGamePlay.Instance.OrNull()?.ShowMarkers();
+    }
+
+    public void StartMission() =>
+        currentRemaingEnemies = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).totalEnemiesToDestroy;
+
+    public void ResetAllCutSceneText()
+    {
+        foreach (var text in allCutSceneText) text.OrNull()?.SetActive(false);
+    }
+
+    /// <summary>One target fewer. Not guarded: every elimination at zero or below completes again.</summary>
+    public void OnEliminatenemies()
+    {
+        currentRemaingEnemies -= 1;
+        Log.Debug("Alooo " + Number(currentRemaingEnemies));
+        if (currentRemaingEnemies <= 0) LevelComplete();
+    }
+
+    public void OnPlayerHealthDown()
+    {
+        isLevelFailed = true;
+        LevelFail();
+    }
+
+    public void LevelComplete()
+    {
+        isCompleted = true;
+        FindFirstObjectByType<IAimInput>()?.HideAim();
+        if (GamePlaySoundManager.Instance.OrNull() is { } sound)
+        {
+            sound.ChangeBackground(sound.MissionSuccess);
+            sound.PlaySound(sound.MissionSuccess, true, true);
+        }
+        GamePlayUIHandler.Instance?.LevelComplete();
+
+        if (DataManager.Instance is not { } store) return;
+        var s = store.currentLevelSelected;
+        var capped = nextLevelUnlockFlag && s >= maximunLevelNo;
+        // Only winning the newest unlocked mission opens the next one.
+        if (!capped && store.GetTotalLevelsUnlocked() == s + 1) store.NextLevelUnlock();
+
+        TeloAnalyticsManager.reportGeneralEvent("LC");
+        TeloAnalyticsManager.reportGeneralEvent("L_" + Number(s + 1) + "_ED");
+        TeloAnalyticsManager.reportLevelComplete(s, 0);
+    }
+
+    /// <summary>The failure sequence; it writes nothing to the progress store.</summary>
+    public void LevelFail()
+    {
+        isCompleted = true;
+        FindFirstObjectByType<IAimInput>()?.HideAim();
+        GamePlayUIHandler.Instance?.LevelFail();
+        if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.PlaySound(sound.MissionFailed, true, true);
+
+        TeloAnalyticsManager.reportGeneralEvent("FL");
+        if (DataManager.Instance is { } store) TeloAnalyticsManager.reportGeneralEvent("L_" + Number(store.currentLevelSelected + 1) + "_FL");
+    }
+
+    public void ToggleMuteRandom() => ShouldMuteRandom = !ShouldMuteRandom;
+
+    public Vector3 GetMainTarget() => MainTarget.IsAlive() ? MainTarget.position : Vector3.zero;
+
+    public void ShowOffscreenIndicators() { }
+
+    public void HideOffscreenIndication() { }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Every per-mission collection must cover every mission that can be selected; a gap is a
+    // fault of the scene data, reported with the field and index rather than a bare index error.
+    private static T Entry<T>(IReadOnlyList<T?> list, string field, int n) where T : class
+    {
+        if (n < 0 || n >= list.Count || list[n] is not { } entry || (entry is EngineObject obj && !obj.IsAlive()))
+            throw new InvalidOperationException($"GameManager.{field} has no entry for mission {n} (it holds {list.Count}).");
+        return entry;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Text;
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Core;
+using Longshot.Game.Hud;
+using Longshot.Game.Progress;
+
+namespace Longshot.Game.Gameplay;
+
+/// <summary>
+/// The mission's objective before it starts: typed out with a typing sound, or shown at once in a
+/// side panel. The panel's start button starts the mission.
+/// </summary>
+public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHandler>
+{
+    /// <summary>Game time per typed character.</summary>
+    public const float SecondsPerCharacter = 0.06f;
+
+    public Text? targetDetail;
+    public Text? objectiveDeatail;
+    public Text? missionName;
+
+    /// <summary>The typing sound, played once per character.</summary>
+    public AudioSource? aud;
+
+    public SceneObject? startButton;
+
+    /// <summary>The typed-form panel.</summary>
+    public SceneObject? parent;
+
+    public SceneObject? leftSidePanel;
+    public Text? leftTargetDetail;
+    public Text? leftObjectiveDeatail;
+    public Text? leftMissionName;
+    public TweenAnimation? ScreenFlasher;
+    public List<SceneObject> TurnOnBeforeGamePlay = new();
+    public List<SceneObject> TurnOffBeforeGamePlay = new();
+    public List<Camera> EnableBeforeGamePlay = new();
+
+    // A scene-local manager: nothing persistent, the slot is filled on first access.
+    protected override void Awake() { }
+
+    public void ShowObjective(bool leftSidePanelVal)
+    {
+        var store = DataManager.Instance;
+        if (leftSidePanelVal)
+        {
+            if (store is not null)
+            {
+                leftSidePanel.OrNull()?.SetActive(true);
+                ShowLeftSideData();
+            }
+            else
+            {
+                Invoke(nameof(SetTimeScale), 0.02f);
+                leftSidePanel.OrNull()?.SetActive(true);
+            }
+            return;
+        }
+        parent.OrNull()?.SetActive(true);
+        // Without a progress store there are no texts to type: the panel stays as the scene made it.
+        if (store is not null) StartCoroutine(StartText());
+    }
+
+    public void ShowLeftSideData()
+    {
+        if (Mission() is { } mission)
+        {
+            SetText(leftTargetDetail, mission.targetDescription);
+            SetText(leftMissionName, mission.missionHeading);
+            SetText(leftObjectiveDeatail, mission.missionDescription);
+        }
+        Invoke(nameof(SetTimeScale), 0.02f);
+    }
+
+    /// <summary>Hides the play panel behind the side panel; the time scale is left alone.</summary>
+    public void SetTimeScale() => GamePlayUIHandler.Instance?.gpPanel.OrNull()?.SetActive(false);
+
+    public IEnumerator StartText()
+    {
+        if (Mission() is not { } mission) yield break;
+        SetText(targetDetail, mission.targetDescription);
+        SetText(missionName, mission.missionHeading);
+        SetText(objectiveDeatail, "");
+        var typed = new StringBuilder(mission.missionDescription.Length);
+        foreach (var character in mission.missionDescription.EnumerateRunes())
+        {
+            typed.Append(character.ToString());
+            SetText(objectiveDeatail, typed.ToString());
+            if (aud.IsAlive() && aud.isActiveAndEnabled) aud.Play();
+            yield return new WaitForSeconds(SecondsPerCharacter);
+        }
+        startButton.OrNull()?.SetActive(true);
+    }
+
+    /// <summary>The typed form's start button.</summary>
+    public void StartMission()
+    {
+        parent.OrNull()?.SetActive(false);
+        GameManager.Instance?.StartLevel();
+        if (aud.IsAlive()) aud.volume = 0f;
+    }
+
+    /// <summary>The side-panel form's start button.</summary>
+    public void StartGame()
+    {
+        Time.timeScale = 1f;
+        leftSidePanel.OrNull()?.SetActive(false);
+        FindFirstObjectByType<ICutScenePlayer>()?.StopAllCutScenes();
+        GamePlayUIHandler.Instance?.gpPanel.OrNull()?.SetActive(true);
+        foreach (var obj in TurnOnBeforeGamePlay) obj.OrNull()?.SetActive(true);
+        foreach (var obj in TurnOffBeforeGamePlay) obj.OrNull()?.SetActive(false);
+        foreach (var camera in EnableBeforeGamePlay)
+        {
+            if (camera.IsAlive()) camera.enabled = true;
+        }
+        if (GameManager.Instance is { } controller)
+        {
+            controller.AssignPostions();
+            controller.StartLevel();
+        }
+    }
+
+    public void FlashScreen() => ScreenFlasher.OrNull()?.Restart();
+
+    private static LevelsData? Mission()
+    {
+        if (DataManager.Instance is not { } store) return null;
+        var levels = store.allStaticData.levelData;
+        var n = store.currentLevelSelected;
+        return n >= 0 && n < levels.Length ? levels[n] : null;
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label.IsAlive()) label.text = value;
+    }
+}
