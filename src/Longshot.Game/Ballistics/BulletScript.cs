@@ -1,0 +1,213 @@
+using System.Collections;
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Game.Player;
+
+namespace Longshot.Game.Ballistics;
+
+/// <summary>
+/// The kill-cam bullet of the mission's decisive shot: freezes the world, flies to the hit point
+/// in real time while the bullet cameras film it, then damages and ragdolls the target and plays
+/// the slow-motion ramp back to normal time.
+/// </summary>
+public sealed class BulletScript : Behaviour
+{
+    public const float KillDamage = 100f;
+    public const float FlyOnSpeed = 500f;
+    public const float SlowMotion = 0.2f;
+    public const float SlowMotionHold = 3f;
+    public const float RampStep = 0.1f;
+    public const float RampInterval = 0.3f;
+
+    public SceneObject? target;
+    public Vector3 hitPoint;
+    public Rigidbody? ridibody;
+    public string DamageMethodName = "Damage";
+    public string DoHitMethodName = "DoHit";
+    public int Damage;
+    public bool shotBullet;
+
+    /// <summary>Seconds the bullet outlives <see cref="DestroyBullet()"/>.</summary>
+    public float lifeTime;
+
+    /// <summary>Duration in seconds of the flight to the hit point (a speed only for <see cref="RunningChecking"/>).</summary>
+    public float bulletSpeed;
+
+    public SceneObject? lastPart;
+    public SceneObject? middlePart;
+
+    /// <summary>What the bullet cameras follow and look at.</summary>
+    public SceneObject? firstPart;
+
+    public SceneObject? particle;
+    public SceneObject? particleLast;
+    public Prefab? blood;
+    public AnimationCurve? curve;
+    public bool headShot;
+
+    protected override void Awake()
+    {
+        ridibody = GetComponent<Rigidbody>();
+        if (ridibody is not null) ridibody.velocity = Vector3.zero;
+    }
+
+    public void ShotBullet(bool hasCameraEffect, SceneObject target, Vector3 hitPoint, bool head)
+    {
+        headShot = head;
+        if (!hasCameraEffect)
+        {
+            shotBullet = true;
+            DestroyBullet(5f);
+            return;
+        }
+        EnableCamera(transform, target.transform);
+        this.target = target;
+        this.hitPoint = hitPoint;
+        shotBullet = true;
+        Time.timeScale = 0f;
+        transform.LookAt(hitPoint);
+        var flight = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
+        if (curve is not null) flight.SetEase(curve);
+        FindFirstObjectByType<FPSController>()?.HideGun(false);
+    }
+
+    public void EnableCamera(Transform f, Transform l)
+    {
+        var director = FindFirstObjectByType<CameraFollowBullet>()!;
+        director.LastCamSetting(f, l);
+        var watched = firstPart.IsAlive() ? firstPart!.transform : transform;
+        foreach (var cam in director.virtualCamera)
+        {
+            if (!cam.IsAlive()) continue;
+            cam.lookAt = watched;
+            cam.follow = watched;
+        }
+        if (director.GetComponent<Camera>() is { } own) own.enabled = true;
+        director.target = transform;
+        director.PlayTime();
+        foreach (var cam in director.cameras)
+        {
+            if (!cam.IsAlive()) continue;
+            cam.enabled = false;
+            Log.Debug("Here in the camera");
+        }
+    }
+
+    /// <summary>No effect; kept for scene bindings.</summary>
+    public void DisableCamera() { }
+
+    private void Complete()
+    {
+        Time.fixedDeltaTime = 0.02f;
+        Log.Debug("Complete ");
+        StartCoroutine(SlowMoEffect());
+
+        var struck = target!;
+        struck.GetComponentInParent<IShotTarget>()?.ApplyDamage(KillDamage);
+        if (blood is not null)
+        {
+            var effect = EngineObject.Instantiate(blood, struck.transform);
+            effect.transform.localPosition = Vector3.zero;
+            effect.transform.localRotation = Quaternion.identity;
+        }
+        if (struck.GetComponentInParent<RagdollManager>() is { } rag)
+        {
+            var forward = transform.forward;
+            rag.StartRagdoll(GeTBodyPartIndex(rag, struck.transform), forward * 5f, forward * 1f, false);
+        }
+
+        var director = FindFirstObjectByType<CameraFollowBullet>()!;
+        director.bulletEffect.OrNull()?.SetActive(false);
+        if (GetComponentInChildren<MeshRenderer>() is { } mesh) mesh.enabled = false;
+        if (GetComponentInChildren<TrailRenderer>() is { } trail) trail.enabled = false;
+        if (director.virtualCamera.Length > 2 && director.virtualCamera[2].IsAlive())
+        {
+            director.virtualCamera[2].lookAt = struck.transform;
+            director.virtualCamera[2].follow = null;
+        }
+        if (ridibody.IsAlive()) ridibody!.velocity = transform.forward * FlyOnSpeed;
+        Invoke(nameof(DestroyBullet), 3f);
+        if (headShot) Log.Debug("HeadShot");
+    }
+
+    // Real-time waits: the ramp must not stretch with the slow motion it undoes.
+    private IEnumerator SlowMoEffect()
+    {
+        Time.timeScale = SlowMotion;
+        yield return new WaitForSecondsRealtime(SlowMotionHold);
+        while (Time.timeScale < 1f)
+        {
+            Time.timeScale += RampStep;
+            yield return new WaitForSecondsRealtime(RampInterval);
+        }
+    }
+
+    /// <summary>The index of <paramref name="target"/> in the ragdoll's bone list, or 0 when it is not a bone.</summary>
+    public int[] GeTBodyPartIndex(RagdollManager rag, Transform target)
+    {
+        var index = 0;
+        for (var i = 0; i < rag.bones.Count; i++)
+        {
+            if (!ReferenceEquals(rag.bones[i], target)) continue;
+            index = i;
+            break;
+        }
+        return [index];
+    }
+
+    public void DestroyBullet()
+    {
+        FindFirstObjectByType<FPSInputController>()?.BulletAnimationCompleted();
+        Destroy(gameObject, lifeTime);
+    }
+
+    public void DestroyBullet(float val)
+    {
+        Destroy(gameObject, val);
+        FindFirstObjectByType<FPSInputController>()?.BulletAnimationCompleted();
+    }
+
+    public void SetTime(float time, float fixedTimeSteps)
+    {
+        Time.timeScale = time;
+        Time.fixedDeltaTime = fixedTimeSteps;
+    }
+
+    public void SeperateMiddlePart()
+    {
+        particle.OrNull()?.SetActive(true);
+        middlePart.OrNull()?.transform.SetParent(null, true);
+    }
+
+    public void SeperateEndPart()
+    {
+        particleLast.OrNull()?.SetActive(true);
+        lastPart.OrNull()?.transform.SetParent(null, true);
+    }
+
+    /// <summary>A proximity finish for scene data to call: within a unit of the hit point, sends the damage messages.</summary>
+    public void RunningChecking()
+    {
+        if (!target.IsAlive() || Vector3.Distance(transform.position, hitPoint) >= 1f) return;
+        var record = new Dam { damage = Damage, bullet = gameObject, dis = 5f, hitforce = 20f };
+        // The characters of this game carry no hit-body effect, so no flow effect is made here.
+        Messages.SendUpwards(target!, DamageMethodName, record);
+        Messages.SendUpwards(gameObject, DoHitMethodName, null);
+        shotBullet = false;
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = 0.02f;
+        if (GetComponentInChildren<MeshRenderer>() is { } mesh) mesh.enabled = false;
+        var director = FindFirstObjectByType<CameraFollowBullet>();
+        if (director is not null)
+        {
+            if (director.virtualCamera.Length > 2 && director.virtualCamera[2].IsAlive())
+            {
+                director.virtualCamera[2].lookAt = target!.transform;
+                director.virtualCamera[2].follow = null;
+            }
+            director.target = null;
+        }
+        if (ridibody.IsAlive()) ridibody!.velocity = transform.forward * bulletSpeed;
+        Invoke(nameof(DestroyBullet), 3f);
+    }
+}

@@ -1,0 +1,311 @@
+using System.Collections;
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Game.Ballistics;
+using Longshot.Game.Gameplay;
+
+namespace Longshot.Game.Player;
+
+/// <summary>
+/// One rifle model on the player rig: the shot (an instant ray from the main camera's centre),
+/// the scope field-of-view easing and the model's idle sway. Every wait is in real time because
+/// the kill cam and the fire-button slow-down change the time scale while shots are in flight.
+/// </summary>
+public class Gun : Behaviour
+{
+    public const float RayLength = 2000f;
+    public const float ShotDamage = 100f;
+    public const float TracerSpeed = 300f;
+
+    public bool Active = true;
+
+    /// <summary>Template of the kill-cam bullet; a shot without it does nothing beyond the kick and the sound.</summary>
+    public Prefab? Bullets;
+
+    public Transform? bulletSpawnPoint;
+    public Transform? MuzzlePoint;
+    public Prefab? MuzzleFX;
+
+    /// <summary>The main view camera: the ray starts at it and its field of view is the zoom.</summary>
+    public Camera? NormalCamera;
+
+    public Camera? gunCamera;
+    public float KickPower = 10f;
+    public float Recoil = 2f;
+    public float[] ZoomFOVLists = [];
+    public int IndexZoom;
+
+    /// <summary>Target field of view in degrees while zoomed in.</summary>
+    public float zoomValue;
+
+    public Vector2 Offset;
+    public AudioClip? SoundGunFire;
+    public AudioClip? SoundReloadEnd;
+    public float MouseSensitive = 1f;
+    public bool Zooming;
+    public bool InfinityAmmo = true;
+    public int BulletNum = 1;
+    public int Clip = 30;
+    public int ClipSize = 30;
+    public int AmmoIn = 1;
+    public int AmmoPack = 90;
+    public float MouseSensitiveZoom = 0.01f;
+    public AudioSource? audiosource;
+
+    /// <summary>The camera's normal, unzoomed field of view.</summary>
+    public float fovTemp;
+
+    public Vector3 positionTemp;
+    public string ShootPose = "Shoot";
+    public FPSController? FPSmotor;
+    public Animation? AnimationObject;
+    public Transform? gunViewCameraPosition;
+    public FPSInputController? inputController;
+
+    /// <summary>The rifle that ran its frame step most recently; tracers report to it.</summary>
+    public static Gun? Instance;
+
+    /// <summary>Raised once per ray, before it is cast.</summary>
+    public Notification OnBulletFired = new();
+
+    protected override void Awake()
+    {
+        positionTemp = transform.localPosition;
+        audiosource ??= GetComponent<AudioSource>();
+        FPSmotor = transform.root.GetComponentInChildren<FPSController>(includeInactive: true);
+        Zooming = false;
+        if (NormalCamera.IsAlive()) fovTemp = NormalCamera!.fieldOfView;
+        AmmoIn = ClipSize;
+        if (gunCamera.IsAlive())
+        {
+            gunCamera!.transform.SetParent(transform, true);
+            if (gunViewCameraPosition.IsAlive())
+            {
+                gunCamera.transform.position = gunViewCameraPosition!.position;
+                gunCamera.transform.rotation = gunViewCameraPosition.rotation;
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        AnimationObject ??= GetComponent<Animation>();
+    }
+
+    protected override void Update()
+    {
+        UpdateGun();
+        Instance = this;
+    }
+
+    protected override void FixedUpdate() => UpdateFixedGun();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public virtual void UpdateFixedGun()
+    {
+        if (!FPSmotor.IsAlive() || !Active) return;
+        var velocity = FPSmotor!.motor.OrNull()?.controller.OrNull()?.velocity ?? Vector3.zero;
+        var speed = Mathf.Clamp(velocity.magnitude * 0.5f, 0f, 10f);
+        var a = speed > 2f ? 1.4f : speed < 1f ? 0.02f : 1f;
+        var t = Time.time;
+        var o = new Vector3(MathF.Sin(a * t * 5f) * 0.2f * 0.01f, MathF.Cos(a * t * 10f) * 0.3f * 0.01f, 0f);
+        transform.localPosition = Vector3.Lerp(transform.localPosition, positionTemp + o, Time.fixedDeltaTime * 4f);
+    }
+
+    public virtual void UpdateGun()
+    {
+        if (AnimationObject.IsAlive() || !Active) return;
+        if (FPSmotor.IsAlive())
+        {
+            var sensitivity = Zooming ? MouseSensitiveZoom : MouseSensitive;
+            FPSmotor!.sensitivityXMult = sensitivity;
+            FPSmotor.sensitivityYMult = sensitivity;
+            FPSmotor.Noise = Zooming;
+        }
+        if (NormalCamera.IsAlive())
+        {
+            var cam = NormalCamera!;
+            if (!Zooming)
+            {
+                cam.fieldOfView += (fovTemp - cam.fieldOfView) / 10f;
+            }
+            else if (ZoomFOVLists.Length > 0)
+            {
+                MouseSensitiveZoom = zoomValue * (MouseSensitive * 0.16f / 10f);
+                cam.fieldOfView += (zoomValue - cam.fieldOfView) / 10f;
+            }
+        }
+        if (audiosource.IsAlive()) audiosource!.pitch = MathF.Max(Time.timeScale, 0.5f);
+    }
+
+    public virtual void ZoomDelta(float plus)
+    {
+        if (Active) zoomValue = plus > 0f ? plus : 1f;
+    }
+
+    public virtual void Reload() => AmmoIn = ClipSize;
+
+    public virtual void Zoom(bool val)
+    {
+        Zooming = val;
+        FPSmotor!.HideGun(!val);
+    }
+
+    public virtual void ZoomToggle()
+    {
+        Zooming = true;
+        if (IndexZoom < ZoomFOVLists.Length - 1)
+        {
+            IndexZoom += 1;
+        }
+        else
+        {
+            Zooming = false;
+            IndexZoom = 0;
+        }
+    }
+
+    public virtual void OffsetAdjust(Vector2 adj) => Offset += adj;
+
+    public virtual void ShootAnimation()
+    {
+        if (!AnimationObject.IsAlive()) return;
+        AnimationObject!.Stop();
+        AnimationObject.Play(ShootPose);
+    }
+
+    public virtual void Shoot()
+    {
+        if (!Active || AmmoIn <= 0) return;
+        if (FPSmotor.IsAlive()) FPSmotor!.Stun(KickPower);
+        if (audiosource.IsAlive() && SoundGunFire is not null) audiosource!.PlayOneShot(SoundGunFire);
+
+        for (var i = 0; i < BulletNum; i++)
+        {
+            if (Bullets is null) continue;
+            OnBulletFired.Raise();
+            var view = NormalCamera!.transform;
+            if (!Physics.Raycast(view.position, view.forward, out var hit, RayLength))
+            {
+                Log.Debug("Nothing collided");
+                StartCoroutine(ShotFollowUp(null));
+                continue;
+            }
+            if (hit.collider.CompareTag("Enemy") || hit.collider.CompareTag("Head"))
+            {
+                var health = hit.collider.GetComponentInParent<IShotTarget>();
+                if (health is not null && IsKillCamShot(health))
+                {
+                    StartKillCam(hit);
+                    return;
+                }
+                HitCharacter(hit, health);
+            }
+            StartCoroutine(ShotFollowUp(hit));
+        }
+        AmmoIn = 1;
+    }
+
+    private static bool IsKillCamShot(IShotTarget health) =>
+        health.IsHostile && health.isMainEnemy && GameManager.Instance is { currentRemaingEnemies: <= 1 };
+
+    private void StartKillCam(RaycastHit hit)
+    {
+        GameManager.Instance?.ToggleMuteRandom();
+        var spawn = bulletSpawnPoint.IsAlive() ? bulletSpawnPoint! : transform;
+        var bullet = EngineObject.Instantiate(Bullets!, spawn.position, spawn.rotation);
+        bullet.GetComponent<BulletScript>()?.ShotBullet(true, hit.collider.gameObject, hit.point, hit.collider.CompareTag("Head"));
+        inputController!.HideAim();
+        if (MuzzleFX is not null && MuzzlePoint.IsAlive())
+        {
+            var flash = EngineObject.Instantiate(MuzzleFX, MuzzlePoint!.position, MuzzlePoint.rotation, MuzzlePoint);
+            EngineObject.Destroy(flash, 3f);
+        }
+        GameManager.Instance?.HideOffscreenIndication();
+    }
+
+    private static void HitCharacter(RaycastHit hit, IShotTarget? health)
+    {
+        if (health is null)
+        {
+            Log.Warning($"Shot struck \"{hit.collider.name}\" tagged {hit.collider.tag} with no health record above it.");
+            return;
+        }
+        if (health.IsLocalCivilian)
+        {
+            Log.Debug("Here");
+            hit.collider.GetComponent<IShotTarget>()?.ApplyDamage(ShotDamage);
+        }
+        else
+        {
+            if (health.IsHostile) Log.Debug("Here");
+            health.ApplyDamage(ShotDamage);
+        }
+        if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
+    }
+
+    // One per ray. A miss (no hit) leaves a motionless tracer whose own guard ends the shot cycle.
+    private IEnumerator ShotFollowUp(RaycastHit? hit)
+    {
+        FPSmotor!.JerkEffect(Recoil);
+        yield return new WaitForSecondsRealtime(0.02f);
+
+        var game = GameManager.Instance;
+        if (game?.BulletObject is not { } template) yield break;
+        var tracer = EngineObject.Instantiate(template, transform.position, transform.rotation);
+        var mover = tracer.GetComponent<BulletMover>();
+        if (hit is not { } h)
+        {
+            if (mover is not null) (mover.Target, mover.Normal, mover.ShouldShowImpact) = (Vector3.zero, Vector3.zero, false);
+            yield break;
+        }
+        var showImpact = !h.collider.CompareTag("Enemy") && !h.collider.CompareTag("Head");
+        if (mover is not null) (mover.Target, mover.Normal, mover.ShouldShowImpact) = (h.point, h.normal, showImpact);
+        var velocity = (h.point - transform.position).normalized * TracerSpeed;
+        if (tracer.GetComponent<Rigidbody>() is { } body) body.velocity = velocity;
+        if (velocity.sqrMagnitude > 0f) tracer.transform.rotation = Quaternion.LookRotation(velocity);
+        if (!showImpact) yield break;
+
+        yield return new WaitForSecondsRealtime(0.3f);
+        var facing = Quaternion.FromToRotation(Vector3.up, h.normal);
+        if (game.BulletImpactWall is { } wall) EngineObject.Instantiate(wall, h.point, facing);
+        if (game.BulletImpactEffect is { } effect) EngineObject.Instantiate(effect, h.point, facing);
+        EngineObject.FindFirstObjectByType<IShotObserver>()?.ShotFired(h.point);
+    }
+
+    public virtual void UpdateGunAmmo()
+    {
+        if (InfinityAmmo)
+        {
+            Clip = ClipSize;
+        }
+        else
+        {
+            Clip = Math.Min(AmmoPack, ClipSize);
+            AmmoPack = Math.Max(AmmoPack - Clip, 0);
+        }
+        if (Clip > 0 && audiosource.IsAlive() && SoundReloadEnd is not null) audiosource!.PlayOneShot(SoundReloadEnd);
+    }
+
+    public void SetActive(bool active)
+    {
+        Active = active;
+        gameObject.SetActive(active);
+        Zooming = false;
+        IndexZoom = 0;
+        if (NormalCamera.IsAlive()) NormalCamera!.fieldOfView = fovTemp;
+    }
+
+    /// <summary>The tracer ended: the input controller hears of it 0.1 s of real time later.</summary>
+    public void BulletCollided() => StartCoroutine(ReportShotOver());
+
+    private IEnumerator ReportShotOver()
+    {
+        yield return new WaitForSecondsRealtime(0.1f);
+        inputController!.BulletAnimationCompleted();
+    }
+}
