@@ -27,6 +27,15 @@ public sealed class MissionScene
     public int LevelNoToStartForTesting { get; init; }
     public List<RandomSound> RandomSounds { get; init; } = new();
 
+    /// <summary>Off when a test builds the real player rig in <see cref="Furnish"/>.</summary>
+    public bool WithFakeRig { get; init; } = true;
+
+    /// <summary>Dresses each target in place of the plain record stand-in.</summary>
+    public Action<SceneObject>? DressTarget { get; init; }
+
+    /// <summary>Adds to the scene once the controller is made, before anything wakes.</summary>
+    public Action<MissionScene>? Furnish { get; init; }
+
     // Filled by Build.
     public GameManager Controller { get; private set; } = null!;
     public SceneObject[] LevelRoots { get; private set; } = [];
@@ -91,8 +100,11 @@ public sealed class MissionScene
 
         // Player rig and cameras.
         Player = Obj("Player");
-        Aim = Player.AddComponent<FakeAimInput>();
-        Rifle = Player.AddComponent<FakeRifleHolder>();
+        if (WithFakeRig)
+        {
+            Aim = Player.AddComponent<FakeAimInput>();
+            Rifle = Player.AddComponent<FakeRifleHolder>();
+        }
         var cameraRig = Obj("CameraRig");
         RigCamera = Add<Camera>("RigCamera");
         FollowCam = Add<VirtualCamera>("FollowCam");
@@ -112,7 +124,8 @@ public sealed class MissionScene
             {
                 var target = Obj($"Target {i}.{k}", root.transform);
                 target.AddComponent<Outline>().enabled = false;
-                target.AddComponent<TargetRecordStub>();
+                if (DressTarget is null) target.AddComponent<TargetRecordStub>();
+                else DressTarget(target);
                 Targets[i][k] = target;
             }
             handler.enemies = Targets[i];
@@ -237,6 +250,7 @@ public sealed class MissionScene
         controller.maximunLevelNo = MaximunLevelNo;
         controller.levelNoToStartForTesting = LevelNoToStartForTesting;
         Controller = controller;
+        Furnish?.Invoke(this);
 
         // Made after the controller on purpose: the controller must still see it loaded.
         if (WithCutScenePlayer) CutScenes = Add<FakeCutScenes>("CutScenes");
