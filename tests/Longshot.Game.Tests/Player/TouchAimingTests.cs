@@ -1,0 +1,171 @@
+using Longshot.Engine;
+using Longshot.Game.Progress;
+
+namespace Longshot.Game.Tests.Player;
+
+public sealed class TouchAimingTests : RangeTestBase
+{
+    private static readonly int[] SixMissions = [1, 1, 1, 1, 1, 1];
+
+    private Range Ready(int? mission = null)
+    {
+        if (mission is { } m) NewStore(m, unlocked: m + 1);
+        var range = Range.Load(Host, mission is null ? null : SixMissions);
+        Host.RunFor(1.0);
+        return range;
+    }
+
+    [Fact]
+    public void ReleasingFireWithTheScopeDownFiresNothingEvenInTheSixthMission()
+    {
+        var range = Ready(mission: 5);
+        var shots = 0;
+        range.Gun.OnBulletFired.Add(() => shots++);
+
+        PressFire();
+        Assert.Equal(1f, Time.timeScale);
+        ReleaseFire();
+
+        Assert.Equal(0, shots);
+        Assert.False(range.Input.isFiringBullet);
+        Assert.False(range.ShootButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5, 0.15f)]
+    [InlineData(4, 1f)]
+    public void HoldingFireSlowsTimeFromTheSixthMission(int mission, float held)
+    {
+        var range = Ready(mission);
+        range.Slider.value = 20f;
+        range.Motor.rotationYtemp = 30f;
+        Host.Step();
+        Assert.True(range.ShootButton.activeSelf);
+
+        PressFire();
+        Assert.Equal(held, Time.timeScale);
+        Host.RunFor(0.2);
+        Assert.Equal(held, Time.timeScale);
+        ReleaseFire();
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(range.Input.isFiringBullet);
+    }
+
+    [Fact]
+    public void OneShotPerCycleThenTheLockThenTheSliderDecides()
+    {
+        var range = Ready();
+        range.Slider.value = 20f;
+        Host.RunFor(0.5);
+        range.Motor.rotationYtemp = 30f;
+        Host.Step();
+        var shots = 0;
+        range.Gun.OnBulletFired.Add(() => shots++);
+
+        Fire();
+        Fire();
+        range.Input.ShootBullet();
+        Assert.Equal(1, shots);
+
+        // The miss's tracer ends the cycle 0.4 s later; the lock then holds 2.2 s of game time.
+        Assert.True(Host.RunUntil(() => range.Input.isReloading, 1.0));
+        Assert.False(range.Gun.Zooming);
+        Assert.False(range.Scope.gameObject.activeSelf);
+        Assert.False(range.Crosshair.gameObject.activeSelf);
+        range.Slider.value = 40f;
+        Fire();
+        Assert.Equal(1, shots);
+        Assert.Equal("2X", range.ZoomLabel.text);
+        Assert.Equal(20f, range.Gun.zoomValue);
+
+        Host.RunFor(2.1);
+        Assert.True(range.Input.isReloading);
+        Host.RunFor(0.15);
+        Assert.False(range.Input.isReloading);
+        Assert.False(range.Input.isFiringBullet);
+        Assert.True(range.Gun.Zooming);
+        Assert.Equal(40f, range.Gun.zoomValue);
+        Assert.True(range.Scope.gameObject.activeSelf);
+        // The labels stay as they were until the slider moves again.
+        Assert.Equal("2X", range.ZoomLabel.text);
+
+        Fire();
+        Assert.Equal(2, shots);
+    }
+
+    [Theory]
+    [InlineData(20f, "2X", "40ft")]
+    [InlineData(15f, "1X", "45ft")]
+    [InlineData(59.5f, "0X", "0ft")]
+    [InlineData(0f, "0X", "50ft")]
+    public void TheSliderSetsTheZoomAndTheLabels(float value, string zoom, string rangeText)
+    {
+        var range = Ready();
+        range.Slider.maxValue = 60f;
+        range.Slider.value = value == 0f ? 10f : 0f;
+        range.Slider.value = value;
+        Assert.Equal(zoom, range.ZoomLabel.text);
+        Assert.Equal(rangeText, range.RangeLabel.text);
+        Assert.Equal(value > 0f, range.Gun.Zooming);
+        Assert.Equal(value > 0f ? value : 1f, range.Gun.zoomValue);
+        Assert.Equal(value > 0f, range.Scope.gameObject.activeSelf);
+        Assert.Equal(value <= 0f, range.Crosshair.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheScopeRingTurnsWithTheZoomAndClicksWhileTurning()
+    {
+        var range = Ready();
+        range.Slider.value = 20f;
+        Host.Step();
+        Assert.True(range.Input.aud!.isPlaying);
+        Host.RunFor(0.85);
+        Assert.Equal(0f, Mathf.DeltaAngle(range.Ring.transform.localEulerAngles.z, -115f), 2);
+        Assert.False(range.Input.aud.isPlaying);
+    }
+
+    [Fact]
+    public void ZoomButtonsStepTheSlider()
+    {
+        var range = Ready();
+        Press("ZoomIn");
+        Release("ZoomIn");
+        Press("ZoomIn");
+        Assert.Equal(10f, range.Slider.value);
+        Assert.Equal(10f, range.Gun.zoomValue);
+        Press("ZoomOut");
+        Assert.Equal(5f, range.Slider.value);
+        Assert.Equal("1X", range.ZoomLabel.text);
+    }
+
+    [Fact]
+    public void WithTheMissionOverTheEndOfACycleOnlyReaims()
+    {
+        var range = Ready();
+        range.Slider.value = 20f;
+        Host.Step();
+        range.Mission.Controller.isCompleted = true;
+
+        range.Input.BulletAnimationCompleted();
+
+        Assert.Equal(15f, range.Gun.zoomValue);
+        Assert.False(range.Input.isReloading);
+    }
+
+    [Fact]
+    public void AtAFrozenTimeScaleTheLookInputKeepsItsLastValue()
+    {
+        var range = Ready();
+        Axis("Mouse X", 0.3f);
+        Host.Step();
+        Assert.Equal(0.3f, range.Motor.mouseDirection.x);
+        Time.timeScale = 0f;
+        Axis("Mouse X", -0.7f);
+        Host.StepFrames(3);
+        Assert.Equal(0.3f, range.Motor.mouseDirection.x);
+        Time.timeScale = 0.15f;
+        Host.Step();
+        Assert.Equal(-0.7f, range.Motor.mouseDirection.x);
+    }
+}
