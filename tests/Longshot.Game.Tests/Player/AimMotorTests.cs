@@ -15,9 +15,9 @@ public sealed class AimMotorTests : RangeTestBase
     public void ClampAngleWrapsOneTurnThenClamps(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, FPSController.ClampAngle(angle, min, max), 4);
 
-    private Range Ready()
+    private RifleRange Ready()
     {
-        var range = Range.Load(Host);
+        var range = RifleRange.Load(Host);
         Host.RunFor(1.0);
         return range;
     }
@@ -58,7 +58,7 @@ public sealed class AimMotorTests : RangeTestBase
     {
         var range = Ready();
         Host.RunFor(2.0);
-        Assert.Equal(Range.EyeHeight, range.MainCamera.transform.localPosition.y, 2);
+        Assert.Equal(RifleRange.EyeHeight, range.MainCamera.transform.localPosition.y, 2);
         Assert.Equal(0f, range.MainCamera.transform.localPosition.x, 3);
     }
 

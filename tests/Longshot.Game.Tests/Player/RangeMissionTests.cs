@@ -9,7 +9,7 @@ public sealed class RangeMissionTests : RangeTestBase
     public void MissionIsWonByAimingWithTheTouchAxesAndReleasingFire()
     {
         // The target stands three units to the right: the player has to turn to it.
-        var range = Range.Load(Host, shift: new Vector3(3f, 0f, 0f));
+        var range = RifleRange.Load(Host, shift: new Vector3(3f, 0f, 0f));
         Host.RunFor(1.0);
         Assert.True(range.Mission.Controller.gameStarted);
         var target = range.Target(0, 0);

@@ -32,14 +32,14 @@ public abstract class RangeTestBase : MissionTestBase
     }
 
     /// <summary>The collider the main camera's centre ray strikes now.</summary>
-    protected static Collider? UnderCrosshair(Range range)
+    protected static Collider? UnderCrosshair(RifleRange range)
     {
         var view = range.MainCamera.transform;
         return Physics.Raycast(view.position, view.forward, out var hit, 2000f) ? hit.collider : null;
     }
 
     /// <summary>Turns the view with the horizontal look axis until the crosshair rests on <paramref name="wanted"/>.</summary>
-    protected bool AimAt(Range range, Func<Collider?, bool> wanted, float axis, double maxSeconds = 5)
+    protected bool AimAt(RifleRange range, Func<Collider?, bool> wanted, float axis, double maxSeconds = 5)
     {
         Axis("Mouse X", axis);
         var found = Host.RunUntil(() => wanted(UnderCrosshair(range)), maxSeconds);

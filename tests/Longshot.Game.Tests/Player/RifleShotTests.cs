@@ -9,16 +9,16 @@ public sealed class RifleShotTests : RangeTestBase
     // Wall at (6, 2, 10); the vantage point is at (0, 0, -5): about 21.8 degrees to the right.
     private const float WallYaw = 21.8f;
 
-    private Range Ready(int[]? missions = null)
+    private RifleRange Ready(int[]? missions = null)
     {
-        var range = Range.Load(Host, missions);
+        var range = RifleRange.Load(Host, missions);
         Host.RunFor(1.0);
         range.Slider.value = 20f;
         Host.RunFor(0.5);
         return range;
     }
 
-    private void Look(Range range, float yaw, float pitch)
+    private void Look(RifleRange range, float yaw, float pitch)
     {
         range.Motor.rotationXtemp = yaw;
         range.Motor.rotationYtemp = pitch;
@@ -86,7 +86,7 @@ public sealed class RifleShotTests : RangeTestBase
     [InlineData(1, false, false, false)]
     public void OnlyTheLastHostileMainTargetStartsTheKillCam(int targets, bool hostile, bool local, bool killCam)
     {
-        var range = Range.Load(Host, [targets], dress: (t, _) =>
+        var range = RifleRange.Load(Host, [targets], dress: (t, _) =>
         {
             var health = t.GetComponent<DummyHealth>()!;
             health.Hostile = hostile;
@@ -135,7 +135,7 @@ public sealed class RifleShotTests : RangeTestBase
 
         Fire();
         Assert.Equal(head, EngineObject.FindFirstObjectByType<BulletScript>()!.headShot);
-        Host.RunFor(Range.KillCamFlight + 0.1);
+        Host.RunFor(RifleRange.KillCamFlight + 0.1);
         Assert.True(log.Contains(LogLevel.Debug, "Complete "));
         Assert.Equal(head, log.Contains(LogLevel.Debug, "HeadShot"));
     }

@@ -7,10 +7,10 @@ public sealed class TouchAimingTests : RangeTestBase
 {
     private static readonly int[] SixMissions = [1, 1, 1, 1, 1, 1];
 
-    private Range Ready(int? mission = null)
+    private RifleRange Ready(int? mission = null)
     {
         if (mission is { } m) NewStore(m, unlocked: m + 1);
-        var range = Range.Load(Host, mission is null ? null : SixMissions);
+        var range = RifleRange.Load(Host, mission is null ? null : SixMissions);
         Host.RunFor(1.0);
         return range;
     }

@@ -11,7 +11,7 @@ namespace Longshot.Game.Tests.Player;
 /// rig with one rifle, the scope controls, the tracer and kill-cam templates and the bullet
 /// cameras. Targets are primitive humanoids 15 units ahead of the vantage point, chest at eye level.
 /// </summary>
-public sealed class Range
+public sealed class RifleRange
 {
     public const int RigLayer = 2;
     public const int TracerLayer = 8;
@@ -47,9 +47,9 @@ public sealed class Range
     public List<SceneObject> Blood { get; } = new();
 
     /// <summary>Builds and loads the range; <paramref name="missions"/> gives each mission's target count.</summary>
-    public static Range Load(HeadlessHost host, int[]? missions = null, int level = 0, Action<SceneObject, int>? dress = null, Vector3 shift = default)
+    public static RifleRange Load(HeadlessHost host, int[]? missions = null, int level = 0, Action<SceneObject, int>? dress = null, Vector3 shift = default)
     {
-        var range = new Range { shift = shift };
+        var range = new RifleRange { shift = shift };
         var counter = 0;
         range.Mission = new MissionScene
         {
@@ -187,7 +187,7 @@ public sealed class Range
         Slider = Ui<Slider>("Scope slider", canvas);
         Slider.maxValue = 50f;
         ZoomLabel = Ui<Text>("Zoom", canvas);
-        RangeLabel = Ui<Text>("Range", canvas);
+        RangeLabel = Ui<Text>("RifleRange", canvas);
         Scope = Ui<Image>("Scope", canvas);
         Crosshair = Ui<Image>("Crosshair", canvas);
         Ring = new SceneObject("Ring");
