@@ -14,6 +14,12 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
+    /// <summary>
+    /// Half the view's height in world units for an orthographic view. Kept for components that
+    /// fit it to the screen; the view itself is always drawn in perspective.
+    /// </summary>
+    public float orthographicSize = 5f;
+
     public float nearClipPlane = 0.05f;
 
     public float farClipPlane = 5000f;
