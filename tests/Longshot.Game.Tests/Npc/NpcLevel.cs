@@ -38,6 +38,11 @@ public sealed class NpcLevel
     public SceneObject Player { get; private set; } = null!;
     public Transform Root { get; private set; } = null!;
 
+    /// <summary>The failure panel the interface would show.</summary>
+    public bool FailPanelShown => failPanel.activeSelf;
+
+    private SceneObject failPanel = null!;
+
     public AudioClip Failed { get; } = AudioClip.Silence("Failed", 3f);
     public AudioClip Scared { get; } = AudioClip.Silence("Scared", 1f);
     public AudioClip Calm { get; } = AudioClip.Silence("Calm", 10f);
@@ -90,6 +95,10 @@ public sealed class NpcLevel
 
         var canvas = Obj("Canvas");
         canvas.AddComponent<Canvas>();
+        var ui = Obj("UI").AddComponent<GamePlayUIHandler>();
+        failPanel = Obj("LevelFail", canvas.transform, active: false);
+        ui.levelFail = failPanel;
+        ui.levelComplete = Obj("LevelComplete", canvas.transform, active: false);
         Tips = Obj("Tips").AddComponent<GamePlayTipHandler>();
         Tips.obj = Obj("Caution", canvas.transform, active: false);
         Tips.topText = Obj("Title", Tips.obj.transform).AddComponent<Text>();
@@ -99,6 +108,7 @@ public sealed class NpcLevel
         Sound.GetComponent<AudioSource>()!.playOnAwake = false;
         Sound.Background = Obj("Background").AddComponent<AudioSource>();
         Sound.Background.playOnAwake = false;
+        Sound.Background.clip = Calm;
         Sound.MissionFailed = Failed;
         Sound.EnemyScared = Scared;
         Sound.OriginalBackgraound = Calm;
