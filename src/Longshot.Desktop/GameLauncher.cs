@@ -31,6 +31,9 @@ public static class GameLauncher
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "longshot.log"));
         PlayerPrefs.Current = new Preferences(PreferencesPath());
         Engine.Random.InitState(options.Seed ?? Environment.TickCount);
+        // Resource paths such as "Timeline/2/2" are files under the content folder.
+        TimelineAssets.Root = ContentPaths.Root;
+        TimelineAssets.ClipResolver = SoundLibrary.Get;
 
         JsonLinesAnalyticsLog? analytics = null;
         try

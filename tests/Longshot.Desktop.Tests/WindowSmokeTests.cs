@@ -30,6 +30,39 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Matches(new Regex(@"^frames=30 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ frame_ms_median=\d+\.\d+ frame_ms_p99=\d+\.\d+ draw_calls=[1-9]\d*\r?$", RegexOptions.Multiline), stdout);
     }
 
+    // Exercises the real sound path: ALSA pointed at its null device opens and plays.
+    [SkippableFact]
+    public void SoundPlaysThroughANullAudioDevice()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        Skip.IfNot(File.Exists("/usr/share/alsa/alsa.conf"), "ALSA is not installed");
+        Directory.CreateDirectory(dir);
+        var config = Path.Combine(dir, "alsa-null.conf");
+        File.WriteAllText(config, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type null }\n");
+
+        var (code, _, stderr) = ProgramRunner.Run(window: true, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config },
+            "--scene", "RenderStress", "--frames", "90", "--verbose", "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var log = File.ReadAllText(Path.Combine(dir, "longshot.log"));
+        Assert.DoesNotContain("runs silent", log);
+    }
+
+    [SkippableFact]
+    public void SilentMachineSaysSoOnceInTheLog()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        Skip.If(File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards"), "this machine has a sound card");
+
+        var (code, _, stderr) = ProgramRunner.Run(window: true, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = null },
+            "--scene", "RenderStress", "--frames", "30", "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var log = File.ReadAllLines(Path.Combine(dir, "longshot.log"));
+        Assert.Single(log, l => l.Contains("runs silent"));
+        Assert.DoesNotContain("ALSA lib", stderr);
+    }
+
     [SkippableFact]
     public void RelativeScreenshotPathLandsInTheWorkingFolderOfTheCaller()
     {

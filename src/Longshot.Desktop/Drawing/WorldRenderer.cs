@@ -128,6 +128,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Gather(cam);
         DrawOutlines(cam, position);
         for (var i = 0; i < activeBatches.Count; i++) DrawBatch(activeBatches[i]);
+        DrawCommandLists(cam);
         DrawParticles(cam, view);
         DrawTrails(cam, position);
         Raylib.EndMode3D();
@@ -150,6 +151,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
+    }
+
+    private static readonly Engine.Rendering.CameraEvent[] cameraEvents = Enum.GetValues<Engine.Rendering.CameraEvent>();
+
+    /// <summary>Replays the camera's recorded lists (the sky mesh): primitive shapes with engine materials.</summary>
+    private void DrawCommandLists(EngineCamera cam)
+    {
+        var lists = cam.GetComponent<Engine.Rendering.CameraCommandLists>();
+        if (lists is null) return;
+        foreach (var at in cameraEvents)
+        {
+            var buffers = lists.GetCommandBuffers(at);
+            for (var b = 0; b < buffers.Count; b++)
+            {
+                var commands = buffers[b].Commands;
+                for (var c = 0; c < commands.Count; c++)
+                {
+                    var command = commands[c];
+                    if (command.Kind != Engine.Rendering.RenderCommandKind.DrawMesh || command.Mesh is not PrimitiveShape shape) continue;
+                    single.SetMaterial(command.Material as EngineMaterial ?? fallback);
+                    Raylib.DrawMesh(meshes[(int)shape], single.Material, Space.Model(command.Matrix));
+                    DrawCalls++;
+                }
+            }
+        }
     }
 
     private void DrawParticles(EngineCamera cam, Camera3D view)

@@ -39,7 +39,7 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Screen.fullScreen = options.Fullscreen;
 
-        if (!options.Mute)
+        if (!options.Mute && !AudioDevices.NoneOnThisMachine())
         {
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
@@ -54,6 +54,10 @@ internal sealed class WindowHost : IDisposable
             {
                 Log.Debug("No audio device: the game runs silent.");
             }
+        }
+        else if (!options.Mute)
+        {
+            Log.Debug("No sound card on this machine: the game runs silent.");
         }
 
         world = new WorldRenderer();

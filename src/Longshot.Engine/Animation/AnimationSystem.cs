@@ -14,13 +14,7 @@ public sealed class AnimationSystem : RuntimeSystem
 
     public static AnimationSystem For(Runtime runtime)
     {
-        var system = runtime.GetSystem<AnimationSystem>();
-        if (system is null)
-        {
-            system = new AnimationSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem(static r => new AnimationSystem(r));
     }
 
     internal void Add(Animator a)

@@ -41,13 +41,7 @@ public sealed class AudioSystem : RuntimeSystem
 
     public static AudioSystem For(Runtime runtime)
     {
-        var system = runtime.GetSystem<AudioSystem>();
-        if (system is null)
-        {
-            system = new AudioSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem(static r => new AudioSystem(r));
     }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time = 0f)

@@ -23,13 +23,7 @@ public sealed class CameraSystem : RuntimeSystem
 
     public static CameraSystem For(Runtime runtime)
     {
-        var system = runtime.GetSystem<CameraSystem>();
-        if (system is null)
-        {
-            system = new CameraSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem(static r => new CameraSystem(r));
     }
 
     internal void Add(VirtualCamera v)

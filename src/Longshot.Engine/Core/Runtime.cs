@@ -100,6 +100,18 @@ public sealed partial class Runtime : IDisposable
         systems.Insert(index, system);
     }
 
+    /// <summary>The runtime's system of type T, made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : RuntimeSystem
+    {
+        var system = GetSystem<T>();
+        if (system is null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+        return system;
+    }
+
     public T? GetSystem<T>() where T : RuntimeSystem
     {
         foreach (var s in systems)

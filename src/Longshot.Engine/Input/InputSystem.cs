@@ -47,13 +47,7 @@ public sealed class InputSystem : RuntimeSystem
         get
         {
             var runtime = Runtime.Current;
-            var system = runtime.GetSystem<InputSystem>();
-            if (system is null)
-            {
-                system = new InputSystem();
-                runtime.AddSystem(system);
-            }
-            return system;
+            return runtime.GetOrAddSystem(static _ => new InputSystem());
         }
     }
 

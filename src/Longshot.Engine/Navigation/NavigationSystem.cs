@@ -15,11 +15,7 @@ public sealed class NavigationSystem : RuntimeSystem
 
     public static NavigationSystem For(Runtime runtime)
     {
-        var existing = runtime.GetSystem<NavigationSystem>();
-        if (existing is not null) return existing;
-        var created = new NavigationSystem();
-        runtime.AddSystem(created);
-        return created;
+        return runtime.GetOrAddSystem(static _ => new NavigationSystem());
     }
 
     public static NavigationSystem Current => For(Runtime.Current);

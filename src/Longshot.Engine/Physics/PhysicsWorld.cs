@@ -52,11 +52,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     /// <summary>The world of <paramref name="runtime"/>, created on first use.</summary>
     public static PhysicsWorld For(Runtime runtime)
     {
-        var existing = runtime.GetSystem<PhysicsWorld>();
-        if (existing is not null) return existing;
-        var created = new PhysicsWorld();
-        runtime.AddSystem(created);
-        return created;
+        return runtime.GetOrAddSystem(static _ => new PhysicsWorld());
     }
 
     public static PhysicsWorld Current => For(Runtime.Current);

@@ -50,13 +50,7 @@ public static class Haptics
         get
         {
             var runtime = Runtime.Current;
-            var system = runtime.GetSystem<HapticsState>();
-            if (system is null)
-            {
-                system = new HapticsState();
-                runtime.AddSystem(system);
-            }
-            return system;
+            return runtime.GetOrAddSystem(static _ => new HapticsState());
         }
     }
 

@@ -30,13 +30,7 @@ public static class Screen
         get
         {
             var runtime = Runtime.Current;
-            var system = runtime.GetSystem<DisplaySystem>();
-            if (system is null)
-            {
-                system = new DisplaySystem();
-                runtime.AddSystem(system);
-            }
-            return system;
+            return runtime.GetOrAddSystem(static _ => new DisplaySystem());
         }
     }
 }

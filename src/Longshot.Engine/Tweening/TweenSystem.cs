@@ -30,13 +30,7 @@ public sealed class TweenSystem : RuntimeSystem
 
     public static TweenSystem For(Runtime runtime)
     {
-        var system = runtime.GetSystem<TweenSystem>();
-        if (system is null)
-        {
-            system = new TweenSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
+        return runtime.GetOrAddSystem(static r => new TweenSystem(r));
     }
 
     internal Tween Add(Tween tween)

@@ -17,13 +17,7 @@ public sealed class SpriteLibrary : RuntimeSystem
         get
         {
             var runtime = Runtime.Current;
-            var library = runtime.GetSystem<SpriteLibrary>();
-            if (library is null)
-            {
-                library = new SpriteLibrary();
-                runtime.AddSystem(library);
-            }
-            return library;
+            return runtime.GetOrAddSystem(static _ => new SpriteLibrary());
         }
     }
 

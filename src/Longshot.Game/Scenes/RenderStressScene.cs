@@ -96,6 +96,14 @@ public static class RenderStressScene
         trail.time = 0.3f;
         trail.startWidth = 0.12f;
 
+        // Sound for the audio path: a looping bed and a shot every second.
+        var music = camera.AddComponent<AudioSource>();
+        music.clip = SoundLibrary.Get(SoundLibrary.MusicCalm);
+        music.loop = true;
+        music.volume = 0.4f;
+        music.playOnAwake = true;
+        tracer.AddComponent<AudioSource>();
+
         var fade = camera.AddComponent<Engine.Rendering.ScreenPass>();
         fade.SetFloat(Engine.Rendering.ScreenPass.RadiusProperty, 1.1f);
     }

@@ -6,10 +6,17 @@ namespace Longshot.Game.Scenes;
 public sealed class StressTracer : Behaviour
 {
     private float t;
+    private AudioClip? shot;
 
     protected override void Update()
     {
-        t = (t + Time.deltaTime * 0.8f) % 1f;
+        var next = (t + Time.deltaTime * 0.8f) % 1f;
+        if (next < t)
+        {
+            shot ??= SoundLibrary.Get(SoundLibrary.Shot);
+            if (shot is not null) GetComponent<AudioSource>()?.PlayOneShot(shot);
+        }
+        t = next;
         transform.position = new Vector3(Mathf.Lerp(-30f, 30f, t), 6f, Mathf.Lerp(-10f, 40f, t));
     }
 }

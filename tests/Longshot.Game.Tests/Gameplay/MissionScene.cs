@@ -22,6 +22,9 @@ public sealed class MissionScene
     public MissionSpec[] Missions { get; init; } = [new()];
     public bool WithTargetList { get; init; } = true;
     public bool WithCutScenePlayer { get; init; } = true;
+
+    /// <summary>More scene content, built last (after the controller), as a level designer would add it.</summary>
+    public Action? ExtraContent { get; init; }
     public bool NextLevelUnlockFlag { get; init; }
     public int MaximunLevelNo { get; init; }
     public int LevelNoToStartForTesting { get; init; }
@@ -254,6 +257,7 @@ public sealed class MissionScene
 
         // Made after the controller on purpose: the controller must still see it loaded.
         if (WithCutScenePlayer) CutScenes = Add<FakeCutScenes>("CutScenes");
+        ExtraContent?.Invoke();
     }
 
     /// <summary>A target-list entry: picture, check mark, line and a short elimination animation.</summary>

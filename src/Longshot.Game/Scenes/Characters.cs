@@ -1,0 +1,71 @@
+using Longshot.Engine;
+using Longshot.Engine.Rendering;
+using Longshot.Game.Npc;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// Builds the game's characters on the primitive humanoid rig: bones tagged for the rifle ("Enemy",
+/// the head "Head"), the shared animator set-up, a health record and an outline that is off until a
+/// level marks the character.
+/// </summary>
+public static class Characters
+{
+    public const string BodyTag = "Enemy";
+    public const string HeadTag = "Head";
+
+    private static AnimatorController? controller;
+
+    /// <summary>One state machine shared by every character; it holds no per-character state.</summary>
+    public static AnimatorController Controller => controller ??= HumanoidControllers.CreateCharacter();
+
+    public static EnemyHealthManager Person(string name, Vector3 position, CivilianType type, Material clothes, Material skin, int health = 100, Transform? parent = null)
+    {
+        var root = new SceneObject(name);
+        if (parent is not null) root.transform.SetParent(parent, false);
+        root.transform.position = position;
+        var rig = HumanoidRig.Build(root, 0, BodyTag, clothes, skin);
+        rig.bones[(int)HumanoidBone.Head].gameObject.tag = HeadTag;
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Controller;
+        rig.animator = animator;
+        root.AddComponent<Outline>().enabled = false;
+        var record = root.AddComponent<EnemyHealthManager>();
+        record.civilianType = type;
+        record.health = health;
+        return record;
+    }
+
+    /// <summary>A guard walking the children of <paramref name="patrol"/> (or standing at a post) with the navigation agent.</summary>
+    public static EnemyPatrol Guard(string name, Vector3 position, Transform? patrol, Transform? cover, Material clothes, Material skin, bool post = false, int postCode = 0, Transform? parent = null)
+    {
+        var record = Person(name, position, CivilianType.ENEMEY, clothes, skin, parent: parent);
+        var root = record.gameObject;
+        var agent = root.AddComponent<NavAgent>();
+        agent.radius = 0.4f;
+        agent.speed = 2f;
+        agent.angularSpeed = 360f;
+        var guard = root.AddComponent<EnemyPatrol>();
+        guard.patrolPoints = patrol;
+        guard.CoverPoints = cover;
+        guard.HealthManager = record;
+        guard.EnemyAnim = root.GetComponent<Animator>();
+        guard.NonPatrolling = post;
+        guard.NonPatrollingCode = postCode;
+        return guard;
+    }
+
+    /// <summary>A parent with one child per point, in order: patrol or cover points.</summary>
+    public static Transform Points(string name, Transform? parent, params Vector3[] points)
+    {
+        var root = new SceneObject(name);
+        if (parent is not null) root.transform.SetParent(parent, false);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = new SceneObject(name + " " + i);
+            p.transform.SetParent(root.transform, false);
+            p.transform.position = points[i];
+        }
+        return root.transform;
+    }
+}
