@@ -1,6 +1,7 @@
 using System.Collections;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
+using Longshot.Game.Npc;
 using Longshot.Game.Player;
 
 namespace Longshot.Game.Ballistics;
@@ -12,7 +13,7 @@ namespace Longshot.Game.Ballistics;
 /// </summary>
 public sealed class BulletScript : Behaviour
 {
-    public const float KillDamage = 100f;
+    public const int KillDamage = 100;
     public const float FlyOnSpeed = 500f;
     public const float SlowMotion = 0.2f;
     public const float SlowMotionHold = 3f;
@@ -103,17 +104,19 @@ public sealed class BulletScript : Behaviour
         StartCoroutine(SlowMoEffect());
 
         var struck = target!;
-        struck.GetComponentInParent<IShotTarget>()?.ApplyDamage(KillDamage);
+        // The throw comes before the damage: the death sequence starts its own, unpushed ragdoll,
+        // which would take the kit's hit interval and swallow the bullet's push.
+        if (struck.GetComponentInParent<RagdollManager>() is { } rag)
+        {
+            var forward = transform.forward;
+            rag.StartRagdoll(GeTBodyPartIndex(rag, struck.transform), forward * 5f, forward * 1f, false);
+        }
+        struck.GetComponentInParent<EnemyHealthManager>()?.ApplyDamage(KillDamage);
         if (blood is not null)
         {
             var effect = EngineObject.Instantiate(blood, struck.transform);
             effect.transform.localPosition = Vector3.zero;
             effect.transform.localRotation = Quaternion.identity;
-        }
-        if (struck.GetComponentInParent<RagdollManager>() is { } rag)
-        {
-            var forward = transform.forward;
-            rag.StartRagdoll(GeTBodyPartIndex(rag, struck.transform), forward * 5f, forward * 1f, false);
         }
 
         var director = FindFirstObjectByType<CameraFollowBullet>()!;

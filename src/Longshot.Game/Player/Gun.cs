@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Ballistics;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Npc;
 
 namespace Longshot.Game.Player;
 
@@ -11,10 +12,10 @@ namespace Longshot.Game.Player;
 /// the scope field-of-view easing and the model's idle sway. Every wait is in real time because
 /// the kill cam and the fire-button slow-down change the time scale while shots are in flight.
 /// </summary>
-public class Gun : Behaviour
+public class Gun : Behaviour, IBulletFiredSource
 {
     public const float RayLength = 2000f;
-    public const float ShotDamage = 100f;
+    public const int ShotDamage = 100;
     public const float TracerSpeed = 300f;
 
     public bool Active = true;
@@ -66,7 +67,7 @@ public class Gun : Behaviour
     public static Gun? Instance;
 
     /// <summary>Raised once per ray, before it is cast.</summary>
-    public Notification OnBulletFired = new();
+    public Notification OnBulletFired { get; } = new();
 
     protected override void Awake()
     {
@@ -197,7 +198,7 @@ public class Gun : Behaviour
             }
             if (hit.collider.CompareTag("Enemy") || hit.collider.CompareTag("Head"))
             {
-                var health = hit.collider.GetComponentInParent<IShotTarget>();
+                var health = hit.collider.GetComponentInParent<EnemyHealthManager>();
                 if (health is not null && IsKillCamShot(health))
                 {
                     StartKillCam(hit);
@@ -210,8 +211,8 @@ public class Gun : Behaviour
         AmmoIn = 1;
     }
 
-    private static bool IsKillCamShot(IShotTarget health) =>
-        health.IsHostile && health.isMainEnemy && GameManager.Instance is { currentRemaingEnemies: <= 1 };
+    private static bool IsKillCamShot(EnemyHealthManager health) =>
+        health.civilianType == CivilianType.ENEMEY && GameManager.Instance is { currentRemaingEnemies: <= 1 } && health.isMainEnemy;
 
     private void StartKillCam(RaycastHit hit)
     {
@@ -228,22 +229,26 @@ public class Gun : Behaviour
         GameManager.Instance?.HideOffscreenIndication();
     }
 
-    private static void HitCharacter(RaycastHit hit, IShotTarget? health)
+    private static void HitCharacter(RaycastHit hit, EnemyHealthManager? health)
     {
         if (health is null)
         {
             Log.Warning($"Shot struck \"{hit.collider.name}\" tagged {hit.collider.tag} with no health record above it.");
             return;
         }
-        if (health.IsLocalCivilian)
+        switch (health.civilianType)
         {
-            Log.Debug("Here");
-            hit.collider.GetComponent<IShotTarget>()?.ApplyDamage(ShotDamage);
-        }
-        else
-        {
-            if (health.IsHostile) Log.Debug("Here");
-            health.ApplyDamage(ShotDamage);
+            case CivilianType.LOCAL:
+                Log.Debug("Here");
+                hit.collider.GetComponent<EnemyHealthManager>()?.ApplyDamage(ShotDamage);
+                break;
+            case CivilianType.ENEMEY:
+                Log.Debug("Here");
+                health.ApplyDamage(ShotDamage);
+                break;
+            default:
+                health.ApplyDamage(ShotDamage);
+                break;
         }
         if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
     }
@@ -274,7 +279,7 @@ public class Gun : Behaviour
         var facing = Quaternion.FromToRotation(Vector3.up, h.normal);
         if (game.BulletImpactWall is { } wall) EngineObject.Instantiate(wall, h.point, facing);
         if (game.BulletImpactEffect is { } effect) EngineObject.Instantiate(effect, h.point, facing);
-        EngineObject.FindFirstObjectByType<IShotObserver>()?.ShotFired(h.point);
+        StatesObserver.Instance.OrNull()?.ShotFired(h.point);
     }
 
     public virtual void UpdateGunAmmo()

@@ -35,7 +35,7 @@ public sealed class KillCamTests : RangeTestBase
 
         Assert.All(scales.SkipLast(1), s => Assert.Equal(0f, s));
         Assert.Equal(RifleRange.KillCamFlight, Host.WallTime - launched, 1);
-        Assert.Equal(new[] { 100f }, range.Health(0, 0).Damage);
+        Assert.Equal(0, range.Health(0, 0).m_Health);
         Assert.True(ragdoll.IsFullRagdoll);
         Assert.Equal(new[] { ragdoll.BoneIndex(bullet.target!.transform) }, ragdoll.lastHitParts);
         Assert.Equal(5f, ragdoll.lastHitForce.magnitude, 3);

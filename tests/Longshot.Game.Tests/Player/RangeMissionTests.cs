@@ -24,7 +24,7 @@ public sealed class RangeMissionTests : RangeTestBase
         Assert.True(range.Director.GetComponent<Camera>()!.enabled);
         Assert.False(range.MainCamera.enabled);
 
-        Assert.True(Host.RunUntil(() => range.Health(0, 0).Dead, 3.0));
+        Assert.True(Host.RunUntil(() => range.Health(0, 0).m_Health <= 0, 3.0));
         Assert.True(target.GetComponent<RagdollManager>()!.IsFullRagdoll);
         Assert.True(range.Mission.Controller.isCompleted);
         Assert.True(Host.RunUntil(() => range.Mission.CompletePanel.gameObject.activeSelf, 15.0));

@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Ballistics;
+using Longshot.Game.Npc;
 using Longshot.Game.Player;
 using Longshot.Game.Tests.Gameplay;
 
@@ -38,7 +39,7 @@ public sealed class RifleRange
     public SceneObject Ring { get; private set; } = null!;
     public SceneObject ShootButton { get; private set; } = null!;
     public SceneObject Wall { get; private set; } = null!;
-    public RecordingObserver Observer { get; private set; } = null!;
+    public ShotListener Observer { get; private set; } = null!;
     public CameraFollowBullet Director { get; private set; } = null!;
     public TimelineAsset FirstMissionShots { get; } = Shots("first");
     public TimelineAsset OtherMissionShots { get; } = Shots("other");
@@ -64,11 +65,13 @@ public sealed class RifleRange
 
     public SceneObject Target(int mission, int k) => Mission.Targets[mission][k];
 
-    public DummyHealth Health(int mission, int k) => Target(mission, k).GetComponent<DummyHealth>()!;
+    public EnemyHealthManager Health(int mission, int k) => Target(mission, k).GetComponent<EnemyHealthManager>()!;
 
     private static void Dress(SceneObject target, int index, Action<SceneObject, int>? dress)
     {
-        target.AddComponent<DummyHealth>();
+        var health = target.AddComponent<EnemyHealthManager>();
+        health.health = 100;
+        health.civilianType = CivilianType.ENEMEY;
         var rag = HumanoidRig.Build(target, 0, "Enemy");
         rag.bones[3].gameObject.tag = "Head";
         dress?.Invoke(target, index);
@@ -123,7 +126,8 @@ public sealed class RifleRange
         controller.BulletImpactEffect = new Prefab("Dust", root => Impacts.Add(root));
         controller.BloodHitEffect = new Prefab("Blood", root => Blood.Add(root));
 
-        Observer = new SceneObject("Observer").AddComponent<RecordingObserver>();
+        new SceneObject("Observer").AddComponent<StatesObserver>();
+        Observer = new SceneObject("Listener").AddComponent<ShotListener>();
         BuildRig(scene.Player);
         BuildDirector();
     }

@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Ballistics;
+using Longshot.Game.Npc;
 
 namespace Longshot.Game.Tests.Player;
 
@@ -80,18 +81,13 @@ public sealed class RifleShotTests : RangeTestBase
     }
 
     [Theory]
-    [InlineData(1, true, false, true)]
-    [InlineData(2, true, false, false)]
-    [InlineData(1, false, true, false)]
-    [InlineData(1, false, false, false)]
-    public void OnlyTheLastHostileMainTargetStartsTheKillCam(int targets, bool hostile, bool local, bool killCam)
+    [InlineData(1, CivilianType.ENEMEY, true)]
+    [InlineData(2, CivilianType.ENEMEY, false)]
+    [InlineData(1, CivilianType.LOCAL, false)]
+    [InlineData(1, CivilianType.Other, false)]
+    public void OnlyTheLastHostileMainTargetStartsTheKillCam(int targets, CivilianType kind, bool killCam)
     {
-        var range = RifleRange.Load(Host, [targets], dress: (t, _) =>
-        {
-            var health = t.GetComponent<DummyHealth>()!;
-            health.Hostile = hostile;
-            health.Local = local;
-        });
+        var range = RifleRange.Load(Host, [targets], dress: (t, _) => t.GetComponent<EnemyHealthManager>()!.civilianType = kind);
         Host.RunFor(1.0);
         range.Slider.value = 20f;
         Host.RunFor(0.5);
@@ -104,7 +100,7 @@ public sealed class RifleShotTests : RangeTestBase
         Assert.Equal(killCam ? 0f : 1f, Time.timeScale);
         if (killCam)
         {
-            Assert.Empty(range.Health(0, 0).Damage);
+            Assert.Equal(100, range.Health(0, 0).m_Health);
             Assert.Equal(range.Gun.ClipSize, range.Gun.AmmoIn);
             Host.RunFor(0.1);
             Assert.Empty(range.Tracers);
@@ -112,8 +108,8 @@ public sealed class RifleShotTests : RangeTestBase
         else
         {
             // A local civilian is damaged only through its struck collider's own object, which
-            // carries no record here.
-            Assert.Equal(local ? [] : [100f], range.Health(0, 0).Damage);
+            // carries no record here; a character of kind Other ignores damage.
+            Assert.Equal(kind == CivilianType.ENEMEY ? 0 : 100, range.Health(0, 0).m_Health);
             Assert.Single(range.Blood);
             Assert.Equal(1, range.Gun.AmmoIn);
             Host.RunFor(0.5);
