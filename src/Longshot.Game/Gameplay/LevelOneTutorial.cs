@@ -1,0 +1,72 @@
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Player;
+
+namespace Longshot.Game.Gameplay;
+
+/// <summary>
+/// The first mission's lesson: only the zoom slider at first; dragging it past 20 snaps the zoom to
+/// 55 and locks the slider, and the shoot button with its pointer takes the slider's place. Hidden
+/// while the kill cam runs in slow motion.
+/// </summary>
+public sealed class LevelOneTutorial : Behaviour
+{
+    public FPSInputController? inputController;
+    public SceneObject? shootButton;
+    public SceneObject? shootButtonTutorial;
+    public Slider? sliderValue;
+    public SceneObject? sliderObject;
+    public bool levelStarted;
+
+    private GameManager? subscribed;
+
+    protected override void OnEnable()
+    {
+        subscribed = GameManager.Instance;
+        if (subscribed is not null) subscribed.gameStartedEvent += OnStartLevel;
+        if (inputController.IsAlive()) sliderValue = inputController!.slider;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed is not null) subscribed.gameStartedEvent -= OnStartLevel;
+        subscribed = null;
+    }
+
+    public void OnStartLevel() => levelStarted = true;
+
+    protected override void Update()
+    {
+        if (!levelStarted || !sliderValue.IsAlive()) return;
+        if (Time.timeScale < 0.5f)
+        {
+            Show(sliderObject, false);
+            Show(shootButton, false);
+            Show(shootButtonTutorial, false);
+            return;
+        }
+        var slider = sliderValue!;
+        if (slider.value >= 0f && slider.value <= 20f)
+        {
+            Show(sliderObject, true);
+            Show(shootButton, false);
+            Show(shootButtonTutorial, false);
+        }
+        if (slider.value > 20f)
+        {
+            Show(sliderObject, true);
+            slider.interactable = false;
+            slider.value = 55f;
+            Show(shootButton, false);
+            Show(shootButtonTutorial, false);
+        }
+        if (slider.value >= 55f)
+        {
+            Show(sliderObject, false);
+            Show(shootButton, true);
+            if (shootButtonTutorial.IsAlive() && !shootButtonTutorial!.activeSelf) shootButtonTutorial.SetActive(true);
+        }
+    }
+
+    private static void Show(SceneObject? obj, bool visible) => obj.OrNull()?.SetActive(visible);
+}
