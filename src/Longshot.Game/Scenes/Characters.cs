@@ -52,6 +52,8 @@ public static class Characters
         guard.EnemyAnim = root.GetComponent<Animator>();
         guard.NonPatrolling = post;
         guard.NonPatrollingCode = postCode;
+        // The guard's code sets the walk only after its first pause; a patroller sets off walking.
+        if (!post) guard.EnemyAnim!.SetFloat("Speed", 1f);
         return guard;
     }
 

@@ -14,5 +14,6 @@ public static class GameScenes
     {
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
+        registry.Register(GuardStressScene.Name, GuardStressScene.Build);
     }
 }

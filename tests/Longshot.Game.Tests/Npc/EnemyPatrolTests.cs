@@ -284,4 +284,23 @@ public sealed class EnemyPatrolTests : NpcTestBase
         Assert.Equal(new Vector3(6f, 0f, 8f), guard.ClosestCover());
         Assert.Equal(Vector3.zero, bare.ClosestCover());
     }
+
+    [Fact]
+    public void AGuardKilledMidWalkStaysWhereItFellAndStopsItsRoutines()
+    {
+        EnemyPatrol guard = null!;
+        Load(l => guard = l.Guard("Guard", new Vector3(0f, 0f, -3f), [new Vector3(0f, 0f, 8f)], NoPoints));
+        Host.RunFor(1.0);
+        Assert.False(guard.agent!.isStopped);
+        var at = guard.transform.position;
+
+        guard.HealthManager!.ApplyDamage(100);
+        Host.RunFor(5.0);
+
+        Assert.True(Vector3.Distance(at, guard.transform.position) < 0.05f);
+        Assert.Null(guard.PatrollingRoutine);
+        Assert.Null(guard.DeadProximityRoutine);
+        Assert.Equal(CivilianState.Dead, StateOf(guard));
+        Assert.Equal([guard], level.Observer.EnvironmentNPCs);
+    }
 }

@@ -301,4 +301,38 @@ public sealed class ShooterTests : NpcTestBase
         Assert.All(gaps, g => Assert.InRange(g, 2.0, 2.04));
         Assert.True(wanderer.isGrounded);
     }
+
+    [Fact]
+    public void APathWalkerPausesFourToSevenRealSecondsAtAReportedWaypointAndItsDeathListenerMarksItDead()
+    {
+        EnemyCustom walker = null!;
+        level = new NpcLevel
+        {
+            Content = l =>
+            {
+                var record = l.Person("Walker", Vector3.zero, CivilianType.LOCAL);
+                var follower = record.gameObject.AddComponent<PathFollower>();
+                follower.pathContainer = Path("Walk", l.Root, Vector3.zero, new Vector3(0f, 0f, 4f), new Vector3(0f, 0f, 80f));
+                follower.speed = 2f;
+                follower.playOnStart = true;
+                walker = record.gameObject.AddComponent<EnemyCustom>();
+                follower.waypointReached.AddPersistentListener(i => { if (i == 1) walker.WaypointReached(); });
+                record.ondeath.AddPersistentListener(walker.EnemyDied);
+            },
+        }.Load(Host);
+        Host.Step();
+        Assert.Equal(1f, walker.EnemyAnim!.GetFloat("Speed"));
+
+        Assert.True(Host.RunUntil(() => walker.Mover!.isPaused, 5.0));
+        var paused = Host.WallTime;
+        Assert.Equal(0f, walker.EnemyAnim.GetFloat("Speed"));
+        Time.timeScale = 0.25f;
+        Assert.True(Host.RunUntil(() => !walker.Mover!.isPaused, 8.0));
+        Assert.InRange(Host.WallTime - paused, 3.95, 7.05);
+        Assert.Equal(1f, walker.EnemyAnim.GetFloat("Speed"));
+
+        walker.GetComponent<EnemyHealthManager>()!.Death(true);
+        Assert.Equal(CivilianState.Dead, walker.GetComponent<EnemyHealthManager>()!.civilianState);
+        Assert.False(walker.Mover!.isMoving);
+    }
 }
