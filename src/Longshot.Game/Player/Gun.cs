@@ -239,8 +239,11 @@ public class Gun : Behaviour, IBulletFiredSource
         switch (health.civilianType)
         {
             case CivilianType.LOCAL:
+                // Every character's colliders are its rig's bones, so a civilian's record is found
+                // above the struck bone, as a hostile's is; only the struck object itself would
+                // never hold it, and shooting a civilian must end the mission.
                 Log.Debug("Here");
-                hit.collider.GetComponent<EnemyHealthManager>()?.ApplyDamage(ShotDamage);
+                health.ApplyDamage(ShotDamage);
                 break;
             case CivilianType.ENEMEY:
                 Log.Debug("Here");

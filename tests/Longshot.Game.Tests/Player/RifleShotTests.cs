@@ -107,9 +107,9 @@ public sealed class RifleShotTests : RangeTestBase
         }
         else
         {
-            // A local civilian is damaged only through its struck collider's own object, which
-            // carries no record here; a character of kind Other ignores damage.
-            Assert.Equal(kind == CivilianType.ENEMEY ? 0 : 100, range.Health(0, 0).m_Health);
+            // A civilian is damaged through the record above the struck bone, like a hostile;
+            // a character of kind Other ignores damage.
+            Assert.Equal(kind == CivilianType.Other ? 100 : 0, range.Health(0, 0).m_Health);
             Assert.Single(range.Blood);
             Assert.Equal(1, range.Gun.AmmoIn);
             Host.RunFor(0.5);
