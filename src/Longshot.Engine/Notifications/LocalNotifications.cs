@@ -41,7 +41,7 @@ public sealed class LocalNotifications : RuntimeSystem
     /// <summary>The local clock; tests set their own.</summary>
     public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
 
-    public INotificationPresenter Presenter { get; set; } = new LogNotificationPresenter();
+    public INotificationPresenter Presenter { get; set; } = DesktopNotificationPresenter.CreateDefault(Application.identifier);
 
     public IReadOnlyList<NotificationChannel> Channels => channels;
 
