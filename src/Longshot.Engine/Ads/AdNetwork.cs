@@ -163,11 +163,6 @@ public sealed class AdNetwork : RuntimeSystem
         }
     }
 
-    protected internal override void SceneUnloading(Scene scene)
-    {
-        // The layer lives in the persistent scene; nothing of the unloading scene is held.
-    }
-
     private string? LoadFailure()
     {
         if (ForceLoadFailure) return "Network error (simulated).";
