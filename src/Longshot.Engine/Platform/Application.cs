@@ -32,6 +32,9 @@ public static class Application
         }
     }
 
+    /// <summary>Frames per second the game asks the host for; -1 leaves the host's own pace.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
     /// <summary>Receives every link <see cref="OpenURL"/> lets through.</summary>
     public static IUrlOpener UrlOpener
     {
@@ -100,6 +103,7 @@ public static class Application
     {
         identifier = DefaultIdentifier;
         dataPath = null;
+        targetFrameRate = -1;
         urlOpener = new DesktopUrlOpener();
     }
 

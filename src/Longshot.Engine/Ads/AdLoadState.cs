@@ -1,0 +1,10 @@
+namespace Longshot.Engine.Ads;
+
+public enum AdLoadState
+{
+    NotLoaded,
+    Loading,
+    Loaded,
+    Failed,
+    Destroyed,
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Engine.UI;
+using Longshot.Game.Core;
+using Longshot.Game.Progress;
+using Longshot.Game.Services;
+
+namespace Longshot.Game.Frontend;
+
+/// <summary>
+/// The rifle store: one turning model at a time with six animated stat bars, a rifle button row,
+/// buying with coins, and looking at an owned rifle makes it the selected one.
+/// </summary>
+public sealed class StoreSelection : Behaviour
+{
+    public Image? damage;
+    public Image? maxZoom;
+    public Image? stability;
+    public Image? magzieSize;
+    public Image? reload;
+    public Image? range;
+    public Text? gunName;
+    public Text? buyWithCoinsText;
+    public SceneObject[] guns = [];
+    public Image[] allButtons = [];
+    public Sprite? selected;
+    public Sprite? normal;
+    public int currentGunIndex;
+    public SceneObject? updateButton;
+    public SceneObject? nextButton;
+    public SceneObject? buyWithCoins;
+
+    private static DataManager? Store => DataManager.Instance;
+
+    protected override void OnEnable()
+    {
+        var store = Store;
+        if (!store.IsAlive()) return;
+        currentGunIndex = store.SelectedGun;
+        HideAllGuns();
+        var shown = Model(currentGunIndex);
+        if (shown.IsAlive())
+        {
+            shown.SetActive(true);
+            var turntable = shown.GetComponent<ShopGunEntity>()?.gun ?? shown.GetComponent<Player.RotateAroundGun>();
+            if (turntable.IsAlive()) turntable.canRotate = true;
+        }
+        AnalyticsSeam.Report("Shop_LD");
+        ResetAllButtons();
+        SetButtonSprite(currentGunIndex, selected);
+        UpdateGunDataToUI();
+    }
+
+    public void OnGunSelectionButtonClick(int i)
+    {
+        HideAllGuns();
+        ResetAllButtons();
+        SetButtonSprite(i, selected);
+        Model(i).OrNull()?.SetActive(true);
+        currentGunIndex = i;
+        UpdateGunDataToUI();
+    }
+
+    public void PurchaseWithCoins()
+    {
+        var store = Store;
+        var data = Data(currentGunIndex);
+        if (!store.IsAlive() || data is null) return;
+        var balance = PlayerPrefs.GetInt(SniperConstants.coins, 0);
+        if (balance < data.cashPrise) return;
+        store.AddNewGunInTheDataFile(currentGunIndex);
+        PlayerPrefs.SetInt(SniperConstants.coins, balance - data.cashPrise);
+        UpdateGunDataToUI();
+    }
+
+    public void UpdateGunDataToUI()
+    {
+        var store = Store;
+        var data = Data(currentGunIndex);
+        if (!store.IsAlive() || data is null) return;
+        Image?[] bars = [damage, maxZoom, stability, magzieSize, reload, range];
+        foreach (var bar in bars) ResetFillAmountValuesAndCanceTween(bar);
+        StatBars.Animate(damage, data.damage, 1f);
+        StatBars.Animate(maxZoom, data.maxZoom, 1f);
+        StatBars.Animate(stability, data.stability, 1f);
+        StatBars.Animate(magzieSize, data.magzineSize, 1f);
+        StatBars.Animate(reload, data.reload, 1f);
+        StatBars.Animate(range, data.range, 1f);
+        if (gunName.IsAlive()) gunName.text = data.GunName;
+
+        for (int i = 0; i < allButtons.Length; i++)
+        {
+            var handler = allButtons[i].OrNull()?.GetComponent<GunSelectionButtonHandler>();
+            handler.OrNull()?.SetLock(store.CheckGunLocked(i));
+        }
+
+        var owned = !store.CheckGunLocked(currentGunIndex);
+        nextButton.OrNull()?.SetActive(owned);
+        updateButton.OrNull()?.SetActive(owned);
+        buyWithCoins.OrNull()?.SetActive(!owned);
+        if (owned) store.SelectedGun = currentGunIndex;
+        else if (buyWithCoinsText.IsAlive()) buyWithCoinsText.text = data.cashPrise.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ResetAllGuns() => HideAllGuns();
+
+    public void HideAllGuns()
+    {
+        foreach (var g in guns) g.OrNull()?.SetActive(false);
+    }
+
+    public void ResetAllButtons()
+    {
+        for (int i = 0; i < allButtons.Length; i++) SetButtonSprite(i, normal);
+    }
+
+    public void ResetFillAmountValuesAndCanceTween(Image? bar) => StatBars.Reset(bar);
+
+    private SceneObject? Model(int i) => (uint)i < (uint)guns.Length ? guns[i] : null;
+
+    // The model's record, falling back to the static table when the model carries none.
+    private GunsData? Data(int i)
+    {
+        var entity = Model(i).OrNull()?.GetComponent<ShopGunEntity>();
+        if (entity.IsAlive()) return entity.data;
+        var table = Store.OrNull()?.allStaticData?.gunData;
+        return table is not null && (uint)i < (uint)table.Length ? table[i] : null;
+    }
+
+    private void SetButtonSprite(int i, Sprite? sprite)
+    {
+        if ((uint)i < (uint)allButtons.Length && allButtons[i].IsAlive()) allButtons[i].sprite = sprite;
+    }
+}
