@@ -19,15 +19,34 @@ public interface IRewardedAds
     event Action? onCompleteRewardedVideo;
 }
 
-/// <summary>Where the gameplay panels find the rewarded ads; until a facade is installed no video is ever ready.</summary>
+/// <summary>Where the gameplay panels find the rewarded ads: the ads facade and its plug-in, unless a test installs its own.</summary>
 public static class AdsSeam
 {
-    private static IRewardedAds rewardedAds = new NoRewardedAds();
+    private static IRewardedAds rewardedAds = new PluginRewardedAds();
 
     public static IRewardedAds RewardedAds
     {
         get => rewardedAds;
         set => rewardedAds = value ?? new NoRewardedAds();
+    }
+
+    /// <summary>Back to the ads facade (after a test installed its own).</summary>
+    public static void Reset() => rewardedAds = new PluginRewardedAds();
+
+    /// <summary>The facade's rewarded video; with no plug-in in the scene no video is ever ready.</summary>
+    private sealed class PluginRewardedAds : IRewardedAds
+    {
+        public event Action? onCompleteRewardedVideo
+        {
+            add => AdsPlugin.onCompleteRewardedVideo += value;
+            remove => AdsPlugin.onCompleteRewardedVideo -= value;
+        }
+
+        public void LoadRewardedVideo() => VantorAdsHelperClass.LoadRewardedVideo();
+
+        public bool IsRewardedAvailable() => VantorAdsHelperClass.IsRewardedAvailable();
+
+        public void ShowRewardedVideo(Action? onComplete) => VantorAdsHelperClass.ShowRewardedVideo(onComplete);
     }
 
     private sealed class NoRewardedAds : IRewardedAds

@@ -17,7 +17,7 @@ public sealed class GunsUpgradeTests : FrontendTestBase
 
     public override void Dispose()
     {
-        AnalyticsSeam.Sink = null;
+        AnalyticsSeam.Sink = TeloAnalyticsManager.reportGeneralEvent;
         base.Dispose();
     }
 

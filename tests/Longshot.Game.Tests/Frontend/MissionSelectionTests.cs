@@ -30,7 +30,7 @@ public sealed class MissionSelectionTests : FrontendTestBase
 
     public override void Dispose()
     {
-        AnalyticsSeam.Sink = null;
+        AnalyticsSeam.Sink = TeloAnalyticsManager.reportGeneralEvent;
         base.Dispose();
     }
 

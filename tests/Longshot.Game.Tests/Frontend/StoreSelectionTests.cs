@@ -20,7 +20,7 @@ public sealed class StoreSelectionTests : FrontendTestBase
 
     public override void Dispose()
     {
-        AnalyticsSeam.Sink = null;
+        AnalyticsSeam.Sink = TeloAnalyticsManager.reportGeneralEvent;
         base.Dispose();
     }
 
