@@ -27,6 +27,8 @@ public static class GamePlayScene
         RenderSettings.Reset();
         var rifles = data.gunData;
         if (rifles.Length == 0) throw new InvalidOperationException("The gameplay scene needs at least one rifle in rifles.json.");
+        // Unlocking stops at the last mission the scene holds.
+        if (DataManager.Instance is { } store) store.MaxLevel = layouts.Length;
         var rig = PlayerRigBuilder.Build(rifles);
 
         var sun = new SceneObject("Sun");

@@ -67,7 +67,7 @@ public static class PlayerRigBuilder
     {
         var model = new SceneObject("Rifle " + index + " " + data.GunName) { layer = RifleLayer };
         model.transform.SetParent(parent, false);
-        model.transform.localPosition = new Vector3(0.22f, -0.2f, 0.45f);
+        model.transform.localPosition = new Vector3(0.16f, -0.15f, 0.8f);
         var shade = Mathf.Clamp01(0.32f - index * 0.03f);
         var metal = new Material("Metal " + index, new Color(shade, shade, shade + 0.02f));
         var wood = new Material("Stock " + index, index % 2 == 0 ? new Color(0.42f, 0.27f, 0.15f) : new Color(0.22f, 0.26f, 0.2f));
@@ -88,7 +88,7 @@ public static class PlayerRigBuilder
         gunCam.nearClipPlane = 0.01f;
         var mount = new SceneObject("RifleCameraMount");
         mount.transform.SetParent(model.transform, false);
-        mount.transform.localPosition = new Vector3(-0.22f, 0.2f, -0.45f);
+        mount.transform.localPosition = new Vector3(-0.16f, 0.15f, -0.8f);
 
         var gun = model.AddComponent<Gun>();
         gun.gunCamera = gunCam;
