@@ -43,7 +43,7 @@ public static class GamePlayHudBuilder
         UiParts.Panel("ShadeR", scope.transform, new Vector2(1f, 0.5f), Vector2.zero, new Vector2(330f, 2000f), new Color(0f, 0f, 0f, 0.92f), rounded: false).raycastTarget = false;
         scope.SetActive(false);
         var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
-        var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-120f, 90f), new Vector2(64f, 64f), SpriteFactory.Ring(128, 8f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
+        var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-120f, 30f), new Vector2(64f, 64f), SpriteFactory.Ring(128, 8f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
 
         var controls = TouchControls.Build(play.transform);
         var fire = controls.FireButton.GetComponent<Image>()!;
@@ -53,7 +53,7 @@ public static class GamePlayHudBuilder
         var hint = UiParts.Label("FireHint", play.transform, new Vector2(1f, 0f), new Vector2(-40f, 240f), new Vector2(320f, 40f), "<b>TAP FIRE TO SHOOT</b>", 24, Accent).gameObject;
         hint.SetActive(false);
 
-        var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 90f), new Vector2(36f, 260f), new Color(0f, 0f, 0f, 0.5f));
+        var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 30f), new Vector2(36f, 240f), new Color(0f, 0f, 0f, 0.5f));
         var slider = sliderBack.gameObject.AddComponent<Slider>();
         slider.direction = SliderDirection.BottomToTop;
         slider.minValue = 0f;
@@ -61,8 +61,8 @@ public static class GamePlayHudBuilder
         var handle = UiParts.Panel("Handle", sliderBack.transform, new Vector2(0.5f, 0f), Vector2.zero, new Vector2(52f, 28f), Accent);
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
-        UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 270f), new Vector2(120f, 30f), "ZOOM", 20, Body);
-        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -70f), new Vector2(120f, 40f), "0X", 30, Color.white);
+        UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 172f), new Vector2(120f, 30f), "ZOOM", 20, Body);
+        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "0X", 30, Color.white);
         var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);

@@ -75,7 +75,6 @@ public static class PlayerRigBuilder
         Part("Body", PrimitiveShape.Box, metal, new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.09f, 0.32f), model);
         Part("Barrel", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.01f, 0.2f + length * 0.5f), new Vector3(0.025f, length * 0.5f, 0.025f), model, Quaternion.Euler(90f, 0f, 0f));
         Part("Stock", PrimitiveShape.Box, wood, new Vector3(0f, -0.03f, -0.22f), new Vector3(0.06f, 0.12f, 0.28f), model);
-        Part("Grip", PrimitiveShape.Box, wood, new Vector3(0f, -0.09f, -0.04f), new Vector3(0.05f, 0.1f, 0.05f), model, Quaternion.Euler(15f, 0f, 0f));
         Part("Scope", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.085f, 0.07f), new Vector3(0.045f, 0.14f, 0.045f), model, Quaternion.Euler(90f, 0f, 0f));
         model.AddComponent<AudioSource>().playOnAwake = false;
 
@@ -99,7 +98,7 @@ public static class PlayerRigBuilder
         gun.SoundGunFire = SoundLibrary.Get(SoundLibrary.Shot);
         var muzzle = new SceneObject("Muzzle");
         muzzle.transform.SetParent(model.transform, false);
-        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length);
+        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length) * 0.6f;
         gun.bulletSpawnPoint = muzzle.transform;
         gun.MuzzlePoint = muzzle.transform;
         gun.MuzzleFX = new Prefab("MuzzleFlash", root =>
@@ -115,7 +114,9 @@ public static class PlayerRigBuilder
 
     private static SceneObject Part(string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, SceneObject parent, Quaternion? rotation = null)
     {
-        var part = Primitives.Shape(name, shape, material, position, scale, parent.transform, rotation);
+        // The model is drawn a little under life size so it sits in the corner of the view.
+        const float k = 0.6f;
+        var part = Primitives.Shape(name, shape, material, position * k, scale * k, parent.transform, rotation);
         part.layer = RifleLayer;
         return part;
     }
