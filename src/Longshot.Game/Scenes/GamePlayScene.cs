@@ -49,7 +49,7 @@ public static class GamePlayScene
         var built = new BuiltMission[layouts.Length];
         for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud);
         FillTargetList(hud.TargetList, built);
-        if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>The convoy pulls in. Watch the gate.</b>";
+        if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>Reinforcements are moving up. Stay out of sight.</b>";
 
         var observerObject = new SceneObject("StatesObserver");
         var observer = observerObject.AddComponent<StatesObserver>();

@@ -182,14 +182,16 @@ public static class MissionBuilder
             people.Add(record);
         }
 
-        // The convoy arrives: a fixed shot on the runners' ground, rifle away, for the cut scene's length.
-        var shot = new SceneObject("ConvoyCutScene");
+        // The runners move up: a fixed shot on their ground, rifle away, for the cut scene's length.
+        var shot = new SceneObject("RunnersCutScene");
         shot.transform.SetParent(root.transform, false);
         shot.SetActive(false);
+        // From above where the first runner stops, looking back up the path it comes down.
         var first = layout.Runners[0];
-        var camObject = new SceneObject("ConvoyCamera");
+        var stop = first.Path[^1];
+        var camObject = new SceneObject("RunnersCamera");
         camObject.transform.SetParent(shot.transform, false);
-        camObject.transform.position = first.Position + new Vector3(-8f, 5f, -10f);
+        camObject.transform.position = stop + new Vector3(0f, 6f, -12f);
         camObject.transform.LookAt(first.Position + Vector3.up);
         var cam = camObject.AddComponent<Camera>();
         cam.depth = 4;
