@@ -36,6 +36,8 @@ public static class GamePlayHudBuilder
         var scopeImage = scope.AddComponent<Image>();
         scopeImage.color = Color.clear;
         scopeImage.raycastTarget = false;
+        // A wide dark ring fills the corners between the lens and the bands.
+        UiParts.Picture("LensShade", scope.transform, Centre, Vector2.zero, new Vector2(904f, 904f), SpriteFactory.Ring(256, 37f), new Color(0f, 0f, 0f, 0.92f));
         UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.Ring(256, 10f), new Color(0f, 0f, 0f, 0.92f));
         UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(256, 2f, 14f), new Color(0.05f, 0.05f, 0.05f, 0.95f));
         // Dark bands either side of the lens.
