@@ -85,7 +85,7 @@ public sealed class GamePlaySceneTests : MissionTestBase
     private static GameStaticDataContainer GameStaticData() => Longshot.Game.Progress.GameStaticData.Shipped;
 
     // From the rig's eye, every target's chest and head lie inside the mission's view limits and
-    // the first thing a ray meets on the way is that target.
+    // the first thing a ray meets on the way is that target (the rifle's own ray has no layer mask).
     [Theory]
     [MemberData(nameof(Missions))]
     public void EveryTargetCanBeHitFromTheVantagePoint(int mission)
@@ -94,7 +94,6 @@ public sealed class GamePlaySceneTests : MissionTestBase
         var layout = MissionLayouts.Shipped[mission];
         var eye = Camera.main!.transform.position;
         var facing = Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f);
-        var mask = ~(1 << PlayerRigBuilder.PlayerLayer | 1 << PlayerRigBuilder.TracerLayer | 1 << PlayerRigBuilder.RifleLayer);
         foreach (var target in controller.handler!.enemies)
         {
             var rig = target.GetComponent<RagdollManager>()!;
@@ -107,10 +106,37 @@ public sealed class GamePlaySceneTests : MissionTestBase
                 var pitch = MathF.Asin(Math.Clamp(local.y, -1f, 1f)) * Mathf.Rad2Deg;
                 Assert.InRange(yaw, layout.Look.MinX, layout.Look.MaxX);
                 Assert.InRange(pitch, layout.Look.MinY, layout.Look.MaxY);
-                Assert.True(Physics.Raycast(eye, direction.normalized, out var hit, direction.magnitude + 1f, mask), $"{target.name} {bone}: the ray meets nothing");
+                Assert.True(Physics.Raycast(eye, direction.normalized, out var hit, direction.magnitude + 1f), $"{target.name} {bone}: the ray meets nothing");
                 var struck = hit.collider!.GetComponentInParent<EnemyHealthManager>();
                 Assert.True(ReferenceEquals(struck?.gameObject, target), $"{target.name} {bone}: the ray meets {hit.collider.gameObject.name} first");
             }
         }
+    }
+
+    // The real rig turned onto the first mission's target, scoped and fired: the kill completes the mission.
+    [Fact]
+    public void AimingAndFiringAtTheFirstTargetCompletesTheFirstMission()
+    {
+        var controller = Load(0);
+        Host.RunUntil(() => controller.gameStarted, 5f);
+        var layout = MissionLayouts.Shipped[0];
+        var target = controller.handler!.enemies[0];
+        var motor = controller.Player!.GetComponent<FPSController>()!;
+        motor.scopeSway = false;
+        var input = controller.Player.GetComponent<FPSInputController>()!;
+        input.slider!.value = 30f;
+        Host.RunFor(1f);
+
+        var eye = Camera.main!.transform.position;
+        var chest = target.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Chest].position;
+        var local = Quaternion.Inverse(Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f)) * (chest - eye).normalized;
+        motor.rotationXtemp = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
+        motor.rotationYtemp = MathF.Asin(local.y) * Mathf.Rad2Deg;
+        Host.RunFor(0.5f);
+        input.ShootBullet();
+
+        Assert.True(Host.RunUntil(() => controller.isCompleted, 20f), "the mission did not complete");
+        Assert.False(controller.isLevelFailed);
+        Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health <= 0);
     }
 }
