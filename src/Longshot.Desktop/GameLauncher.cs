@@ -119,6 +119,8 @@ public static class GameLauncher
     private static bool SelectMission(int mission, TextWriter stderr)
     {
         var store = DataManager.Instance ?? new SceneObject("DataManager").AddComponent<DataManager>();
+        // Only the missions the gameplay scene holds can be selected.
+        store.MaxLevel = GamePlayScene.MissionCount;
         if (mission >= store.MaxLevel)
         {
             stderr.WriteLine($"--mission {mission} is past the last mission ({store.MaxLevel - 1}).");

@@ -91,7 +91,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        foreach (var cam in cameraOrder) DrawCamera(cam);
+        // A camera that clears colour wipes the whole picture, so cameras under it would be drawn for nothing.
+        var first = 0;
+        for (var i = cameraOrder.Count - 1; i >= 0; i--)
+        {
+            if (cameraOrder[i].clearFlags == CameraClearFlags.Depth) continue;
+            first = i;
+            break;
+        }
+        for (var i = first; i < cameraOrder.Count; i++) DrawCamera(cameraOrder[i]);
     }
 
     private void DrawCamera(EngineCamera cam)

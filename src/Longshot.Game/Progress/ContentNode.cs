@@ -94,6 +94,46 @@ internal readonly struct ContentNode
         return result;
     }
 
+    public bool Has(string name) => element.TryGetProperty(name, out _);
+
+    public bool Bool(string name)
+    {
+        var value = Required(name);
+        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fault(Name(name), "must be true or false");
+        return value.GetBoolean();
+    }
+
+    /// <summary>A point or size as three numbers: [x, y, z].</summary>
+    public Vector3 Vector(string name) => ReadVector(Required(name), Name(name));
+
+    /// <summary>A list of points, each [x, y, z].</summary>
+    public Vector3[] Vectors(string name)
+    {
+        var value = Required(name);
+        if (value.ValueKind != JsonValueKind.Array) throw Fault(Name(name), "must be a list of points [x, y, z]");
+        var result = new Vector3[value.GetArrayLength()];
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            result[i] = ReadVector(item, $"{Name(name)}[{i}]");
+            i++;
+        }
+        return result;
+    }
+
+    private Vector3 ReadVector(JsonElement value, string field)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(field, "must be a list of three numbers [x, y, z]");
+        Span<float> xyz = stackalloc float[3];
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var c) || !float.IsFinite(c)) throw Fault($"{field}[{i}]", "must be a number");
+            xyz[i++] = c;
+        }
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+
     public ContentException Fault(string field, string problem) => new(File, field, problem);
 
     private JsonElement Required(string name) =>

@@ -15,5 +15,6 @@ public static class GameScenes
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
         registry.Register(GuardStressScene.Name, GuardStressScene.Build);
+        registry.Register(Gameplay, GamePlayScene.Build);
     }
 }

@@ -1,0 +1,8 @@
+using Longshot.Engine;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Npc;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>One built mission: its content root, targets and the controller's data for it.</summary>
+public sealed record BuiltMission(SceneObject Root, SceneObject[] Targets, EnemyHealthManager[] People, GamePlayLevelsData Data, MissionCutscene Opening);

@@ -1,0 +1,292 @@
+using Longshot.Engine;
+using Longshot.Engine.Indicators;
+using Longshot.Engine.TouchInput;
+using Longshot.Engine.UI;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// Builds the gameplay interface: touch look area and fire button, zoom slider, scope overlay and
+/// crosshair, zoom and range labels, target list and pause button on the play panel; the
+/// objective, tip, pause, completion, failure and rating panels over it.
+/// </summary>
+public static class GamePlayHudBuilder
+{
+    public static readonly Color PanelColour = new(0.06f, 0.08f, 0.11f, 0.9f);
+    public static readonly Color Accent = new(1f, 0.78f, 0.25f);
+    public static readonly Color Good = new(0.25f, 0.62f, 0.36f, 0.95f);
+    public static readonly Color Bad = new(0.72f, 0.18f, 0.14f, 0.95f);
+    public static readonly Color Neutral = new(0.2f, 0.24f, 0.3f, 0.95f);
+    public static readonly Color Body = new(0.9f, 0.92f, 0.95f);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static GamePlayHud Build(PlayerRig rig)
+    {
+        var canvas = UiParts.Canvas("GamePlayCanvas", 10);
+        var root = canvas.transform;
+
+        // Play panel: everything shown while aiming.
+        var play = Stretched("PlayPanel", root);
+        var scope = Stretched("Scope", play.transform);
+        var scopeImage = scope.AddComponent<Image>();
+        scopeImage.color = Color.clear;
+        scopeImage.raycastTarget = false;
+        // A wide dark ring fills the corners between the lens and the bands.
+        UiParts.Picture("LensShade", scope.transform, Centre, Vector2.zero, new Vector2(904f, 904f), SpriteFactory.Ring(256, 37f), new Color(0f, 0f, 0f, 0.92f));
+        UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.Ring(256, 10f), new Color(0f, 0f, 0f, 0.92f));
+        UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(256, 2f, 14f), new Color(0.05f, 0.05f, 0.05f, 0.95f));
+        // Dark bands either side of the lens.
+        UiParts.Panel("ShadeL", scope.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(330f, 2000f), new Color(0f, 0f, 0f, 0.92f), rounded: false).raycastTarget = false;
+        UiParts.Panel("ShadeR", scope.transform, new Vector2(1f, 0.5f), Vector2.zero, new Vector2(330f, 2000f), new Color(0f, 0f, 0f, 0.92f), rounded: false).raycastTarget = false;
+        scope.SetActive(false);
+        var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
+        var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-120f, 30f), new Vector2(64f, 64f), SpriteFactory.Ring(128, 8f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
+
+        var controls = TouchControls.Build(play.transform);
+        var fire = controls.FireButton.GetComponent<Image>()!;
+        fire.sprite = SpriteFactory.Circle(128);
+        fire.color = new Color(0.8f, 0.18f, 0.12f, 0.88f);
+        UiParts.Label("Caption", fire.transform, Centre, Vector2.zero, new Vector2(160f, 60f), "<b>FIRE</b>", 30, Color.white);
+        var hint = UiParts.Label("FireHint", play.transform, new Vector2(1f, 0f), new Vector2(-40f, 240f), new Vector2(320f, 40f), "<b>TAP FIRE TO SHOOT</b>", 24, Accent).gameObject;
+        hint.SetActive(false);
+
+        var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 30f), new Vector2(36f, 240f), new Color(0f, 0f, 0f, 0.5f));
+        var slider = sliderBack.gameObject.AddComponent<Slider>();
+        slider.direction = SliderDirection.BottomToTop;
+        slider.minValue = 0f;
+        slider.maxValue = PlayerRigBuilder.SliderMax;
+        var handle = UiParts.Panel("Handle", sliderBack.transform, new Vector2(0.5f, 0f), Vector2.zero, new Vector2(52f, 28f), Accent);
+        handle.raycastTarget = false;
+        slider.handleRect = handle.rectTransform;
+        UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 172f), new Vector2(120f, 30f), "ZOOM", 20, Body);
+        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "0X", 30, Color.white);
+        var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
+
+        var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
+
+        var input = rig.Input;
+        input.slider = slider;
+        input.x2X = zoom;
+        input.distance = range;
+        input.img = scopeImage;
+        input.normal = crosshair;
+        input.rotatescope = ring.gameObject;
+        input.shootButton = controls.FireButton.gameObject;
+        input.touchControlsRoot = controls.Root;
+        input.aud = ring.gameObject.AddComponent<AudioSource>();
+        input.aud.playOnAwake = false;
+        input.aud.clip = SoundLibrary.Get(SoundLibrary.ScopeRing);
+
+        var list = TargetList(play.transform);
+
+        // Off-screen markers for targets and alarmed guards.
+        var indicators = Stretched("Indicators", root).AddComponent<OffScreenIndicator>();
+
+        var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
+        ui.gpPanel = play;
+        pause.onClick.AddPersistentListener(ui.PauseGame);
+
+        var caution = UiParts.Panel("Caution", root, Top, new Vector2(0f, -110f), new Vector2(760f, 120f), new Color(0.45f, 0.08f, 0.06f, 0.9f));
+        var tips = caution.gameObject.AddComponent<GamePlayTipHandler>();
+        tips.obj = caution.gameObject;
+        tips.topText = UiParts.Label("Title", caution.transform, Top, new Vector2(0f, -10f), new Vector2(720f, 40f), "", 30, Accent);
+        tips.topText.fontStyle = FontStyles.Bold;
+        tips.littleDetail = UiParts.Label("Detail", caution.transform, Bottom, new Vector2(0f, 12f), new Vector2(720f, 60f), "", 22, Color.white);
+        caution.gameObject.SetActive(false);
+        var flash = caution.gameObject.AddComponent<TweenAnimation>();
+        flash.animationType = TweenAnimationType.Scale;
+        flash.target = caution.transform;
+        flash.endValueV3 = new Vector3(1.06f, 1.06f, 1f);
+        flash.duration = 0.25f;
+        flash.loops = 2;
+        flash.autoPlay = false;
+        ui.CautiousImageEffect = flash;
+
+        var objective = ObjectivePanels(root, ui);
+        ui.pauseMenu = PausePanel(root, ui).gameObject;
+        ui.levelComplete = CompletePanel(root, ui).gameObject;
+        ui.levelFail = FailPanel(root, ui).gameObject;
+        ui.rateUS = RatePanel(root, ui).gameObject;
+
+        var captions = new SceneObject[2];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 60f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
+            captions[i].SetActive(false);
+        }
+        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions);
+    }
+
+    private static SceneObject Stretched(string name, Transform parent)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        (obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>()).Stretch();
+        return obj;
+    }
+
+    private static Image Dialog(string name, Transform root, Vector2 size, string title, Color titleColour)
+    {
+        var backdrop = UiParts.Panel(name, root, Centre, Vector2.zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.55f), rounded: false);
+        var panel = UiParts.Panel("Panel", backdrop.transform, Centre, Vector2.zero, size, PanelColour);
+        var heading = UiParts.Label("Heading", panel.transform, Top, new Vector2(0f, -18f), new Vector2(size.x - 40f, 54f), title, 38, titleColour);
+        heading.fontStyle = FontStyles.Bold;
+        UiParts.Panel("Rule", panel.transform, Top, new Vector2(0f, -78f), new Vector2(size.x - 80f, 3f), new Color(titleColour.r, titleColour.g, titleColour.b, 0.6f), rounded: false);
+        backdrop.gameObject.SetActive(false);
+        return panel;
+    }
+
+    private static Text Line(string name, Transform panel, float y, string text, int size = 26, Color? colour = null) =>
+        UiParts.Label(name, panel, Top, new Vector2(0f, y), new Vector2(520f, 36f), text, size, colour ?? Body);
+
+    private static Button Choice(string name, Transform panel, float x, string caption, Color colour, Action action)
+    {
+        var button = UiParts.Button(name, panel, Bottom, new Vector2(x, 26f), new Vector2(180f, 60f), caption, colour, 24);
+        button.onClick.AddPersistentListener(action);
+        return button;
+    }
+
+    private static GamePlayObjectiveHandler ObjectivePanels(Transform root, GamePlayUIHandler ui)
+    {
+        var holder = Stretched("ObjectivePanel", root);
+        var objective = holder.AddComponent<GamePlayObjectiveHandler>();
+        ui.objective = holder;
+
+        var typed = UiParts.Panel("Briefing", holder.transform, Centre, Vector2.zero, new Vector2(760f, 420f), PanelColour);
+        objective.parent = typed.gameObject;
+        objective.missionName = UiParts.Label("Heading", typed.transform, Top, new Vector2(0f, -20f), new Vector2(700f, 50f), "", 36, Accent);
+        objective.missionName.fontStyle = FontStyles.Bold;
+        objective.objectiveDeatail = UiParts.Label("Description", typed.transform, Top, new Vector2(0f, -84f), new Vector2(700f, 150f), "", 24, Body, TextAnchor.UpperLeft);
+        objective.targetDetail = UiParts.Label("Target", typed.transform, Top, new Vector2(0f, -244f), new Vector2(700f, 70f), "", 22, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
+        var start = UiParts.Button("Start", typed.transform, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), "START", Good, 28);
+        start.onClick.AddPersistentListener(objective.StartMission);
+        objective.startButton = start.gameObject;
+        start.gameObject.SetActive(false);
+        typed.gameObject.SetActive(false);
+
+        var side = UiParts.Panel("SideBriefing", holder.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(440f, 560f), PanelColour);
+        objective.leftSidePanel = side.gameObject;
+        objective.leftMissionName = UiParts.Label("Heading", side.transform, Top, new Vector2(0f, -20f), new Vector2(400f, 50f), "", 32, Accent);
+        objective.leftMissionName.fontStyle = FontStyles.Bold;
+        objective.leftObjectiveDeatail = UiParts.Label("Description", side.transform, Top, new Vector2(0f, -84f), new Vector2(400f, 230f), "", 22, Body, TextAnchor.UpperLeft);
+        objective.leftTargetDetail = UiParts.Label("Target", side.transform, Top, new Vector2(0f, -324f), new Vector2(400f, 110f), "", 21, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
+        var go = UiParts.Button("Start", side.transform, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), "START", Good, 28);
+        go.onClick.AddPersistentListener(objective.StartGame);
+        side.gameObject.SetActive(false);
+
+        objective.aud = holder.AddComponent<AudioSource>();
+        objective.aud.playOnAwake = false;
+        objective.aud.clip = SoundLibrary.Get(SoundLibrary.TypingTick);
+        holder.SetActive(false);
+        return objective;
+    }
+
+    private static PausePanelHandler PausePanel(Transform root, GamePlayUIHandler ui)
+    {
+        var panel = Dialog("PausePanel", root, new Vector2(640f, 460f), "PAUSED", Accent);
+        var pause = panel.transform.parent!.gameObject.AddComponent<PausePanelHandler>();
+        pause.objective = Line("Objective", panel.transform, -100f, "", 26, Color.white);
+        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -150f), new Vector2(560f, 120f), "", 22, Body, TextAnchor.UpperLeft);
+        pause.coins = Line("Coins", panel.transform, -290f, "", 26, Accent);
+        Choice("Resume", panel.transform, -200f, "RESUME", Good, ui.ResumeGame);
+        Choice("Restart", panel.transform, 0f, "RESTART", Neutral, ui.Restart);
+        Choice("Menu", panel.transform, 200f, "MENU", Bad, ui.MainMenu);
+        return pause;
+    }
+
+    private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui)
+    {
+        var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
+        var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
+        var t = panel.transform;
+        complete.missions = Line("Missions", t, -100f, "");
+        complete.headShot = Line("HeadShot", t, -144f, "");
+        complete.boyshot = Line("BodyShot", t, -188f, "");
+        complete.total = Line("Total", t, -240f, "", 30, Color.white);
+        complete.coins = Line("Coins", t, -290f, "", 30, Accent);
+        complete.coinsText = Line("Offer", t, -336f, "", 22);
+        var rewarded = new SceneObject("Rewarded");
+        UiParts.Place(rewarded, t, Top, new Vector2(0f, -380f), new Vector2(560f, 80f));
+        complete.rewardedPanel = rewarded;
+        complete.currentCoins = UiParts.Label("Single", rewarded.transform, new Vector2(0.25f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Body);
+        complete.doubleCoins = UiParts.Label("Double", rewarded.transform, new Vector2(0.75f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Accent);
+        rewarded.SetActive(false);
+        var none = UiParts.Label("NotAvailable", t, Top, new Vector2(0f, -380f), new Vector2(560f, 36f), "No reward video is available right now.", 20, Body);
+        complete.rewardeNotAvailable = none.gameObject;
+        none.gameObject.SetActive(false);
+        Choice("Double", t, -200f, "x2 COINS", Neutral, complete.WatchVideosToCoins);
+        Choice("Claim", t, 0f, "CLAIM", Good, complete.ClaimReward);
+        Choice("Next", t, 200f, "NEXT", Good, ui.NextLevel);
+        return complete;
+    }
+
+    private static LevelFailPanelHandler FailPanel(Transform root, GamePlayUIHandler ui)
+    {
+        var panel = Dialog("LevelFail", root, new Vector2(640f, 400f), "MISSION FAILED", new Color(1f, 0.4f, 0.32f));
+        var fail = panel.transform.parent!.gameObject.AddComponent<LevelFailPanelHandler>();
+        var t = panel.transform;
+        var stuck = new SceneObject("Stuck");
+        UiParts.Place(stuck, t, Top, new Vector2(0f, -110f), new Vector2(560f, 140f));
+        UiParts.Label("Text", stuck.transform, Top, Vector2.zero, new Vector2(560f, 70f), "Stuck? Watch a video to skip this mission.", 24, Body);
+        UiParts.Button("Skip", stuck.transform, Bottom, Vector2.zero, new Vector2(200f, 56f), "SKIP", Neutral, 24).onClick.AddPersistentListener(fail.SkipLevelButton);
+        stuck.SetActive(false);
+        fail.stuck = stuck;
+        var failed = UiParts.Label("Failed", t, Top, new Vector2(0f, -130f), new Vector2(560f, 80f), "The mission is lost. Try again?", 26, Body).gameObject;
+        failed.SetActive(false);
+        fail.failed = failed;
+        Choice("Restart", t, -110f, "RETRY", Good, ui.Restart);
+        Choice("Menu", t, 110f, "MENU", Bad, ui.MainMenu);
+        return fail;
+    }
+
+    private static RateUsPanelGamePlay RatePanel(Transform root, GamePlayUIHandler ui)
+    {
+        var panel = Dialog("RateUs", root, new Vector2(600f, 340f), "ENJOYING THE HUNT?", Accent);
+        var rate = panel.transform.parent!.gameObject.AddComponent<RateUsPanelGamePlay>();
+        rate.gamePlayUiHandler = ui;
+        Line("Ask", panel.transform, -110f, "A rating helps more than you think.", 24);
+        Choice("Rate", panel.transform, -110f, "RATE", Good, rate.RateUs);
+        Choice("Later", panel.transform, 110f, "LATER", Neutral, rate.Later);
+        return rate;
+    }
+
+    private static TargetMarkers TargetList(Transform play)
+    {
+        var box = UiParts.Panel("TargetList", play, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(680f, 96f), new Color(0f, 0f, 0f, 0.55f));
+        UiParts.Label("Title", box.transform, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(300f, 34f), "<b>TARGETS</b>", 24, Accent, TextAnchor.MiddleLeft);
+        var entries = new SceneObject("Entries");
+        UiParts.Place(entries, box.transform, new Vector2(0f, 1f), new Vector2(12f, -46f), new Vector2(656f, 42f));
+        var layout = entries.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 4f;
+        var list = box.gameObject.AddComponent<TargetMarkers>();
+        list.TargetsInfoHolder = entries.transform;
+        list.TargetDisplayTemplate = Entry;
+        return list;
+    }
+
+    /// <summary>One target-list line: a face, the check mark that fills on the kill, and the name.</summary>
+    public static readonly Prefab Entry = new("TargetEntry", root =>
+    {
+        var rt = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 1f);
+        rt.sizeDelta = new Vector2(216f, 38f);
+        var item = root.AddComponent<UITargetItem>();
+        item.TargetImage = UiParts.Picture("Picture", root.transform, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(30f, 30f), SpriteFactory.Circle(64), new Color(0.85f, 0.68f, 0.55f));
+        item.CheckImage = UiParts.Picture("Check", root.transform, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(30f, 30f), SpriteFactory.CheckMark(64), new Color(0.4f, 0.95f, 0.5f));
+        item.CheckImage.type = ImageType.Filled;
+        item.CheckImage.fillAmount = 0f;
+        item.TargetInfoText = UiParts.Label("Line", root.transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(176f, 34f), "", 20, Color.white, TextAnchor.MiddleLeft);
+        var anim = root.AddComponent<TweenAnimation>();
+        anim.animationType = TweenAnimationType.Scale;
+        anim.target = root.transform;
+        anim.endValueV3 = new Vector3(1.15f, 1.15f, 1f);
+        anim.duration = 0.4f;
+        anim.autoPlay = false;
+        anim.onComplete.AddPersistentListener(item.AnimCompleted);
+    });
+}

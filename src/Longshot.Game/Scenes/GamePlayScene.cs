@@ -1,0 +1,148 @@
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
+using Longshot.Game.Npc;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene: every mission of content/levels.json under its own inactive root, the
+/// player rig, the cameras, the interface, the observer, the sound desk and, built last, the
+/// mission controller that switches on the selected mission.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = GameScenes.Gameplay;
+
+    /// <summary>The missions the scene holds; the progress store's mission count follows it.</summary>
+    public static int MissionCount => MissionLayouts.Shipped.Length;
+
+    public static void Build(Scene scene) => Build(MissionLayouts.Shipped, GameStaticData.Shipped);
+
+    public static GameManager Build(MissionLayout[] layouts, GameStaticDataContainer data)
+    {
+        RenderSettings.Reset();
+        var rifles = data.gunData;
+        if (rifles.Length == 0) throw new InvalidOperationException("The gameplay scene needs at least one rifle in rifles.json.");
+        // Unlocking stops at the last mission the scene holds.
+        if (DataManager.Instance is { } store) store.MaxLevel = layouts.Length;
+        var rig = PlayerRigBuilder.Build(rifles);
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>();
+
+        // The opening and cut-scene view: a camera of its own, driven by the follow camera.
+        var cutObject = new SceneObject("CutSceneCamera");
+        var cutCamera = cutObject.AddComponent<Camera>();
+        cutCamera.depth = 3;
+        cutCamera.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
+        cutObject.AddComponent<CameraBrain>();
+        var follow = new SceneObject("FollowCam").AddComponent<VirtualCamera>();
+        follow.priority = 10;
+        var cameraRig = new SceneObject("CameraRig");
+
+        // The interface first: the missions' scripted parts wire to its slider and buttons.
+        var hud = GamePlayHudBuilder.Build(rig);
+        var built = new BuiltMission[layouts.Length];
+        for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud);
+        FillTargetList(hud.TargetList, built);
+        if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>Reinforcements are moving up. Stay out of sight.</b>";
+
+        var observerObject = new SceneObject("StatesObserver");
+        var observer = observerObject.AddComponent<StatesObserver>();
+        observer.IndicatorCore = hud.Indicators;
+
+        BuildSound();
+        BuildCutScenes(cutCamera);
+
+        var controller = new SceneObject("GameManager").AddComponent<GameManager>();
+        controller.allLevelsData = built.Select(b => b.Root).ToArray();
+        controller.gamePlayLevelData = built.Select(b => b.Data).ToArray();
+        controller.CutSceneInfo = built.Select(b => b.Opening).ToList();
+        controller.Player = rig.Root;
+        controller.camera = cameraRig.transform;
+        controller.rigCamera = cutObject;
+        controller.cam = rig.MainCamera;
+        controller.FollowCam = follow;
+        controller.indicator = hud.Indicators;
+        controller.allCutSceneText = hud.CutSceneCaptions;
+        controller.nextLevelUnlockFlag = true;
+        controller.maximunLevelNo = layouts.Length - 1;
+        controller.BulletObject = Tracer();
+        controller.BulletImpactWall = Impact("Hole", new Color(0.08f, 0.08f, 0.08f), 0.06f, 4f);
+        controller.BulletImpactEffect = Impact("Dust", new Color(0.7f, 0.64f, 0.52f), 0.2f, 0.6f);
+        controller.BloodHitEffect = PlayerRigBuilder.Blood();
+        return controller;
+    }
+
+    private static void FillTargetList(TargetMarkers list, BuiltMission[] built)
+    {
+        for (var i = 0; i < built.Length; i++)
+        {
+            var overview = new TargetMarkerOverview { LevelNo = i };
+            foreach (var target in built[i].Targets) overview.Targets.Add(new TargetMarkerInfo { TargetDescription = target.name, TargetObject = target });
+            list.TargetsInfo.Add(overview);
+        }
+    }
+
+    private static void BuildSound()
+    {
+        var desk = new SceneObject("GamePlaySound");
+        var player = desk.AddComponent<AudioSource>();
+        player.playOnAwake = false;
+        var sound = desk.AddComponent<GamePlaySoundManager>();
+        sound.SoundPlayer = player;
+        var background = new SceneObject("Background").AddComponent<AudioSource>();
+        background.playOnAwake = false;
+        background.loop = true;
+        sound.Background = background;
+        sound.MissionSuccess = SoundLibrary.Get(SoundLibrary.MissionSuccess);
+        sound.MissionFailed = SoundLibrary.Get(SoundLibrary.MissionFailed);
+        sound.EnemyScared = SoundLibrary.Get(SoundLibrary.AlarmSting);
+        sound.OriginalBackgraound = SoundLibrary.Get(SoundLibrary.MusicCalm);
+        sound.SuspiciousBackground = SoundLibrary.Get(SoundLibrary.MusicSuspicious);
+        sound.ExtraSoundSource = new Prefab("Ambient", root => root.AddComponent<AudioSource>().playOnAwake = false);
+
+        var ui = new SceneObject("SoundManager");
+        var clicks = ui.AddComponent<AudioSource>();
+        clicks.playOnAwake = false;
+        clicks.clip = SoundLibrary.Get(SoundLibrary.Click);
+        ui.AddComponent<SoundManager>().uiEffectSounds = clicks;
+    }
+
+    // Openings play "Timeline/n/n"; its activation of the end marker starts the mission.
+    private static void BuildCutScenes(Camera cutCamera)
+    {
+        var obj = new SceneObject("CutSceneManager");
+        var player = obj.AddComponent<TimelinePlayer>();
+        player.SetBinding("Camera", cutCamera.gameObject);
+        var manager = obj.AddComponent<CutSceneManager>();
+        manager.cam = cutCamera;
+        var end = new SceneObject("End marker");
+        end.transform.SetParent(obj.transform, false);
+        end.SetActive(false);
+        end.AddComponent<TimeScriptToCompleteLevel>();
+    }
+
+    private static Prefab Tracer() => new("Tracer", root =>
+    {
+        root.layer = PlayerRigBuilder.TracerLayer;
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        root.AddComponent<SphereCollider>().radius = 0.02f;
+        Primitives.Shape("Glow", PrimitiveShape.Sphere, new Material("Tracer", new Color(1f, 0.85f, 0.5f)) { unlit = true, emission = new Color(1f, 0.8f, 0.4f) }, Vector3.zero, new Vector3(0.05f, 0.05f, 0.05f), root.transform).layer = PlayerRigBuilder.TracerLayer;
+        root.AddComponent<TrailRenderer>().time = 0.15f;
+        root.AddComponent<Player.BulletMover>();
+        root.AddComponent<Fleeting>().seconds = 3f;
+    });
+
+    private static Prefab Impact(string name, Color colour, float size, float seconds) => new(name, root =>
+    {
+        Primitives.Shape("Mark", PrimitiveShape.Sphere, new Material(name, colour), Vector3.zero, new Vector3(size, size, size), root.transform);
+        root.AddComponent<Fleeting>().seconds = seconds;
+    });
+}

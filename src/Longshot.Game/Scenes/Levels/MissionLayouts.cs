@@ -1,0 +1,169 @@
+using System.Text.Json;
+using Longshot.Engine;
+using Longshot.Game.Core;
+using Longshot.Game.Progress;
+
+namespace Longshot.Game.Scenes.Levels;
+
+/// <summary>
+/// Reads content/levels.json: one layout per mission, in mission order. A bad file stops the load
+/// with the file and field named ("levels[1].guards[0].path[2][1]").
+/// </summary>
+public static class MissionLayouts
+{
+    public const string File = "levels.json";
+    public const int MaxTargets = 3;
+
+    private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static MissionLayout[]? shipped;
+
+    /// <summary>The layouts shipped in the content folder, read on first use.</summary>
+    public static MissionLayout[] Shipped
+    {
+        get => shipped ??= Load(ContentPaths.File(File));
+        set => shipped = value;
+    }
+
+    public static MissionLayout[] Load(string path)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(Path.GetFileName(path), "(file)", "cannot be read: " + e.Message);
+        }
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    public static MissionLayout[] Parse(string json, string file)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, "(root)", "is not valid JSON: " + e.Message);
+        }
+        using (document)
+        {
+            var root = new ContentNode(document.RootElement, file, "");
+            root.AllowOnly("levels");
+            return root.Array("levels", allowEmpty: false, Mission);
+        }
+    }
+
+    private static MissionLayout Mission(ContentNode node)
+    {
+        node.AllowOnly("name", "lighting", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        var materials = node.Array("materials", allowEmpty: false, Material);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < materials.Length; i++)
+        {
+            if (!names.Add(materials[i].Name)) throw node.Fault($"{node.Path}.materials[{i}].name", $"repeats '{materials[i].Name}'");
+        }
+
+        var player = node.Object("player");
+        player.AllowOnly("position", "facing", "look");
+        var facing = player.Vector("facing");
+        var look = player.Object("look");
+        look.AllowOnly("minX", "maxX", "minY", "maxY");
+        var limits = new ViewLimits(look.Float("minX", -180f, 180f), look.Float("maxX", -180f, 180f), look.Float("minY", -89f, 89f), look.Float("maxY", -89f, 89f));
+        if (limits.MinX > limits.MaxX) throw look.Fault(look.Path + ".minX", "must not be above maxX");
+        if (limits.MinY > limits.MaxY) throw look.Fault(look.Path + ".minY", "must not be above maxY");
+
+        var objective = node.String("objective") switch
+        {
+            "none" => ObjectiveStyle.None,
+            "typed" => ObjectiveStyle.Typed,
+            "side" => ObjectiveStyle.Side,
+            var other => throw node.Fault(node.Path + ".objective", $"must be \"none\", \"typed\" or \"side\", not \"{other}\""),
+        };
+
+        var layout = new MissionLayout
+        {
+            Name = node.String("name", allowEmpty: false),
+            Lighting = Lighting(node.Object("lighting")),
+            PlayerPosition = player.Vector("position"),
+            Facing = new Vector2(facing.x, facing.y),
+            Look = limits,
+            Objective = objective,
+            CutSceneOnStart = node.Bool("cutSceneOnStart"),
+            Tutorial = node.Bool("tutorial"),
+            Materials = materials,
+            Props = node.Array("props", allowEmpty: true, Prop),
+            Targets = node.Array("targets", allowEmpty: false, Person),
+            Guards = node.Array("guards", allowEmpty: true, Person),
+            Civilians = node.Array("civilians", allowEmpty: true, Person),
+            Runners = node.Array("runners", allowEmpty: true, Person),
+        };
+        if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
+        foreach (var runner in layout.Runners)
+        {
+            if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
+        }
+
+        CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+            CheckMaterials(node, field, people.Select(p => p.Clothes), names);
+        return layout;
+    }
+
+    private static void CheckMaterials(ContentNode node, string field, IEnumerable<string> used, HashSet<string> known)
+    {
+        var i = 0;
+        foreach (var name in used)
+        {
+            if (!known.Contains(name)) throw node.Fault($"{node.Path}.{field}[{i}]", $"uses the unknown material '{name}'");
+            i++;
+        }
+    }
+
+    private static MissionLighting Lighting(ContentNode node)
+    {
+        node.AllowOnly("ambient", "sun", "sunDirection", "fog", "fogDensity", "skyTop", "skyHorizon");
+        var direction = node.Vector("sunDirection");
+        if (direction.sqrMagnitude < 1e-6f) throw node.Fault(node.Path + ".sunDirection", "must not be zero");
+        return new MissionLighting(node.Color("ambient"), node.Color("sun"), direction, node.Color("fog"), node.Float("fogDensity", 0f, 0.2f), node.Color("skyTop"), node.Color("skyHorizon"));
+    }
+
+    private static MaterialLayout Material(ContentNode node)
+    {
+        node.AllowOnly("name", "colour", "pattern", "secondary", "patternScale");
+        var colour = node.Color("colour");
+        var pattern = SurfacePattern.Plain;
+        if (node.Has("pattern") && !Enum.TryParse(node.String("pattern"), ignoreCase: false, out pattern))
+            throw node.Fault(node.Path + ".pattern", "must be one of " + string.Join(", ", Enum.GetNames<SurfacePattern>()));
+        var secondary = node.Has("secondary") ? node.Color("secondary") : colour;
+        var scale = node.Has("patternScale") ? node.Float("patternScale", 0.01f, 100f) : 1f;
+        return new MaterialLayout(node.String("name", allowEmpty: false), colour, pattern, secondary, scale);
+    }
+
+    private static PropLayout Prop(ContentNode node)
+    {
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid");
+        if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
+            throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
+        var scale = node.Vector("scale");
+        if (scale.x <= 0f || scale.y <= 0f || scale.z <= 0f) throw node.Fault(node.Path + ".scale", "must be positive each way");
+        return new PropLayout(shape, node.String("material"), node.Vector("position"), scale,
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"));
+    }
+
+    private static PersonLayout Person(ContentNode node)
+    {
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description");
+        return new PersonLayout(
+            node.String("name", allowEmpty: false),
+            node.Vector("position"),
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f,
+            node.String("clothes"),
+            node.Has("path") ? node.Vectors("path") : [],
+            node.Has("cover") ? node.Vectors("cover") : [],
+            node.Has("description") ? node.String("description") : "");
+    }
+}

@@ -1,0 +1,6 @@
+using Longshot.Engine;
+
+namespace Longshot.Game.Scenes.Levels;
+
+/// <summary>One primitive piece of scenery; solid pieces stop bullets and block sight.</summary>
+public sealed record PropLayout(PrimitiveShape Shape, string Material, Vector3 Position, Vector3 Scale, float Yaw, bool Solid);

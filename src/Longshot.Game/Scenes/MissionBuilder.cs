@@ -1,0 +1,212 @@
+using Longshot.Engine;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Npc;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// Builds one mission from its layout under its own inactive root: scenery, targets (marked by the
+/// root's level handler), guards on patrol or at a post, civilians, and the mission's scripted
+/// parts (the first mission's coaching, runners with the rifle-away cut scene, a walking target).
+/// </summary>
+public static class MissionBuilder
+{
+    public static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
+
+    public static BuiltMission Build(int index, MissionLayout layout, PlayerRig rig, GamePlayHud hud)
+    {
+        var root = new SceneObject("Level " + index + " " + layout.Name);
+        root.SetActive(false);
+        var t = root.transform;
+        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
+        foreach (var m in layout.Materials)
+            materials[m.Name] = new Material(m.Name, m.Colour) { pattern = m.Pattern, secondaryColor = m.Secondary, patternScale = m.PatternScale };
+        var skin = new Material("Skin", Skin);
+
+        var setting = root.AddComponent<MissionSetting>();
+        setting.lighting = layout.Lighting;
+        setting.look = layout.Look;
+        setting.motor = rig.Motor;
+
+        var scenery = new SceneObject("Scenery");
+        scenery.transform.SetParent(t, false);
+        for (var i = 0; i < layout.Props.Length; i++)
+        {
+            var p = layout.Props[i];
+            var obj = Primitives.Shape(p.Shape + " " + i, p.Shape, materials[p.Material], p.Position, p.Scale, scenery.transform, Quaternion.Euler(0f, p.Yaw, 0f));
+            if (p.Solid) Solid(obj, p.Shape);
+        }
+
+        var people = new List<EnemyHealthManager>();
+        var targets = new SceneObject[layout.Targets.Length];
+        for (var k = 0; k < targets.Length; k++)
+        {
+            var spec = layout.Targets[k];
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t);
+            Face(record.gameObject, spec);
+            targets[k] = record.gameObject;
+            people.Add(record);
+            if (spec.Path.Length > 0) WalkingTarget(root, record, spec);
+        }
+        root.AddComponent<LevelHandlerGamePlay>().enemies = targets;
+
+        foreach (var spec in layout.Guards)
+        {
+            var patrol = spec.Path.Length > 0 ? Characters.Points(spec.Name + " patrol", t, spec.Path) : null;
+            var cover = spec.Cover.Length > 0 ? Characters.Points(spec.Name + " cover", t, spec.Cover) : null;
+            var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t);
+            Face(guard.gameObject, spec);
+            people.Add(guard.HealthManager!);
+        }
+        foreach (var spec in layout.Civilians)
+        {
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t);
+            Face(record.gameObject, spec);
+            people.Add(record);
+        }
+        if (layout.Runners.Length > 0) Runners(root, layout, materials, skin, rig, hud, people);
+        if (layout.Tutorial)
+        {
+            var tutorial = root.AddComponent<LevelOneTutorial>();
+            tutorial.inputController = rig.Input;
+            tutorial.sliderValue = hud.Zoom;
+            tutorial.sliderObject = hud.Zoom.gameObject;
+            tutorial.shootButton = hud.FireButton;
+            tutorial.shootButtonTutorial = hud.TutorialFireHint;
+        }
+
+        var start = new SceneObject("PlayerStart");
+        start.transform.SetParent(t, false);
+        start.transform.position = layout.PlayerPosition;
+        var spawn = new SceneObject("CameraSpawn");
+        spawn.transform.SetParent(t, false);
+        spawn.transform.localEulerAngles = new Vector3(layout.Facing.x, layout.Facing.y, 0f);
+
+        // The opening shot looks down on the first target from behind the player.
+        var follow = new SceneObject("OpeningFollow");
+        follow.transform.SetParent(t, false);
+        var aim = targets[0].transform.position;
+        var back = (layout.PlayerPosition - aim);
+        back.y = 0f;
+        follow.transform.position = aim + back.normalized * 14f + Vector3.up * 9f;
+        follow.SetActive(false);
+        var look = new SceneObject("OpeningLook");
+        look.transform.SetParent(targets[0].transform, false);
+        look.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+
+        var data = new GamePlayLevelsData
+        {
+            playerStartPostion = start.transform,
+            cameraSpawnPostion = spawn.transform,
+            totalEnemiesToDestroy = targets.Length,
+            minX = layout.Look.MinX,
+            maxX = layout.Look.MaxX,
+            minY = layout.Look.MinY,
+            maxY = layout.Look.MaxY,
+            hasCutSceneOnStart = layout.CutSceneOnStart,
+            canShowObjective = layout.Objective != ObjectiveStyle.None,
+            leftSidePanel = layout.Objective == ObjectiveStyle.Side,
+            fogColor = layout.Lighting.Fog,
+            fogDensity = layout.Lighting.FogDensity,
+        };
+        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform });
+    }
+
+    private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
+
+    // Solid scenery stops bullets and sight; boxes and planes take a box, round shapes a capsule or sphere.
+    private static void Solid(SceneObject obj, PrimitiveShape shape)
+    {
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere:
+                obj.AddComponent<SphereCollider>().radius = 0.5f;
+                break;
+            case PrimitiveShape.Plane:
+                var plane = obj.AddComponent<BoxCollider>();
+                plane.size = new Vector3(1f, 0.02f, 1f);
+                break;
+            case PrimitiveShape.Capsule:
+            case PrimitiveShape.Cylinder:
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.radius = 0.5f;
+                capsule.height = 2f;
+                break;
+            default:
+                obj.AddComponent<BoxCollider>().size = Vector3.one;
+                break;
+        }
+    }
+
+    private static WaypointPath Path(string name, Transform parent, Vector3[] points)
+    {
+        var holder = Characters.Points(name, parent, points);
+        var path = holder.gameObject.AddComponent<WaypointPath>();
+        var waypoints = new Transform[holder.childCount];
+        for (var i = 0; i < waypoints.Length; i++) waypoints[i] = holder.GetChild(i);
+        path.waypoints = waypoints;
+        return path;
+    }
+
+    // The target walks its path once the mission starts.
+    private static void WalkingTarget(SceneObject root, EnemyHealthManager record, PersonLayout spec)
+    {
+        var follower = record.gameObject.AddComponent<PathFollower>();
+        follower.speed = 1.2f;
+        record.spline = follower;
+        var walk = root.AddComponent<Level3CutScene>();
+        walk.spline = follower;
+        walk.pathManger = Path(spec.Name + " walk", root.transform, spec.Path);
+        record.GetComponent<Animator>()?.SetFloat("Speed", 1f);
+    }
+
+    // Guards that run to a firing spot at the first shot, and the cut scene that shows them arrive.
+    private static void Runners(SceneObject root, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
+    {
+        var group = new List<Mission2EnemyBehaviour>();
+        foreach (var spec in layout.Runners)
+        {
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: root.transform);
+            Face(record.gameObject, spec);
+            record.gameObject.AddComponent<PathFollower>().speed = 2f;
+            record.gameObject.AddComponent<AIAlertSystem>();
+            var runner = record.gameObject.AddComponent<Mission2EnemyBehaviour>();
+            runner.manger = Path(spec.Name + " run", root.transform, spec.Path);
+            runner.allEnemyTarget = [rig.Root.transform];
+            runner.canShoot = true;
+            var flash = Primitives.Shape("MuzzleFlash", PrimitiveShape.Sphere, new Material("Flash", new Color(1f, 0.8f, 0.35f)) { unlit = true, emission = new Color(1f, 0.7f, 0.2f) }, new Vector3(0.3f, 1.3f, 0.5f), new Vector3(0.15f, 0.15f, 0.15f), record.transform);
+            flash.SetActive(false);
+            runner.muzzleFlash = flash;
+            group.Add(runner);
+            people.Add(record);
+        }
+
+        // The runners move up: a fixed shot on their ground, rifle away, for the cut scene's length.
+        var shot = new SceneObject("RunnersCutScene");
+        shot.transform.SetParent(root.transform, false);
+        shot.SetActive(false);
+        // From above where the first runner stops, looking back up the path it comes down.
+        var first = layout.Runners[0];
+        var stop = first.Path[^1];
+        var camObject = new SceneObject("RunnersCamera");
+        camObject.transform.SetParent(shot.transform, false);
+        camObject.transform.position = stop + new Vector3(0f, 6f, -12f);
+        camObject.transform.LookAt(first.Position + Vector3.up);
+        var cam = camObject.AddComponent<Camera>();
+        cam.depth = 4;
+        cam.enabled = false;
+        cam.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
+        var director = shot.AddComponent<TimelinePlayer>();
+        var cut = shot.AddComponent<Level2CutScene>();
+        cut.delay = 1;
+        cut.cam = cam;
+        cut.inputController = rig.Root;
+        cut.directior = director;
+        cut.enemyBehaviour = group.ToArray();
+        cut.gamePlay = hud.PlayPanel;
+        cut.cutScene = hud.CutSceneCaptions[0];
+        var trigger = root.AddComponent<ActivateOnMissionStart>();
+        trigger.target = shot;
+    }
+}

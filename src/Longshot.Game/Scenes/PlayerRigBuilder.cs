@@ -1,0 +1,197 @@
+using Longshot.Engine;
+using Longshot.Game.Ballistics;
+using Longshot.Game.Player;
+using Longshot.Game.Progress;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// Builds the first-person rig: body and walking motor, the main camera, one primitive rifle per
+/// rifle of the content (each with its own rifle-view camera that draws only the rifle layer over
+/// the world), the aim motor, the rifle holder, the input controller, and the bullet cameras.
+/// </summary>
+public static class PlayerRigBuilder
+{
+    public const int PlayerLayer = 2;
+    public const int TracerLayer = 8;
+    public const int RifleLayer = 9;
+
+    /// <summary>Camera height above the rig's feet at rest; the view bob settles 0.3 higher.</summary>
+    public const float CameraHeight = 1.12f;
+
+    public const float SliderMax = 50f;
+
+    public static PlayerRig Build(GunsData[] rifles)
+    {
+        Physics.IgnoreLayerCollision(TracerLayer, PlayerLayer);
+        var player = new SceneObject("Player") { layer = PlayerLayer };
+        var cc = player.AddComponent<CharacterController>();
+        cc.radius = 0.4f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0f, 0.9f, 0f);
+        var walker = player.AddComponent<CharacterMotor>();
+
+        var view = new SceneObject("MainCamera") { tag = "MainCamera", layer = PlayerLayer };
+        view.transform.SetParent(player.transform, false);
+        view.transform.localPosition = new Vector3(0f, CameraHeight, 0f);
+        var main = view.AddComponent<Camera>();
+        main.fieldOfView = 60f;
+        main.cullingMask = ~(1 << RifleLayer);
+        view.AddComponent<AudioListener>();
+
+        var holderRoot = new SceneObject("Rifles");
+        holderRoot.transform.SetParent(view.transform, false);
+        var guns = new Gun[rifles.Length];
+        for (var i = 0; i < rifles.Length; i++) guns[i] = Rifle(rifles[i], i, holderRoot.transform);
+
+        var motor = player.AddComponent<FPSController>();
+        motor.motor = walker;
+        motor.FPSCamera = main;
+        var holder = player.AddComponent<GunHanddle>();
+        holder.FPScamera = main;
+        holder.Guns = guns;
+        var input = player.AddComponent<FPSInputController>();
+        input.FPSmotor = motor;
+        input.gunHanddle = holder;
+        foreach (var gun in guns)
+        {
+            gun.inputController = input;
+            gun.FPSmotor = motor;
+        }
+        var director = BulletCameras(main);
+        return new PlayerRig(player, main, motor, holder, input, guns, director);
+    }
+
+    // Barrel, stock, body and scope from boxes and cylinders; heavier rifles are longer and darker.
+    private static Gun Rifle(GunsData data, int index, Transform parent)
+    {
+        var model = new SceneObject("Rifle " + index + " " + data.GunName) { layer = RifleLayer };
+        model.transform.SetParent(parent, false);
+        model.transform.localPosition = new Vector3(0.16f, -0.15f, 0.8f);
+        var shade = Mathf.Clamp01(0.32f - index * 0.03f);
+        var metal = new Material("Metal " + index, new Color(shade, shade, shade + 0.02f));
+        var wood = new Material("Stock " + index, index % 2 == 0 ? new Color(0.42f, 0.27f, 0.15f) : new Color(0.22f, 0.26f, 0.2f));
+        var length = 0.6f + index * 0.04f;
+        Part("Body", PrimitiveShape.Box, metal, new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.09f, 0.32f), model);
+        Part("Barrel", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.01f, 0.2f + length * 0.5f), new Vector3(0.025f, length * 0.5f, 0.025f), model, Quaternion.Euler(90f, 0f, 0f));
+        Part("Stock", PrimitiveShape.Box, wood, new Vector3(0f, -0.03f, -0.22f), new Vector3(0.06f, 0.12f, 0.28f), model);
+        Part("Scope", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.085f, 0.07f), new Vector3(0.045f, 0.14f, 0.045f), model, Quaternion.Euler(90f, 0f, 0f));
+        model.AddComponent<AudioSource>().playOnAwake = false;
+
+        var gunCamObject = new SceneObject("RifleCamera " + index) { layer = RifleLayer };
+        var gunCam = gunCamObject.AddComponent<Camera>();
+        gunCam.depth = 1;
+        gunCam.clearFlags = CameraClearFlags.Depth;
+        gunCam.cullingMask = 1 << RifleLayer;
+        gunCam.fieldOfView = 60f;
+        gunCam.nearClipPlane = 0.01f;
+        var mount = new SceneObject("RifleCameraMount");
+        mount.transform.SetParent(model.transform, false);
+        mount.transform.localPosition = new Vector3(-0.16f, 0.15f, -0.8f);
+
+        var gun = model.AddComponent<Gun>();
+        gun.gunCamera = gunCam;
+        gun.gunViewCameraPosition = mount.transform;
+        // Field of view per zoom step: the rifle's zoom rating widens the reach.
+        var reach = Mathf.Clamp(data.maxZoom, 5f, 90f);
+        gun.ZoomFOVLists = [30f, 30f - reach * 0.2f, Mathf.Max(4f, 30f - reach * 0.45f)];
+        gun.SoundGunFire = SoundLibrary.Get(SoundLibrary.Shot);
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.transform.SetParent(model.transform, false);
+        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length) * 0.6f;
+        gun.bulletSpawnPoint = muzzle.transform;
+        gun.MuzzlePoint = muzzle.transform;
+        gun.MuzzleFX = new Prefab("MuzzleFlash", root =>
+        {
+            root.layer = RifleLayer;
+            Primitives.Shape("Flash", PrimitiveShape.Sphere, new Material("Flash", new Color(1f, 0.8f, 0.35f)) { unlit = true, emission = new Color(1f, 0.7f, 0.2f) }, Vector3.zero, new Vector3(0.09f, 0.09f, 0.16f), root.transform).layer = RifleLayer;
+            root.AddComponent<Fleeting>().seconds = 0.08f;
+        });
+        gun.Bullets = KillCamBullet();
+        model.SetActive(false);
+        return gun;
+    }
+
+    private static SceneObject Part(string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, SceneObject parent, Quaternion? rotation = null)
+    {
+        // The model is drawn a little under life size so it sits in the corner of the view.
+        const float k = 0.6f;
+        var part = Primitives.Shape(name, shape, material, position * k, scale * k, parent.transform, rotation);
+        part.layer = RifleLayer;
+        return part;
+    }
+
+    private static Prefab KillCamBullet() => new("KillCamBullet", root =>
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = false;
+        root.layer = TracerLayer;
+        var brass = new Material("Brass", new Color(0.78f, 0.62f, 0.3f));
+        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.03f, 0.06f, 0.03f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.time = 0.4f;
+        var tip = new SceneObject("Tip");
+        tip.transform.SetParent(root.transform, false);
+        var script = root.AddComponent<BulletScript>();
+        script.bulletSpeed = 1.5f;
+        script.lifeTime = 1f;
+        script.firstPart = tip;
+        script.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        script.blood = Blood();
+    });
+
+    public static Prefab Blood() => new("Blood", root =>
+    {
+        Primitives.Shape("Spray", PrimitiveShape.Sphere, new Material("Blood", new Color(0.55f, 0.04f, 0.04f)), Vector3.zero, new Vector3(0.18f, 0.18f, 0.18f), root.transform);
+        root.AddComponent<Fleeting>().seconds = 1.5f;
+    });
+
+    // The kill cam: a camera of its own driven by virtual cameras through a timeline of shots.
+    private static CameraFollowBullet BulletCameras(Camera main)
+    {
+        var root = new SceneObject("BulletCameras");
+        var cam = root.AddComponent<Camera>();
+        cam.enabled = false;
+        cam.depth = 5;
+        cam.cullingMask = ~(1 << RifleLayer);
+        root.AddComponent<CameraBrain>().ignoreTimeScale = true;
+        var player = root.AddComponent<TimelinePlayer>();
+        player.SetBinding("Shots", root);
+        var director = root.AddComponent<CameraFollowBullet>();
+        director.playableDirector = player;
+        director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
+        director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);
+        director.virtualCamera = [Virtual("Behind", root, new Vector3(0f, 0.05f, -0.5f)), Virtual("Side", root, new Vector3(1.5f, 0.2f, 0f)), Virtual("Watch", root, new Vector3(-2f, 1f, -3f))];
+        director.LastCam = Virtual("Last", root, new Vector3(0f, 0.3f, -1.5f));
+        director.cameras = [main];
+        director.OffscreenCanvas = new SceneObject("IndicatorsCanvasLink");
+        director.bulletEffect = new SceneObject("BulletEffect");
+        director.lineOfSightMask = ~(1 << PlayerLayer | 1 << TracerLayer | 1 << RifleLayer);
+        return director;
+    }
+
+    private static TimelineAsset Shots(string name, double behind) => new()
+    {
+        name = name,
+        updateMode = TimelineUpdateMode.RealTime,
+        tracks =
+        {
+            new CameraShotTrack
+            {
+                name = "Shots",
+                shots = { new CameraShot(0, behind, "Behind"), new CameraShot(behind, behind * 2, "Side", 0.2f), new CameraShot(behind * 2, 8, "Watch", 0.3f) },
+            },
+        },
+    };
+
+    private static VirtualCamera Virtual(string name, SceneObject parent, Vector3 offset)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent.transform, false);
+        var cam = obj.AddComponent<VirtualCamera>();
+        cam.priority = 0;
+        cam.followOffset = offset;
+        return cam;
+    }
+}

@@ -1,0 +1,142 @@
+using Longshot.Engine;
+using Longshot.Game.Core;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Npc;
+using Longshot.Game.Player;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Levels;
+using Longshot.Game.Tests.Gameplay;
+
+namespace Longshot.Game.Tests.Scenes;
+
+public sealed class GamePlaySceneTests : MissionTestBase
+{
+    public GamePlaySceneTests()
+    {
+        TimelineAssets.Reset();
+        TimelineAssets.Root = ContentPaths.Root;
+    }
+
+    public override void Dispose()
+    {
+        TimelineAssets.Reset();
+        base.Dispose();
+    }
+
+    public static TheoryData<int> Missions()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < MissionLayouts.Shipped.Length; i++) data.Add(i);
+        return data;
+    }
+
+    private GameManager Load(int mission)
+    {
+        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
+        GameScenes.Register(Host.Runtime.Scenes);
+        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
+        Host.StepFrames(3);
+        return GameManager.Instance!;
+    }
+
+    [Fact]
+    public void TheGameplaySceneIsRegisteredByName()
+    {
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        Assert.NotNull(registry.Find(GameScenes.Gameplay));
+        Assert.NotNull(registry.Find(RenderStressScene.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void EachMissionSwitchesOnAloneWithTheRigAndCamerasInPlace(int mission)
+    {
+        var controller = Load(mission);
+        var layout = MissionLayouts.Shipped[mission];
+        for (var i = 0; i < controller.allLevelsData.Length; i++) Assert.Equal(i == mission, controller.allLevelsData[i].activeSelf);
+        Assert.Equal(MissionLayouts.Shipped.Length, controller.allLevelsData.Length);
+        Assert.Same(controller.allLevelsData[mission].GetComponent<LevelHandlerGamePlay>(), controller.handler);
+        Assert.Equal(layout.Targets.Length, controller.handler!.enemies.Length);
+        Assert.All(controller.handler.enemies, t => Assert.True(t.GetComponent<EnemyHealthManager>()!.isMainEnemy));
+
+        var main = Camera.main;
+        Assert.NotNull(main);
+        Assert.Equal("MainCamera", main!.gameObject.tag);
+        Assert.True((layout.PlayerPosition - controller.Player!.transform.position).magnitude < 0.5f);
+        var motor = controller.Player.GetComponent<FPSController>()!;
+        Assert.Equal(layout.Look.MinX, motor.minimumX);
+        Assert.Equal(layout.Look.MaxY, motor.maximumY);
+
+        // Run the mission past its opening and any rifle-away cut scene: no component may fail, and the rifle comes out.
+        Host.RunFor(Level2CutScene.CloseAfter + 3f);
+        Assert.True(controller.gameStarted);
+        var holder = controller.Player.GetComponent<GunHanddle>()!;
+        Assert.Equal(GameStaticData().gunData.Length, holder.Guns.Length);
+        Assert.True(holder.CurrentGun!.gameObject.activeInHierarchy);
+        var rifleCamera = holder.CurrentGun.gunCamera!;
+        Assert.Equal(1 << PlayerRigBuilder.RifleLayer, rifleCamera.cullingMask);
+        Assert.Equal(CameraClearFlags.Depth, rifleCamera.clearFlags);
+        Assert.False(main.Draws(PlayerRigBuilder.RifleLayer));
+        Assert.False(controller.isCompleted);
+    }
+
+    private static GameStaticDataContainer GameStaticData() => Longshot.Game.Progress.GameStaticData.Shipped;
+
+    // From the rig's eye, every target's chest and head lie inside the mission's view limits and
+    // the first thing a ray meets on the way is that target (the rifle's own ray has no layer mask).
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void EveryTargetCanBeHitFromTheVantagePoint(int mission)
+    {
+        var controller = Load(mission);
+        var layout = MissionLayouts.Shipped[mission];
+        var eye = Camera.main!.transform.position;
+        var facing = Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f);
+        foreach (var target in controller.handler!.enemies)
+        {
+            var rig = target.GetComponent<RagdollManager>()!;
+            foreach (var bone in new[] { HumanoidBone.Chest, HumanoidBone.Head })
+            {
+                var point = rig.bones[(int)bone].position;
+                var direction = point - eye;
+                var local = Quaternion.Inverse(facing) * direction.normalized;
+                var yaw = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
+                var pitch = MathF.Asin(Math.Clamp(local.y, -1f, 1f)) * Mathf.Rad2Deg;
+                Assert.InRange(yaw, layout.Look.MinX, layout.Look.MaxX);
+                Assert.InRange(pitch, layout.Look.MinY, layout.Look.MaxY);
+                Assert.True(Physics.Raycast(eye, direction.normalized, out var hit, direction.magnitude + 1f), $"{target.name} {bone}: the ray meets nothing");
+                var struck = hit.collider!.GetComponentInParent<EnemyHealthManager>();
+                Assert.True(ReferenceEquals(struck?.gameObject, target), $"{target.name} {bone}: the ray meets {hit.collider.gameObject.name} first");
+            }
+        }
+    }
+
+    // The real rig turned onto the first mission's target, scoped and fired: the kill completes the mission.
+    [Fact]
+    public void AimingAndFiringAtTheFirstTargetCompletesTheFirstMission()
+    {
+        var controller = Load(0);
+        Host.RunUntil(() => controller.gameStarted, 5f);
+        var layout = MissionLayouts.Shipped[0];
+        var target = controller.handler!.enemies[0];
+        var motor = controller.Player!.GetComponent<FPSController>()!;
+        motor.scopeSway = false;
+        var input = controller.Player.GetComponent<FPSInputController>()!;
+        input.slider!.value = 30f;
+        Host.RunFor(1f);
+
+        var eye = Camera.main!.transform.position;
+        var chest = target.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Chest].position;
+        var local = Quaternion.Inverse(Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f)) * (chest - eye).normalized;
+        motor.rotationXtemp = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
+        motor.rotationYtemp = MathF.Asin(local.y) * Mathf.Rad2Deg;
+        Host.RunFor(0.5f);
+        input.ShootBullet();
+
+        Assert.True(Host.RunUntil(() => controller.isCompleted, 20f), "the mission did not complete");
+        Assert.False(controller.isLevelFailed);
+        Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health <= 0);
+    }
+}

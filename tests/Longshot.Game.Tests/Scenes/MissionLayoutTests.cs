@@ -1,0 +1,96 @@
+using Longshot.Engine;
+using Longshot.Game.Core;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Game.Tests.Scenes;
+
+public sealed class MissionLayoutTests
+{
+    [Fact]
+    public void ShippedLevelsLoadOnePerMissionWithTheirOpeningTimelines()
+    {
+        var layouts = MissionLayouts.Load(ContentPaths.File(MissionLayouts.File));
+        var texts = GameStaticData.Load(ContentPaths.File(GameStaticData.MissionsFile), ContentPaths.File(GameStaticData.RiflesFile));
+        Assert.InRange(layouts.Length, 3, texts.levelData.Length);
+        for (var i = 0; i < layouts.Length; i++)
+        {
+            Assert.Equal(texts.levelData[i].levelName, layouts[i].Name);
+            var timeline = Path.Combine(ContentPaths.Root, "Timeline", i.ToString(), i + ".json");
+            Assert.Equal(layouts[i].CutSceneOnStart, File.Exists(timeline));
+        }
+        Assert.True(layouts[0].Tutorial);
+        Assert.NotEmpty(layouts[1].Runners);
+    }
+
+    [Fact]
+    public void OpeningTimelinesEndByStartingTheMission()
+    {
+        TimelineAssets.Reset();
+        TimelineAssets.Root = ContentPaths.Root;
+        try
+        {
+            var layouts = MissionLayouts.Load(ContentPaths.File(MissionLayouts.File));
+            for (var i = 0; i < layouts.Length; i++)
+            {
+                if (!layouts[i].CutSceneOnStart) continue;
+                var asset = TimelineAssets.Load($"Timeline/{i}/{i}");
+                Assert.NotNull(asset);
+                var end = Assert.Single(asset!.tracks.OfType<ActivationTrack>(), t => t.binding == "End marker");
+                Assert.NotEmpty(end.clips);
+            }
+        }
+        finally
+        {
+            TimelineAssets.Reset();
+        }
+    }
+
+    private const string Good = """
+        { "levels": [ {
+          "name": "Yard",
+          "lighting": { "ambient": [0.4,0.4,0.4,1], "sun": [1,1,1,1], "sunDirection": [0,-1,0], "fog": [0.5,0.5,0.5,1], "fogDensity": 0.01, "skyTop": [0.2,0.3,0.8,1], "skyHorizon": [0.8,0.8,0.9,1] },
+          "player": { "position": [0,5,0], "facing": [5,0,0], "look": { "minX": -30, "maxX": 30, "minY": -30, "maxY": 10 } },
+          "objective": "none", "cutSceneOnStart": false, "tutorial": false,
+          "materials": [ { "name": "grey", "colour": [0.5,0.5,0.5,1] } ],
+          "props": [ { "shape": "Box", "material": "grey", "position": [0,0,10], "scale": [1,1,1] } ],
+          "targets": [ { "name": "Mark", "position": [0,0,20], "clothes": "grey" } ],
+          "guards": [], "civilians": [], "runners": []
+        } ] }
+        """;
+
+    [Fact]
+    public void AWellFormedFileLoads()
+    {
+        var layout = Assert.Single(MissionLayouts.Parse(Good, "levels.json"));
+        Assert.Equal("Mark", Assert.Single(layout.Targets).Name);
+        Assert.Equal(new Vector3(0f, 5f, 0f), layout.PlayerPosition);
+        Assert.True(layout.Props[0].Solid);
+    }
+
+    [Theory]
+    [InlineData("\"grey\" }", "\"pink\" }", "levels[0].targets[0]", "unknown material")]
+    [InlineData("\"shape\": \"Box\"", "\"shape\": \"Cube\"", "levels[0].props[0].shape", "must be one of")]
+    [InlineData("\"minX\": -30", "\"minX\": 40", "levels[0].player.look.minX", "above maxX")]
+    [InlineData("\"objective\": \"none\"", "\"objective\": \"loud\"", "levels[0].objective", "must be")]
+    [InlineData("\"position\": [0,0,20]", "\"position\": [0,0]", "levels[0].targets[0].position", "three numbers")]
+    [InlineData("\"tutorial\": false,", "\"tutorial\": false, \"weather\": 1,", "levels[0].weather", "not a known field")]
+    [InlineData("\"runners\": []", "\"runners\": [ { \"name\": \"R\", \"position\": [0,0,0], \"clothes\": \"grey\" } ]", "levels[0].runners", "needs a path")]
+    [InlineData("\"targets\": [ { \"name\": \"Mark\", \"position\": [0,0,20], \"clothes\": \"grey\" } ]", "\"targets\": []", "levels[0].targets", "must not be empty")]
+    public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
+    {
+        var json = Good.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Good, json);
+        var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
+        Assert.Equal("levels.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var e = Assert.Throws<ContentException>(() => MissionLayouts.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "levels.json")));
+        Assert.Equal("levels.json", e.File);
+    }
+}
