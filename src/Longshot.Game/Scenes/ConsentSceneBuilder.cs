@@ -17,7 +17,8 @@ public static class ConsentSceneBuilder
     public const string Terms =
         "Longshot shows advertisements, and with your agreement they may be chosen for you. " +
         "Your progress and coins are kept on this computer only.\n\n" +
-        "By playing you agree to the terms of use and to our <link=\"" + PrivacyLinkName + "\"><color=#F2A92E><u>privacy policy</u></color></link>.";
+        "By playing you agree to the terms of use and to the privacy policy:\n" +
+        "<link=\"" + PrivacyLinkName + "\"><color=#F2A92E>read the privacy policy</color></link>";
 
     public static void Build(Scene scene)
     {

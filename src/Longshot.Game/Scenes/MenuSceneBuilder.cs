@@ -71,7 +71,7 @@ public static class MenuSceneBuilder
     private static MouseOrbitScript BuildStage(GameStaticDataContainer data, out SceneObject[] models)
     {
         var mount = new SceneObject("Camera Mount");
-        mount.transform.position = StagePoint + new Vector3(-0.1f, 0.2f, -2.3f);
+        mount.transform.position = StagePoint + new Vector3(-0.05f, 0.1f, -1.15f);
         mount.transform.rotation = Quaternion.Euler(4f, 0f, 0f);
 
         var cameraObj = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -94,8 +94,8 @@ public static class MenuSceneBuilder
         var floor = new Material("Stage", new Color(0.16f, 0.18f, 0.21f)) { pattern = SurfacePattern.Checker, secondaryColor = new Color(0.13f, 0.15f, 0.18f), patternScale = 2f };
         Primitives.Shape("Stage Floor", PrimitiveShape.Plane, floor, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f));
         var plinth = new Material("Plinth", new Color(0.22f, 0.25f, 0.3f));
-        Primitives.Shape("Turntable", PrimitiveShape.Cylinder, plinth, StagePoint + new Vector3(0f, -0.32f, 0f), new Vector3(0.95f, 0.05f, 0.95f));
-        Primitives.Shape("Turntable Base", PrimitiveShape.Cylinder, floor, StagePoint + new Vector3(0f, -0.8f, 0f), new Vector3(0.3f, 0.95f, 0.3f));
+        Primitives.Shape("Turntable", PrimitiveShape.Cylinder, plinth, StagePoint + new Vector3(0f, -0.16f, 0f), new Vector3(0.5f, 0.025f, 0.5f));
+        Primitives.Shape("Turntable Base", PrimitiveShape.Cylinder, floor, StagePoint + new Vector3(0f, -0.68f, 0f), new Vector3(0.15f, 1.02f, 0.15f));
         var wall = new Material("Backdrop", new Color(0.12f, 0.15f, 0.19f)) { pattern = SurfacePattern.Stripes, secondaryColor = new Color(0.1f, 0.12f, 0.16f), patternScale = 4f };
         Primitives.Shape("Backdrop", PrimitiveShape.Box, wall, new Vector3(0f, 3f, 4f), new Vector3(30f, 8f, 0.2f));
 

@@ -12,6 +12,8 @@ namespace Longshot.Game.Scenes;
 /// </summary>
 public static class RifleModels
 {
+    public const float ModelScale = 0.5f;
+
     /// <summary>Resource path of a rifle's picture, as mission selection asks for it.</summary>
     public static string RenderPath(int rifle) => "LevelSelectionGunsRender/" + rifle.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/render";
 
@@ -91,6 +93,8 @@ public static class RifleModels
         var root = new SceneObject("Rifle " + rifle + " " + data.GunName);
         root.transform.SetParent(parent, false);
         root.transform.localPosition = position;
+        // Half size: the upgrade screen's close-up distance then frames one attachment.
+        root.transform.localScale = new Vector3(ModelScale, ModelScale, ModelScale);
         // The barrel side is longer: centre the rifle on the turntable's axis.
         var body = new SceneObject("Body").transform;
         body.SetParent(root.transform, false);
