@@ -48,9 +48,14 @@ public static class MenuScreensMissions
         var viewport = new SceneObject("Strip Viewport");
         UiParts.Place(viewport, t, Left, new Vector2(0f, 150f), new Vector2(1280f, 230f));
         viewport.AddComponent<RectMask2D>();
+        // Clear, but it takes the pointer so that a drag anywhere on the strip scrolls it.
+        viewport.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         var strip = new SceneObject("Strip");
         var count = data.levelData.Length;
-        handler.rect = UiParts.Place(strip, viewport.transform, Left, Vector2.zero, new Vector2(count * -MissionSelectionUIHandler.StripStep + 400f, 230f));
+        handler.rect = UiParts.Place(strip, viewport.transform, Left, Vector2.zero, new Vector2(count * -MissionSelectionUIHandler.StripStep + 52f, 230f));
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.content = handler.rect;
+        scroll.horizontal = true;
         handler.buttonUIHanadler = new LevelButtonUIHandler[count];
         for (var i = 0; i < count; i++) handler.buttonUIHanadler[i] = MissionButton(strip.transform, i, data.levelData[i]);
 

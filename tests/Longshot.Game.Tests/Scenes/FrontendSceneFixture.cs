@@ -66,6 +66,12 @@ public abstract class FrontendSceneFixture : IDisposable
         Host.RunFor(0.25);
     }
 
+    protected void Drag(Vector2 from, Vector2 to)
+    {
+        script.Drag(Host.WallTime + Frame, from, to, 0.3);
+        Host.RunFor(0.6);
+    }
+
     protected static Button Find(SceneObject root, string name)
     {
         foreach (var b in root.GetComponentsInChildren<Button>(true))

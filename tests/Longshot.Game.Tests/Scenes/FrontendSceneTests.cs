@@ -238,4 +238,21 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
             Assert.InRange(drawn, picture.pixels.Length / 10, picture.pixels.Length);
         }
     }
+
+    [Fact]
+    public void DraggingTheMissionStripBringsTheLaterMissionsIntoView()
+    {
+        Open(GameScenes.Menu);
+        Menu.ShowLevelection();
+        Host.Step();
+        var missions = Menu.levelSelection!.GetComponent<MissionSelectionUIHandler>()!;
+        var last = missions.buttonUIHanadler[^1].GetComponent<RectTransform>()!;
+        Assert.True(last.screenBounds.xMin > 1280f);
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Assert.InRange(last.screenBounds.xMax, 0f, 1280f);
+        // A drag is not a click: the selection stays.
+        Assert.Equal(0, Store.currentLevelSelected);
+    }
 }
