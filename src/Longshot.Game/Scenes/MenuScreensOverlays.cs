@@ -30,7 +30,7 @@ public static class MenuScreensOverlays
         var c = card.transform;
         UiParts.Label("Controls", c, Top, new Vector2(0f, -30f), new Vector2(580f, 200f),
             "<b>CONTROLS</b>\nDrag to aim  |  F fires  |  Z / X zoom\nH holds breath  |  Esc pauses", 26, Color.white);
-        UiParts.Label("Note", c, Top, new Vector2(0f, -220f), new Vector2(580f, 40f), "Sound and scope sway live in preferences.json.", 20, Muted);
+        UiParts.Label("Note", c, Top, new Vector2(0f, -220f), new Vector2(580f, 40f), "Scope sway: set scope_sway to 0 in preferences.json to turn it off.", 20, Muted);
         Button("Privacy", c, Bottom, new Vector2(-150f, 30f), new Vector2(260f, 64f), "PRIVACY POLICY", Steel, menu.PrivacrPolicyLink, 22);
         Button("Rate", c, Bottom, new Vector2(150f, 30f), new Vector2(260f, 64f), "RATE US", Steel, menu.RateUS, 22);
         return screen.gameObject;
@@ -49,6 +49,7 @@ public static class MenuScreensOverlays
         var balance = UiParts.Label("Balance", c, Top, new Vector2(0f, -160f), new Vector2(400f, 70f), "0", 60, Color.white);
         balance.fontStyle = FontStyles.Bold;
         coinLabels.Add(balance);
+        UiParts.Label("Offer", c, Top, new Vector2(0f, -236f), new Vector2(580f, 60f), "Watch a short video for 300 coins, or take 30 at once.", 22, Muted);
         Button("Watch Video", c, Bottom, new Vector2(-150f, 40f), new Vector2(270f, 80f), "WATCH  +300", Go, menu.GetCoinsClicked, 28);
         Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", new Color(0.62f, 0.45f, 0.1f), menu.FreeCash, 28);
         return screen.gameObject;
