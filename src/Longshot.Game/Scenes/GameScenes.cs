@@ -12,6 +12,8 @@ public static class GameScenes
 
     public static void Register(SceneRegistry registry)
     {
+        registry.Register(Consent, ConsentSceneBuilder.Build);
+        registry.Register(Menu, MenuSceneBuilder.Build);
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
         registry.Register(GuardStressScene.Name, GuardStressScene.Build);

@@ -1,0 +1,117 @@
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Frontend;
+using static Longshot.Game.Scenes.MenuScreensStyle;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>The menu's smaller screens and overlays: settings, coin counter, welcome gift and the loading overlay.</summary>
+public static class MenuScreensOverlays
+{
+    public static readonly string[] LoadingSteps = ["Checking the rifle...", "Reading the briefing...", "Moving to the vantage point..."];
+
+    public static readonly string[] Tips =
+    [
+        "Hold your breath to steady the scope for three seconds.",
+        "Guards who find a body raise the alarm: pick your shots.",
+        "A shot that lands near a guard makes him suspicious.",
+        "Killing a civilian fails the mission.",
+        "Head shots pay a bonus at the end of the mission.",
+        "Upgrades and better rifles are in the store.",
+    ];
+
+    public static SceneObject Settings(Transform root, MainMenu menu)
+    {
+        var screen = Fill("Settings", root, Backdrop);
+        var t = screen.transform;
+        Button("Back", t, TopLeft, new Vector2(24f, -24f), new Vector2(84f, 60f), "<", Steel, () => menu.BackStack(screen.gameObject), 34);
+        MenuScreensStyle.Title(t, "SETTINGS");
+        var card = UiParts.Panel("Card", t, Centre, new Vector2(0f, -20f), new Vector2(640f, 420f), Card);
+        var c = card.transform;
+        UiParts.Label("Controls", c, Top, new Vector2(0f, -30f), new Vector2(580f, 200f),
+            "<b>CONTROLS</b>\nDrag to aim  |  F fires  |  Z / X zoom\nH holds breath  |  Esc pauses", 26, Color.white);
+        UiParts.Label("Note", c, Top, new Vector2(0f, -220f), new Vector2(580f, 40f), "Scope sway: set scope_sway to 0 in preferences.json to turn it off.", 20, Muted);
+        Button("Privacy", c, Bottom, new Vector2(-150f, 30f), new Vector2(260f, 64f), "PRIVACY POLICY", Steel, menu.PrivacrPolicyLink, 22);
+        Button("Rate", c, Bottom, new Vector2(150f, 30f), new Vector2(260f, 64f), "RATE US", Steel, menu.RateUS, 22);
+        return screen.gameObject;
+    }
+
+    public static SceneObject CoinCounter(Transform root, MainMenu menu, List<Text> coinLabels)
+    {
+        var screen = Fill("Coins Counter", root, Backdrop);
+        var t = screen.transform;
+        Button("Back", t, TopLeft, new Vector2(24f, -24f), new Vector2(84f, 60f), "<", Steel, menu.ShowMainMenu, 34);
+        MenuScreensStyle.Title(t, "COINS");
+        var card = UiParts.Panel("Card", t, Centre, new Vector2(0f, -20f), new Vector2(640f, 420f), Card);
+        var c = card.transform;
+        UiParts.Picture("Coin", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), SpriteFactory.Circle(128), Gold);
+        UiParts.Label("Mark", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), "<b>$</b>", 64, new Color(0.55f, 0.38f, 0.05f));
+        var balance = UiParts.Label("Balance", c, Top, new Vector2(0f, -160f), new Vector2(400f, 70f), "0", 60, Color.white);
+        balance.fontStyle = FontStyles.Bold;
+        coinLabels.Add(balance);
+        UiParts.Label("Offer", c, Top, new Vector2(0f, -236f), new Vector2(580f, 60f), "Watch a short video for 300 coins, or take 30 at once.", 22, Muted);
+        Button("Watch Video", c, Bottom, new Vector2(-150f, 40f), new Vector2(270f, 80f), "WATCH  +300", Go, menu.GetCoinsClicked, 28);
+        Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", new Color(0.62f, 0.45f, 0.1f), menu.FreeCash, 28);
+        return screen.gameObject;
+    }
+
+    public static SceneObject Welcome(Transform root)
+    {
+        var holder = new SceneObject("Welcome Canvas").AddComponent<Canvas>();
+        holder.sortingOrder = 5;
+        var shade = Fill("Welcome", holder.transform, new Color(0f, 0f, 0f, 0.7f));
+        var popup = shade.gameObject.AddComponent<WelcomeUser>();
+        var box = UiParts.Panel("Box", shade.transform, Centre, Vector2.zero, new Vector2(620f, 360f), CardLight);
+        var b = box.transform;
+        UiParts.Label("Heading", b, Top, new Vector2(0f, -24f), new Vector2(560f, 50f), "<b>WELCOME, AGENT</b>", 36, Accent);
+        popup.text = UiParts.Label("Message", b, Top, new Vector2(0f, -84f), new Vector2(540f, 110f), "", 26, Color.white);
+        var coins = new List<SceneObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            var coin = UiParts.Picture("Gift Coin " + i, b, Centre, new Vector2((i - 2) * 56f, -40f), new Vector2(44f, 44f), SpriteFactory.Circle(64), Gold);
+            coin.gameObject.SetActive(false);
+            coins.Add(coin.gameObject);
+        }
+        popup.coins = coins.ToArray();
+        Button? close = null;
+        var claim = Button("Claim", b, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f), "CLAIM 2000", Go, popup.GetReward, 30);
+        claim.onClick.AddPersistentListener(() => { claim.gameObject.SetActive(false); close!.gameObject.SetActive(true); });
+        close = Button("Continue", b, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f), "CONTINUE", Steel, () => shade.gameObject.SetActive(false), 30);
+        close.gameObject.SetActive(false);
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
+    }
+
+    public static void Loading(Transform root, MainMenu menu)
+    {
+        var holder = new SceneObject("Loading Canvas").AddComponent<Canvas>();
+        holder.sortingOrder = 10;
+        var screen = Fill("Loading Screen", holder.transform, new Color(0.03f, 0.04f, 0.06f, 1f));
+        var t = screen.transform;
+        UiParts.Picture("Reticle", t, Centre, new Vector2(0f, 90f), new Vector2(220f, 220f), SpriteFactory.Crosshair(256, 3f, 56f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
+        UiParts.Picture("Ring", t, Centre, new Vector2(0f, 90f), new Vector2(240f, 240f), SpriteFactory.Ring(256, 5f), new Color(1f, 1f, 1f, 0.25f));
+        var animated = UiParts.Label("Loading Text", t, Centre, new Vector2(0f, 90f), new Vector2(200f, 50f), "", 30, Color.white);
+        animated.fontStyle = FontStyles.Bold;
+        var smooth = screen.gameObject.AddComponent<LoadingSmoothSceneScript>();
+        smooth.loadingText = animated;
+        smooth.loadingTexts = ["0", "12", "27", "41"];
+
+        menu.text = UiParts.Label("Step", t, Centre, new Vector2(0f, -70f), new Vector2(800f, 40f), "", 28, Muted);
+        UiParts.Panel("Bar Track", t, Centre, new Vector2(0f, -120f), new Vector2(600f, 16f), new Color(1f, 1f, 1f, 0.12f), rounded: false).raycastTarget = false;
+        var bar = UiParts.Panel("Bar", t, Centre, new Vector2(0f, -120f), new Vector2(600f, 16f), Accent, rounded: false);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        menu.img = bar;
+        menu.val = UiParts.Label("Percent", t, Centre, new Vector2(340f, -120f), new Vector2(70f, 30f), "0", 22, Color.white, TextAnchor.MiddleLeft);
+        menu.stringToShow = LoadingSteps;
+
+        var tips = screen.gameObject.AddComponent<TipsScript>();
+        tips.tips = Tips;
+        tips.tipsText = UiParts.Label("Tip", t, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 40f), "", 24, Color.white);
+        UiParts.Label("Tip Caption", t, Bottom, new Vector2(0f, 100f), new Vector2(200f, 30f), "TIP", 20, Accent).fontStyle = FontStyles.Bold;
+        screen.gameObject.SetActive(false);
+        menu.loadingScreen = screen.gameObject;
+    }
+}

@@ -1,0 +1,258 @@
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Engine.UI;
+using Longshot.Game.Core;
+using Longshot.Game.Frontend;
+using Longshot.Game.Player;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
+
+namespace Longshot.Game.Tests.Scenes;
+
+public sealed class FrontendSceneTests : FrontendSceneFixture
+{
+    private static int Coins => PlayerPrefs.GetInt(SniperConstants.coins, 0);
+
+    private static DataManager Store => DataManager.Instance!;
+
+    private static bool[] Screens()
+    {
+        var m = Menu;
+        return new[] { m.mainMenu, m.levelSelection, m.storeSelection, m.gunUpgrade, m.settingScreen, m.coinsCounter, m.loadingScreen, m.welcome }
+            .Select(s => s!.activeInHierarchy).ToArray();
+    }
+
+    [Fact]
+    public void BuildOrderStartsWithConsentThenTheMenu()
+    {
+        Assert.Equal(GameScenes.Consent, Host.Runtime.Scenes.Find(0)!.Name);
+        Assert.Equal(GameScenes.Menu, Host.Runtime.Scenes.Find(1)!.Name);
+    }
+
+    [Fact]
+    public void BothScenesAndEveryMenuScreenOpenWithoutWarningsOrErrors()
+    {
+        Open(GameScenes.Consent);
+        Host.RunFor(1);
+        Open(GameScenes.Menu);
+        var m = Menu;
+        foreach (var show in new Action[] { m.ShowStoreSelection, m.ShowGunUpgrade, m.ShowLevelection, m.ShowSetttingScreen, m.ShowCoinsCounter, m.ShowMainMenu })
+        {
+            show();
+            Host.RunFor(0.5);
+        }
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void AgreeingOnTheConsentScreenLoadsTheMenuSixSecondsLater()
+    {
+        Open(GameScenes.Consent);
+        var terms = EngineObject.FindFirstObjectByType<Longshot.Game.Services.UserConsentManager>()!.TermsPanel!;
+        Assert.True(terms.activeInHierarchy);
+        Click(terms, "Agree");
+        Assert.Equal(1, PlayerPrefs.GetInt("TermsShown", 0));
+        Host.RunFor(5.5);
+        Assert.Equal(GameScenes.Consent, SceneManager.GetActiveScene().name);
+        Host.RunFor(1.5);
+        Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().name);
+        Assert.True(Menu.mainMenu!.activeInHierarchy);
+        Assert.True(DataManager.Instance.IsAlive());
+        Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void EveryButtonOfTheMainMenuLeadsToAScreenOrAnAction()
+    {
+        Open(GameScenes.Menu);
+        var names = Menu.mainMenu!.GetComponentsInChildren<Button>().Select(b => b.gameObject.name).ToArray();
+        Assert.True(names.Length >= 7, string.Join(", ", names));
+        foreach (var name in names)
+        {
+            Open(GameScenes.Menu);
+            var before = Screens();
+            var links = Opened.Count;
+            Click(Menu.mainMenu!, name);
+            Assert.True(!before.SequenceEqual(Screens()) || Opened.Count > links, $"The main menu's '{name}' button did nothing.");
+        }
+    }
+
+    [Theory]
+    [InlineData("store", "main")]
+    [InlineData("missions", "store")]
+    [InlineData("upgrade", "store")]
+    [InlineData("settings", "main")]
+    [InlineData("coins", "main")]
+    public void EachScreensBackButtonReturnsAlongTheBackGraph(string from, string to)
+    {
+        Open(GameScenes.Menu);
+        var m = Menu;
+        var screens = new Dictionary<string, SceneObject>
+        {
+            ["main"] = m.mainMenu!, ["store"] = m.storeSelection!, ["missions"] = m.levelSelection!,
+            ["upgrade"] = m.gunUpgrade!, ["settings"] = m.settingScreen!, ["coins"] = m.coinsCounter!,
+        };
+        m.SwitchScreens();
+        screens[from].SetActive(true);
+        Host.Step();
+        Click(screens[from], "Back");
+        Assert.Equal([to], screens.Where(s => s.Value.activeInHierarchy).Select(s => s.Key));
+    }
+
+    [Fact]
+    public void TheStoreShowsRifleModelsAndBuysARifleWithClicks()
+    {
+        Open(GameScenes.Menu);
+        // A fresh save record starts the balance at 0; the balance is set after it.
+        PlayerPrefs.SetInt(SniperConstants.coins, 1500);
+        Click(Menu.mainMenu!, "Play");
+        var screen = Menu.storeSelection!;
+        var store = screen.GetComponent<StoreSelection>()!;
+        Assert.True(screen.activeInHierarchy);
+        Assert.Equal([true, false], store.guns.Take(2).Select(g => g.activeSelf));
+        Assert.NotEmpty(store.guns[0].GetComponentsInChildren<MeshRenderer>());
+        Assert.True(store.guns[0].GetComponent<RotateAroundGun>()!.canRotate);
+
+        Click(screen, "Rifle Button 1");
+        Assert.Equal([false, true], store.guns.Take(2).Select(g => g.activeSelf));
+        Assert.Equal("Longbow", store.gunName!.text);
+        Assert.True(store.buyWithCoins!.activeInHierarchy);
+        Assert.Equal("1000", store.buyWithCoinsText!.text);
+        Assert.True(store.allButtons[1].GetComponent<GunSelectionButtonHandler>()!.lockImage!.activeSelf);
+
+        Click(screen, "Buy With Coins");
+        Assert.Equal(500, Coins);
+        Assert.False(Store.CheckGunLocked(1));
+        Assert.Equal(1, Store.SelectedGun);
+        Assert.False(store.allButtons[1].GetComponent<GunSelectionButtonHandler>()!.lockImage!.activeSelf);
+        Assert.True(store.nextButton!.activeInHierarchy);
+
+        Click(screen, "Missions");
+        var missions = Menu.levelSelection!.GetComponent<MissionSelectionUIHandler>()!;
+        Assert.Equal("Longbow", missions.selectedGunName!.text);
+        Assert.Equal(RifleModels.RenderPath(1), missions.gunImage!.sprite!.name);
+    }
+
+    [Fact]
+    public void ARifleTooDearForTheBalanceIsNotBought()
+    {
+        Open(GameScenes.Menu);
+        // A fresh save record starts the balance at 0; the balance is set after it.
+        PlayerPrefs.SetInt(SniperConstants.coins, 999);
+        Click(Menu.mainMenu!, "Play");
+        Click(Menu.storeSelection!, "Rifle Button 1");
+        Click(Menu.storeSelection!, "Buy With Coins");
+        Assert.Equal(999, Coins);
+        Assert.True(Store.CheckGunLocked(1));
+        Assert.Equal(0, Store.SelectedGun);
+    }
+
+    [Fact]
+    public void AnUpgradeIsBoughtThroughTheConfirmDialog()
+    {
+        Open(GameScenes.Menu);
+        // A fresh save record starts the balance at 0; the balance is set after it.
+        PlayerPrefs.SetInt(SniperConstants.coins, 1000);
+        Click(Menu.mainMenu!, "Play");
+        Click(Menu.storeSelection!, "Upgrade");
+        var screen = Menu.gunUpgrade!;
+        var upgrade = screen.GetComponent<GunsUpgrade>()!;
+        Assert.Equal(GunsUpgrade.CloseUpDistance, upgrade.mouseOrbit!.distance);
+        Assert.Equal("Scope focus", upgrade.mouseOrbit.target!.gameObject.name);
+        Assert.Equal("200", upgrade.buyWithCoins!.GetComponentInChildren<Text>()!.text);
+
+        Click(screen, "Buy With Coins");
+        Assert.True(upgrade.confirmDialouge!.activeInHierarchy);
+        Click(screen, "YES");
+        Assert.Equal(800, Coins);
+        Assert.Equal(0, Store.GetGunsUpdate(0, SniperConstants.scope));
+        Assert.False(upgrade.confirmDialouge.activeInHierarchy);
+        Assert.Equal("400", upgrade.buyWithCoins.GetComponentInChildren<Text>()!.text);
+    }
+
+    [Fact]
+    public void PlayOnMissionSelectionLoadsTheGameplaySceneBehindTheLoadingOverlay()
+    {
+        Open(GameScenes.Menu);
+        Click(Menu.mainMenu!, "Play");
+        Click(Menu.storeSelection!, "Missions");
+        var missions = Menu.levelSelection!;
+        Click(missions, "Mission 1");
+        Assert.Equal(0, Store.currentLevelSelected);
+        Click(missions, "Play");
+        Assert.True(Menu.loadingScreen!.activeInHierarchy);
+        Assert.Equal(MenuScreensOverlays.LoadingSteps[0], Menu.text!.text);
+        Assert.NotEqual("", EngineObject.FindFirstObjectByType<TipsScript>()!.tipsText!.text);
+        Host.RunUntil(() => SceneManager.GetActiveScene().name == GameScenes.Gameplay, 5);
+        Assert.Equal(GameScenes.Gameplay, SceneManager.GetActiveScene().name);
+        Assert.Equal(0, Store.currentLevelSelected);
+    }
+
+    [Fact]
+    public void ClickingALockedMissionShowsItsBriefingAndHidesPlay()
+    {
+        Open(GameScenes.Menu);
+        Menu.ShowLevelection();
+        Host.Step();
+        var missions = Menu.levelSelection!.GetComponent<MissionSelectionUIHandler>()!;
+        Click(Menu.levelSelection!, "Mission 2");
+        Assert.False(missions.playButton!.activeSelf);
+        Assert.Equal(Store.allStaticData.levelData[1].levelName, missions.levelName!.text);
+        Click(Menu.levelSelection!, "Mission 1");
+        Assert.True(missions.playButton.activeSelf);
+    }
+
+    [Fact]
+    public void TheFirstReturnFromAMissionOpensMissionSelectionWithTheWelcomeGift()
+    {
+        Open(GameScenes.Menu);
+        Store.showLevelSelection = true;
+        PlayerPrefs.SetInt(SniperConstants.coins, 10);
+        Open(GameScenes.Menu);
+        Assert.True(Menu.levelSelection!.activeInHierarchy);
+        Assert.False(Menu.CpIcon!.activeSelf);
+        var welcome = Menu.welcome!;
+        Assert.True(welcome.activeInHierarchy);
+        Assert.Equal(WelcomeUser.Message, welcome.GetComponent<WelcomeUser>()!.text!.text);
+        Click(welcome, "Claim");
+        Assert.Equal(2010, Coins);
+        Click(welcome, "Continue");
+        Assert.False(welcome.activeInHierarchy);
+        Assert.Equal("2010", Menu.coins[0].text);
+    }
+
+    [Fact]
+    public void RifleModelsDifferPerRifleAndTheirPicturesAreDrawn()
+    {
+        var rifles = GameStaticData.Shipped.gunData.Length;
+        var looks = Enumerable.Range(0, rifles).Select(i => string.Join(";", RifleModels.Parts(i).Select(p => p.Name + p.Size + p.Colour))).ToArray();
+        Assert.Equal(rifles, looks.Distinct().Count());
+        foreach (var i in Enumerable.Range(0, rifles))
+        {
+            var parts = RifleModels.Parts(i).Select(p => p.Name).ToArray();
+            Assert.Contains("Barrel", parts);
+            Assert.Contains("Scope tube", parts);
+            Assert.Contains(parts, p => p.StartsWith("Stock", StringComparison.Ordinal) || p == "Butt");
+            var picture = RifleModels.Render(i).texture!;
+            var drawn = picture.pixels.Count(p => p.a == 255);
+            Assert.InRange(drawn, picture.pixels.Length / 10, picture.pixels.Length);
+        }
+    }
+
+    [Fact]
+    public void DraggingTheMissionStripBringsTheLaterMissionsIntoView()
+    {
+        Open(GameScenes.Menu);
+        Menu.ShowLevelection();
+        Host.Step();
+        var missions = Menu.levelSelection!.GetComponent<MissionSelectionUIHandler>()!;
+        var last = missions.buttonUIHanadler[^1].GetComponent<RectTransform>()!;
+        Assert.True(last.screenBounds.xMin > 1280f);
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Drag(new Vector2(1100f, 560f), new Vector2(100f, 560f));
+        Assert.InRange(last.screenBounds.xMax, 0f, 1280f);
+        // A drag is not a click: the selection stays.
+        Assert.Equal(0, Store.currentLevelSelected);
+    }
+}
