@@ -14,9 +14,10 @@ public static class GameScenes
     {
         registry.Register(Consent, ConsentSceneBuilder.Build);
         registry.Register(Menu, MenuSceneBuilder.Build);
+        registry.Register(Gameplay, GamePlayScene.Build);
+        // Measurement scenes, reached only by name.
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
         registry.Register(GuardStressScene.Name, GuardStressScene.Build);
-        registry.Register(Gameplay, GamePlayScene.Build);
     }
 }
