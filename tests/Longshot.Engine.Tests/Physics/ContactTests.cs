@@ -35,6 +35,37 @@ public sealed class ContactTests : IDisposable
         Assert.InRange(ball.transform.position.y, 0.45f, 0.55f);
     }
 
+    [Theory]
+    [InlineData("static", false)]
+    [InlineData("kinematic", false)]
+    [InlineData("dynamic", true)]
+    public void AKinematicBodyTouchesOnlyWhatItCanPush(string other, bool expectTouch)
+    {
+        // Animated rigs are thousands of kinematic bones: against static geometry or each other they
+        // must make no contacts for the solver to carry.
+        var target = Shapes.Box("other", new Vector3(0, 0.5f, 0), Vector3.one);
+        if (other != "static")
+        {
+            var body = Shapes.Body(target, gravity: false);
+            body.isKinematic = other == "kinematic";
+        }
+        var mover = Shapes.Box("mover", new Vector3(0, 0.5f, -3f), Vector3.one);
+        var rb = Shapes.Body(mover, gravity: false);
+        rb.isKinematic = true;
+        var log = mover.gameObject.AddComponent<Shapes.Recorder>();
+        var otherLog = target.gameObject.AddComponent<Shapes.Recorder>();
+
+        for (var i = 1; i <= 30; i++)
+        {
+            host.At(i * Step, () => mover.transform.position += Vector3.forward * 0.1f);
+        }
+        host.RunFor(0.8);
+
+        var touched = log.Calls.Count + otherLog.Calls.Count > 0;
+        Assert.Equal(expectTouch, touched);
+        if (other == "dynamic") Assert.True(target.transform.position.z > 0.5f, $"pushed to {target.transform.position}");
+    }
+
     [Fact]
     public void LiftingTheBodyAwayEndsTheContact()
     {
