@@ -49,6 +49,10 @@ public static class GamePlayScene
         var built = new BuiltMission[layouts.Length];
         for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud);
         FillTargetList(hud.TargetList, built);
+        // The list box fits the selected mission's targets.
+        var selected = Math.Clamp(DataManager.Instance?.currentLevelSelected ?? 0, 0, built.Length - 1);
+        if (hud.TargetList.GetComponent<RectTransform>() is { } box)
+            box.sizeDelta = new Vector2(24f + 220f * built[selected].Targets.Length, box.sizeDelta.y);
         if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>Reinforcements are moving up. Stay out of sight.</b>";
 
         var observerObject = new SceneObject("StatesObserver");
