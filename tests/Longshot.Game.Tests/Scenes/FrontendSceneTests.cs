@@ -181,7 +181,7 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.Equal(0, Store.currentLevelSelected);
         Click(missions, "Play");
         Assert.True(Menu.loadingScreen!.activeInHierarchy);
-        Assert.Equal(MenuScreensOverlays.LoadingSteps[0], Menu.text!.text);
+        Assert.Equal(FrontendTexts.Current.LoadingSteps[0], Menu.text!.text);
         Assert.NotEqual("", EngineObject.FindFirstObjectByType<TipsScript>()!.tipsText!.text);
         Host.RunUntil(() => SceneManager.GetActiveScene().name == GameScenes.Gameplay, 5);
         Assert.Equal(GameScenes.Gameplay, SceneManager.GetActiveScene().name);
