@@ -14,15 +14,14 @@ public static class ConsentSceneBuilder
 {
     public const string PrivacyLinkName = "privacy";
 
-    public const string Terms =
-        "Longshot shows advertisements, and with your agreement they may be chosen for you. " +
-        "Your progress and coins are kept on this computer only.\n\n" +
-        "By playing you agree to the terms of use and to the privacy policy:\n" +
-        "<link=\"" + PrivacyLinkName + "\"><color=#F2A92E>read the privacy policy</color></link>";
+    /// <summary>The terms with the privacy-policy link on a line of its own below them.</summary>
+    public static string TermsText(FrontendTexts texts) =>
+        texts.Terms + "\n<link=\"" + PrivacyLinkName + "\"><color=#F2A92E>" + texts.PolicyLink + "</color></link>";
 
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();
+        var texts = FrontendTexts.Current;
         var cameraObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObj.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
@@ -55,8 +54,8 @@ public static class ConsentSceneBuilder
         var terms = Fill("Terms Panel", root, new Color(0.03f, 0.04f, 0.06f, 0.96f));
         var card = UiParts.Panel("Card", terms.transform, Centre, Vector2.zero, new Vector2(760f, 460f), CardLight);
         var c = card.transform;
-        UiParts.Label("Heading", c, Top, new Vector2(0f, -28f), new Vector2(680f, 50f), "<b>BEFORE YOU PLAY</b>", 36, Color.white);
-        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 200f), Terms, 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
+        UiParts.Label("Heading", c, Top, new Vector2(0f, -28f), new Vector2(680f, 50f), texts.ConsentHeading, 36, Color.white).fontStyle = FontStyles.Bold;
+        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 200f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         // Only the link itself takes the pointer; the label lets the rest pass.
         text.raycastTarget = true;
         var links = text.gameObject.AddComponent<HrefManager>();

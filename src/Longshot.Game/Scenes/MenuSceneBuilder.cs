@@ -71,7 +71,7 @@ public static class MenuSceneBuilder
     private static MouseOrbitScript BuildStage(GameStaticDataContainer data, out SceneObject[] models)
     {
         var mount = new SceneObject("Camera Mount");
-        mount.transform.position = StagePoint + new Vector3(-0.05f, 0.1f, -1.15f);
+        mount.transform.position = StagePoint + new Vector3(-0.05f, 0.16f, -1.6f);
         mount.transform.rotation = Quaternion.Euler(4f, 0f, 0f);
 
         var cameraObj = new SceneObject("Main Camera") { tag = "MainCamera" };

@@ -8,18 +8,6 @@ namespace Longshot.Game.Scenes;
 /// <summary>The menu's smaller screens and overlays: settings, coin counter, welcome gift and the loading overlay.</summary>
 public static class MenuScreensOverlays
 {
-    public static readonly string[] LoadingSteps = ["Checking the rifle...", "Reading the briefing...", "Moving to the vantage point..."];
-
-    public static readonly string[] Tips =
-    [
-        "Hold your breath to steady the scope for three seconds.",
-        "Guards who find a body raise the alarm: pick your shots.",
-        "A shot that lands near a guard makes him suspicious.",
-        "Killing a civilian fails the mission.",
-        "Head shots pay a bonus at the end of the mission.",
-        "Upgrades and better rifles are in the store.",
-    ];
-
     public static SceneObject Settings(Transform root, MainMenu menu)
     {
         var screen = Fill("Settings", root, Backdrop);
@@ -94,7 +82,7 @@ public static class MenuScreensOverlays
         animated.fontStyle = FontStyles.Bold;
         var smooth = screen.gameObject.AddComponent<LoadingSmoothSceneScript>();
         smooth.loadingText = animated;
-        smooth.loadingTexts = ["0", "12", "27", "41"];
+        smooth.loadingTexts = FrontendTexts.Current.LoadingCounter;
 
         menu.text = UiParts.Label("Step", t, Centre, new Vector2(0f, -70f), new Vector2(800f, 40f), "", 28, Muted);
         UiParts.Panel("Bar Track", t, Centre, new Vector2(0f, -120f), new Vector2(600f, 16f), new Color(1f, 1f, 1f, 0.12f), rounded: false).raycastTarget = false;
@@ -105,10 +93,10 @@ public static class MenuScreensOverlays
         bar.raycastTarget = false;
         menu.img = bar;
         menu.val = UiParts.Label("Percent", t, Centre, new Vector2(340f, -120f), new Vector2(70f, 30f), "0", 22, Color.white, TextAnchor.MiddleLeft);
-        menu.stringToShow = LoadingSteps;
+        menu.stringToShow = FrontendTexts.Current.LoadingSteps;
 
         var tips = screen.gameObject.AddComponent<TipsScript>();
-        tips.tips = Tips;
+        tips.tips = FrontendTexts.Current.Tips;
         tips.tipsText = UiParts.Label("Tip", t, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 40f), "", 24, Color.white);
         UiParts.Label("Tip Caption", t, Bottom, new Vector2(0f, 100f), new Vector2(200f, 30f), "TIP", 20, Accent).fontStyle = FontStyles.Bold;
         screen.gameObject.SetActive(false);

@@ -37,8 +37,8 @@ public static class MenuScreensStore
         var buy = Button("Buy With Coins", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "", new Color(0.62f, 0.45f, 0.1f), store.PurchaseWithCoins);
         buy.GetComponentInChildren<Text>()!.text = "";
         UiParts.Label("Buy Caption", buy.transform, TopLeft, new Vector2(0f, -6f), new Vector2(300f, 30f), "BUY", 20, new Color(1f, 1f, 1f, 0.8f)).fontStyle = FontStyles.Bold;
-        UiParts.Picture("Coin", buy.transform, Centre, new Vector2(-58f, -12f), new Vector2(32f, 32f), SpriteFactory.Circle(64), Gold);
-        store.buyWithCoinsText = UiParts.Label("Price", buy.transform, Centre, new Vector2(30f, -12f), new Vector2(160f, 40f), "0", 32, Color.white, TextAnchor.MiddleLeft);
+        UiParts.Picture("Coin", buy.transform, Centre, new Vector2(-80f, -12f), new Vector2(32f, 32f), SpriteFactory.Circle(64), Gold);
+        store.buyWithCoinsText = UiParts.Label("Price", buy.transform, Centre, new Vector2(40f, -12f), new Vector2(160f, 40f), "0", 32, Color.white, TextAnchor.MiddleLeft);
         store.buyWithCoinsText.fontStyle = FontStyles.Bold;
         store.buyWithCoins = buy.gameObject;
 

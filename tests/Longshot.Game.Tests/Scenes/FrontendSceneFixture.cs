@@ -59,10 +59,11 @@ public abstract class FrontendSceneFixture : IDisposable
         Tap(button.GetComponent<RectTransform>()!);
     }
 
-    protected void Tap(RectTransform target)
+    protected void Tap(RectTransform target) => TapAt(target.screenBounds.center);
+
+    protected void TapAt(Vector2 point)
     {
-        var centre = target.screenBounds.center;
-        script.Tap(Host.WallTime + Frame, centre);
+        script.Tap(Host.WallTime + Frame, point);
         Host.RunFor(0.25);
     }
 

@@ -181,7 +181,7 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.Equal(0, Store.currentLevelSelected);
         Click(missions, "Play");
         Assert.True(Menu.loadingScreen!.activeInHierarchy);
-        Assert.Equal(MenuScreensOverlays.LoadingSteps[0], Menu.text!.text);
+        Assert.Equal(FrontendTexts.Current.LoadingSteps[0], Menu.text!.text);
         Assert.NotEqual("", EngineObject.FindFirstObjectByType<TipsScript>()!.tipsText!.text);
         Host.RunUntil(() => SceneManager.GetActiveScene().name == GameScenes.Gameplay, 5);
         Assert.Equal(GameScenes.Gameplay, SceneManager.GetActiveScene().name);
@@ -254,5 +254,26 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.InRange(last.screenBounds.xMax, 0f, 1280f);
         // A drag is not a click: the selection stays.
         Assert.Equal(0, Store.currentLevelSelected);
+    }
+
+    [Fact]
+    public void TheTermsLinkOpensThePrivacyPolicy()
+    {
+        Open(GameScenes.Consent);
+        var consent = EngineObject.FindFirstObjectByType<Longshot.Game.Services.UserConsentManager>()!;
+        var label = consent.TermsPanel!.GetComponentsInChildren<Text>().Single(t => t.hasLinks);
+        var bounds = label.rectTransform.screenBounds;
+        Vector2? onLink = null;
+        for (var y = bounds.yMin; y < bounds.yMax && onLink is null; y += 4f)
+        {
+            for (var x = bounds.xMin; x < bounds.xMax && onLink is null; x += 4f)
+            {
+                if (label.FindLink(new Vector2(x, y)) == ConsentSceneBuilder.PrivacyLinkName) onLink = new Vector2(x, y);
+            }
+        }
+        Assert.NotNull(onLink);
+        TapAt(onLink.Value);
+        Assert.Equal([SniperConstants.PrivacyPolicyLink], Opened);
+        Assert.True(consent.TermsPanel.activeInHierarchy);
     }
 }
