@@ -7,7 +7,9 @@ internal sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
 {
     public float Width(string text, int fontSize, FontStyles style)
     {
-        var width = fonts.Measure(text, fontSize).X;
+        // The font measures a piece without the gap after its last letter, but a piece drawn
+        // inside a longer run has that gap: count it, or what follows the run is placed over its end.
+        var width = fonts.Measure(text, fontSize).X + FontSet.Spacing(fontSize);
         return (style & FontStyles.Bold) != 0 ? width + Math.Max(1f, fontSize / 28f) : width;
     }
 
