@@ -88,6 +88,9 @@ public static class PlayerRigBuilder
         var mount = new SceneObject("RifleCameraMount");
         mount.transform.SetParent(model.transform, false);
         mount.transform.localPosition = new Vector3(-0.16f, 0.15f, -0.8f);
+        // Under its own rifle from the start, so the cameras of the rifles not in hand stay off
+        // with their models instead of drawing the rifle layer from the scene's origin.
+        gunCamObject.transform.SetParent(mount.transform, false);
 
         var gun = model.AddComponent<Gun>();
         gun.gunCamera = gunCam;
