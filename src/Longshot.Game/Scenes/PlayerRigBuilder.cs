@@ -19,7 +19,8 @@ public static class PlayerRigBuilder
     /// <summary>Camera height above the rig's feet at rest; the view bob settles 0.3 higher.</summary>
     public const float CameraHeight = 1.12f;
 
-    public const float SliderMax = 50f;
+    // Above 55: the first mission's tutorial snaps the zoom to 55, and the zoom label keeps "3X" past 50.
+    public const float SliderMax = 60f;
 
     public static PlayerRig Build(GunsData[] rifles)
     {

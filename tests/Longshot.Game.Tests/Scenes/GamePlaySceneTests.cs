@@ -139,4 +139,23 @@ public sealed class GamePlaySceneTests : MissionTestBase
         Assert.False(controller.isLevelFailed);
         Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health <= 0);
     }
+
+    // Guards against a zoom slider too short for the tutorial's snap to 55: the shoot button would never show.
+    [Fact]
+    public void FirstMissionTutorialHandsOverToTheShootButton()
+    {
+        var controller = Load(0);
+        Host.RunUntil(() => controller.gameStarted, 5f);
+        var tutorial = controller.allLevelsData[0].GetComponentInChildren<LevelOneTutorial>(true)!;
+        Host.RunUntil(() => tutorial.levelStarted, 20f);
+        Assert.True(tutorial.levelStarted);
+
+        tutorial.sliderValue!.value = 21f;
+        Host.StepFrames(2);
+
+        Assert.Equal(55f, tutorial.sliderValue.value);
+        Assert.False(tutorial.sliderValue.interactable);
+        Assert.True(tutorial.shootButton!.activeSelf);
+        Assert.False(tutorial.sliderObject!.activeSelf);
+    }
 }
