@@ -35,30 +35,12 @@ public sealed class GameSettings
     public static GameSettings Load(string path)
     {
         var file = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "(file)", $"cannot be read: {e.Message}");
-        }
-        return Parse(text, file);
+        return Parse(ContentFile.ReadText(path), file);
     }
 
     public static GameSettings Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "(file)", $"is not valid JSON: {e.Message}");
-        }
-        using (doc)
+        using (var doc = ContentFile.Parse(json, file))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(file, "(root)", "must be an object");
             if (!doc.RootElement.TryGetProperty("links", out var links) || links.ValueKind != JsonValueKind.Object)

@@ -13,7 +13,6 @@ public static class GameStaticData
     public const string MissionsFile = "missions.json";
     public const string RiflesFile = "rifles.json";
 
-    private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static GameStaticDataContainer? shipped;
 
     /// <summary>The tables shipped in the content folder, read on first use.</summary>
@@ -24,12 +23,12 @@ public static class GameStaticData
     }
 
     public static GameStaticDataContainer Load(string missionsPath, string riflesPath) =>
-        Parse(ReadText(missionsPath), Path.GetFileName(missionsPath), ReadText(riflesPath), Path.GetFileName(riflesPath));
+        Parse(ContentFile.ReadText(missionsPath), Path.GetFileName(missionsPath), ContentFile.ReadText(riflesPath), Path.GetFileName(riflesPath));
 
     public static GameStaticDataContainer Parse(string missionsJson, string missionsFile, string riflesJson, string riflesFile)
     {
         var container = new GameStaticDataContainer();
-        using (var missions = ParseDocument(missionsJson, missionsFile))
+        using (var missions = ContentFile.Parse(missionsJson, missionsFile))
         {
             var root = new ContentNode(missions.RootElement, missionsFile, "");
             root.AllowOnly("missionMap", "missions");
@@ -40,7 +39,7 @@ public static class GameStaticData
             (container.lockedSprite, container.lockedTextColor, container.lockedText) = MapStyle(map.Object("locked"));
             container.levelData = root.Array("missions", allowEmpty: false, Mission);
         }
-        using (var rifles = ParseDocument(riflesJson, riflesFile))
+        using (var rifles = ContentFile.Parse(riflesJson, riflesFile))
         {
             var root = new ContentNode(rifles.RootElement, riflesFile, "");
             root.AllowOnly("rifles");
@@ -112,28 +111,4 @@ public static class GameStaticData
 
     // Shown as a bar filled to value / 100.
     private static float Stat(ContentNode node, string name) => node.Float(name, 0f, 100f);
-
-    private static string ReadText(string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
-        }
-    }
-
-    private static JsonDocument ParseDocument(string json, string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "(file)", $"is not valid JSON: {e.Message}");
-        }
-    }
 }

@@ -35,31 +35,13 @@ public sealed class FrontendTexts
 
     public static FrontendTexts Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
-        }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(ContentFile.ReadText(path), Path.GetFileName(path));
     }
 
     /// <summary>Checks every field; a fault stops the load with the file and field named.</summary>
     public static FrontendTexts Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "(file)", $"is not valid JSON: {e.Message}");
-        }
-        using (doc)
+        using (var doc = ContentFile.Parse(json, file))
         {
             var root = new ContentNode(doc.RootElement, file, "");
             root.AllowOnly("consent", "loading", "tips");

@@ -43,30 +43,12 @@ public sealed class AdsSettings
 
     public static AdsSettings Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "(file)", $"cannot be read: {e.Message}");
-        }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(ContentFile.ReadText(path), Path.GetFileName(path));
     }
 
     public static AdsSettings Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "(file)", $"is not valid JSON: {e.Message}");
-        }
-        using (doc)
+        using (var doc = ContentFile.Parse(json, file))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "(root)", "must be an object");

@@ -14,7 +14,6 @@ public static class MissionLayouts
     public const string File = "levels.json";
     public const int MaxTargets = 3;
 
-    private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static MissionLayout[]? shipped;
 
     /// <summary>The layouts shipped in the content folder, read on first use.</summary>
@@ -26,30 +25,12 @@ public static class MissionLayouts
 
     public static MissionLayout[] Load(string path)
     {
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Path.GetFileName(path), "(file)", "cannot be read: " + e.Message);
-        }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(ContentFile.ReadText(path), Path.GetFileName(path));
     }
 
     public static MissionLayout[] Parse(string json, string file)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "(root)", "is not valid JSON: " + e.Message);
-        }
-        using (document)
+        using (var document = ContentFile.Parse(json, file))
         {
             var root = new ContentNode(document.RootElement, file, "");
             root.AllowOnly("levels");
