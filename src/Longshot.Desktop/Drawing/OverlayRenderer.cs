@@ -18,6 +18,7 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
     private readonly Dictionary<IndicatorShape, Sprite> icons = new();
     private readonly Sprite arrow = SpriteFactory.Arrow(64);
     private OffScreenIndicator? indicators;
+    private long nextSearchFrame;
     private readonly Dictionary<char, string> marks = new();
 
     public int DrawCalls { get; private set; }
@@ -25,9 +26,14 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
     public void DrawIndicators()
     {
         DrawCalls = 0;
-        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled) indicators = EngineObject.FindFirstObjectByType<OffScreenIndicator>();
+        // Scenes without a controller (the menu) would otherwise walk the whole scene every frame.
+        if ((!indicators.IsAlive() || !indicators!.isActiveAndEnabled) && Engine.Time.frameCount >= nextSearchFrame)
+        {
+            indicators = EngineObject.FindFirstObjectByType<OffScreenIndicator>();
+            nextSearchFrame = Engine.Time.frameCount + 30;
+        }
         var cam = EngineCamera.main;
-        if (indicators is null || cam is null) return;
+        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled || cam is null) return;
         var list = indicators.indicators;
         if (list.Count == 0) return;
         var w = Raylib.GetScreenWidth();
