@@ -33,7 +33,7 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             nextSearchFrame = Engine.Time.frameCount + 30;
         }
         var cam = EngineCamera.main;
-        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled || cam is null) return;
+        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled || cam is null || CoveredByAnotherView(cam)) return;
         var list = indicators.indicators;
         if (list.Count == 0) return;
         var w = Raylib.GetScreenWidth();
@@ -61,6 +61,19 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             fonts.Draw(mark, centre - m * 0.5f, size * 0.6f, Raylib_cs.Color.Black);
             DrawCalls += 2;
         }
+    }
+
+    // A cut-scene or kill-cam camera drawn over the whole main view: markers placed from the main
+    // camera would point at the wrong places in that picture.
+    private static bool CoveredByAnotherView(EngineCamera main)
+    {
+        var cameras = EngineCamera.allCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var other = cameras[i];
+            if (other != main && other.depth > main.depth && other.clearFlags != Engine.CameraClearFlags.Depth) return true;
+        }
+        return false;
     }
 
     public void DrawScreenPasses()

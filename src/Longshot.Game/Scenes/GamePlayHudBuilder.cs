@@ -116,7 +116,7 @@ public static class GamePlayHudBuilder
         var captions = new SceneObject[2];
         for (var i = 0; i < captions.Length; i++)
         {
-            captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 60f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
+            captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 22f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
             captions[i].SetActive(false);
         }
         return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions);

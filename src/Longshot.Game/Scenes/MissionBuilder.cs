@@ -191,8 +191,12 @@ public static class MissionBuilder
         var stop = first.Path[^1];
         var camObject = new SceneObject("RunnersCamera");
         camObject.transform.SetParent(shot.transform, false);
-        camObject.transform.position = stop + new Vector3(0f, 6f, -12f);
-        camObject.transform.LookAt(first.Position + Vector3.up);
+        // Over the first runner's shoulder, looking down the road it is about to take.
+        var along = stop - first.Position;
+        along.y = 0f;
+        along = along.sqrMagnitude > 0.01f ? along.normalized : Vector3.forward;
+        camObject.transform.position = first.Position - along * 7f + Vector3.up * 3.5f;
+        camObject.transform.LookAt(stop + Vector3.up);
         var cam = camObject.AddComponent<Camera>();
         cam.depth = 4;
         cam.enabled = false;

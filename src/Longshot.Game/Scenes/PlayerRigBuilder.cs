@@ -63,12 +63,18 @@ public static class PlayerRigBuilder
         return new PlayerRig(player, main, motor, holder, input, guns, director);
     }
 
+    // The model is drawn a little under life size so it stays in the corner of the view.
+    private const float ModelScale = 0.8f;
+
     // Barrel, stock, body and scope from boxes and cylinders; heavier rifles are longer and darker.
     private static Gun Rifle(GunsData data, int index, Transform parent)
     {
         var model = new SceneObject("Rifle " + index + " " + data.GunName) { layer = RifleLayer };
         model.transform.SetParent(parent, false);
-        model.transform.localPosition = new Vector3(0.16f, -0.15f, 0.8f);
+        // Held low at the right, turned a little across the view so its left side shows and the
+        // muzzle points in at the crosshair.
+        model.transform.localPosition = new Vector3(0.2f, -0.2f, 0.5f);
+        model.transform.localRotation = Quaternion.Euler(-2f, -4f, 0f);
         var shade = Mathf.Clamp01(0.32f - index * 0.03f);
         var metal = new Material("Metal " + index, new Color(shade, shade, shade + 0.02f));
         var wood = new Material("Stock " + index, index % 2 == 0 ? new Color(0.42f, 0.27f, 0.15f) : new Color(0.22f, 0.26f, 0.2f));
@@ -88,7 +94,9 @@ public static class PlayerRigBuilder
         gunCam.nearClipPlane = 0.01f;
         var mount = new SceneObject("RifleCameraMount");
         mount.transform.SetParent(model.transform, false);
-        mount.transform.localPosition = new Vector3(-0.16f, 0.15f, -0.8f);
+        // The rifle camera sees from the main camera's eye, wherever the model sits.
+        mount.transform.position = parent.position;
+        mount.transform.rotation = parent.rotation;
         // Under its own rifle from the start, so the cameras of the rifles not in hand stay off
         // with their models instead of drawing the rifle layer from the scene's origin.
         gunCamObject.transform.SetParent(mount.transform, false);
@@ -102,7 +110,7 @@ public static class PlayerRigBuilder
         gun.SoundGunFire = SoundLibrary.Get(SoundLibrary.Shot);
         var muzzle = new SceneObject("Muzzle");
         muzzle.transform.SetParent(model.transform, false);
-        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length) * 0.6f;
+        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length) * ModelScale;
         gun.bulletSpawnPoint = muzzle.transform;
         gun.MuzzlePoint = muzzle.transform;
         gun.MuzzleFX = new Prefab("MuzzleFlash", root =>
@@ -118,9 +126,7 @@ public static class PlayerRigBuilder
 
     private static SceneObject Part(string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, SceneObject parent, Quaternion? rotation = null)
     {
-        // The model is drawn a little under life size so it sits in the corner of the view.
-        const float k = 0.6f;
-        var part = Primitives.Shape(name, shape, material, position * k, scale * k, parent.transform, rotation);
+        var part = Primitives.Shape(name, shape, material, position * ModelScale, scale * ModelScale, parent.transform, rotation);
         part.layer = RifleLayer;
         return part;
     }
