@@ -20,6 +20,17 @@ public static class SoundLibrary
     public const string MusicSuspicious = "MusicSuspicious";
     public const string MusicSuccess = "MusicSuccess";
 
+    public const string AmbientWaves = "AmbientWaves";
+    public const string AmbientWind = "AmbientWind";
+    public const string AmbientTown = "AmbientTown";
+    public const string AmbientMachinery = "AmbientMachinery";
+    public const string AmbientNight = "AmbientNight";
+    public const string Gull = "Gull";
+    public const string Bark = "Bark";
+    public const string Birds = "Birds";
+    public const string Horn = "Horn";
+    public const string Bell = "Bell";
+
     private static readonly Dictionary<string, Func<AudioClip>> builders = new(StringComparer.Ordinal)
     {
         [Shot] = BuildShot,
@@ -35,6 +46,16 @@ public static class SoundLibrary
         [MusicCalm] = BuildCalm,
         [MusicSuspicious] = BuildSuspicious,
         [MusicSuccess] = BuildSuccessBed,
+        [AmbientWaves] = BuildWaves,
+        [AmbientWind] = BuildWind,
+        [AmbientTown] = BuildTown,
+        [AmbientMachinery] = BuildMachinery,
+        [AmbientNight] = BuildNight,
+        [Gull] = BuildGull,
+        [Bark] = BuildBark,
+        [Birds] = BuildBirds,
+        [Horn] = BuildHorn,
+        [Bell] = BuildBell,
     };
 
     private static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
@@ -53,8 +74,15 @@ public static class SoundLibrary
         }
     }
 
-    /// <summary>The music beds, meant to play looped.</summary>
-    public static bool IsLoop(string name) => name is MusicCalm or MusicSuspicious or MusicSuccess;
+    /// <summary>The music and ambient beds, meant to play looped.</summary>
+    public static bool IsLoop(string name) => name is MusicCalm or MusicSuspicious or MusicSuccess || IsAmbientBed(name);
+
+    /// <summary>The ambient beds of places, which loop with no seam (the music beds fade out at their ends instead).</summary>
+    public static bool IsAmbientBed(string name) => name is AmbientWaves or AmbientWind or AmbientTown or AmbientMachinery or AmbientNight;
+
+    // Eight seconds around, one of them folded over the start.
+    private const float BedSeconds = 9f;
+    private const float BedFold = 1f;
 
     private static AudioClip BuildShot()
     {
@@ -182,5 +210,112 @@ public static class SoundLibrary
             for (var k = 0; k < 8; k++) v.Tone(c * 2f + k * 0.25f, 0.24f, SynthVoice.Midi(chords[c][k % 3] + 12), 0.25f, 9f, 0.003f, harmonics: 0.3f);
         }
         return v.Finish(MusicSuccess, 0.55f);
+    }
+
+    private static AudioClip BuildWaves()
+    {
+        // Surf: a dark rumble swelling every four seconds, a brighter wash on top of it.
+        var v = new SynthVoice(BedSeconds, 24);
+        v.Swell(0f, BedSeconds, 1f, 0.02f, 4f, 0.8f);
+        v.Swell(0f, BedSeconds, 0.25f, 0.2f, 4f, 0.9f);
+        return v.FinishLoop(AmbientWaves, BedFold, 0.5f);
+    }
+
+    private static AudioClip BuildWind()
+    {
+        var v = new SynthVoice(BedSeconds, 25);
+        v.Swell(0f, BedSeconds, 1f, 0.015f, 8f, 0.6f);
+        v.Swell(0f, BedSeconds, 0.3f, 0.05f, 8f / 3f, 0.7f);
+        v.Tone(0f, BedSeconds, 620f, 0.02f, 0f, 1.5f, vibrato: 0.03f);
+        return v.FinishLoop(AmbientWind, BedFold, 0.45f);
+    }
+
+    private static AudioClip BuildTown()
+    {
+        // A murmur of voices and traffic far off: mid noise with quick uneven swells.
+        var v = new SynthVoice(BedSeconds, 26);
+        v.Swell(0f, BedSeconds, 1f, 0.06f, 0.7f, 0.5f);
+        v.Swell(0f, BedSeconds, 0.6f, 0.1f, 1.3f, 0.6f);
+        v.Swell(0f, BedSeconds, 0.8f, 0.01f, 8f, 0.3f);
+        return v.FinishLoop(AmbientTown, BedFold, 0.4f);
+    }
+
+    private static AudioClip BuildMachinery()
+    {
+        // Mains hum with its harmonics and a clank now and then.
+        var v = new SynthVoice(BedSeconds, 27);
+        v.Tone(0f, BedSeconds, 50f, 0.5f, 0f, 0.5f, harmonics: 1f);
+        v.Swell(0f, BedSeconds, 0.5f, 0.03f, 2f, 0.4f);
+        foreach (var t in new[] { 1.3f, 4.1f, 6.6f })
+        {
+            v.Burst(t, 0.25f, 0.8f, 20f, 0.4f);
+            v.Tone(t, 0.3f, 740f, 0.3f, 12f, 0.001f, harmonics: 0.6f);
+        }
+        return v.FinishLoop(AmbientMachinery, BedFold, 0.45f);
+    }
+
+    private static AudioClip BuildNight()
+    {
+        // Crickets: trills of three quick chirps, two voices out of step, over a faint breeze.
+        var v = new SynthVoice(BedSeconds, 28);
+        v.Swell(0f, BedSeconds, 0.3f, 0.02f, 8f, 0.5f);
+        for (var i = 0; i < 16; i++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                v.Tone(i * 0.5f + k * 0.05f, 0.035f, 4300f, 0.25f, 30f, 0.003f);
+                v.Tone(0.23f + i * 0.55f + k * 0.05f, 0.03f, 3900f, 0.15f, 30f, 0.003f);
+            }
+        }
+        return v.FinishLoop(AmbientNight, BedFold, 0.4f);
+    }
+
+    private static AudioClip BuildGull()
+    {
+        var v = new SynthVoice(1.4f, 29);
+        for (var i = 0; i < 3; i++)
+        {
+            v.Glide(i * 0.35f, 0.12f, 1100f, 1700f, 0.6f, 3f);
+            v.Glide(i * 0.35f + 0.12f, 0.2f, 1700f, 900f, 0.6f, 6f);
+        }
+        return v.Finish(Gull, 0.5f);
+    }
+
+    private static AudioClip BuildBark()
+    {
+        var v = new SynthVoice(0.9f, 30);
+        foreach (var t in new[] { 0f, 0.4f })
+        {
+            v.Burst(t, 0.18f, 0.7f, 14f, 0.25f);
+            v.Glide(t, 0.16f, 420f, 260f, 0.8f, 10f);
+        }
+        return v.Finish(Bark, 0.5f);
+    }
+
+    private static AudioClip BuildBirds()
+    {
+        var v = new SynthVoice(1.2f, 31);
+        for (var i = 0; i < 6; i++) v.Glide(i * 0.17f, 0.08f, 3200f + 300f * (i % 3), 4600f - 200f * (i % 2), 0.5f, 8f);
+        return v.Finish(Birds, 0.45f);
+    }
+
+    private static AudioClip BuildHorn()
+    {
+        // A distant two-tone horn, a train or a ship.
+        var v = new SynthVoice(2f, 32);
+        v.Tone(0f, 1.8f, 311f, 0.5f, 0.3f, 0.08f, harmonics: 1f);
+        v.Tone(0f, 1.8f, 370f, 0.4f, 0.3f, 0.08f, harmonics: 1f);
+        return v.Finish(Horn, 0.5f);
+    }
+
+    private static AudioClip BuildBell()
+    {
+        var v = new SynthVoice(3f, 33);
+        foreach (var t in new[] { 0f, 1.2f })
+        {
+            v.Tone(t, 1.8f, 392f, 0.6f, 1.6f, 0.002f, harmonics: 0.8f);
+            v.Tone(t, 1.8f, 392f * 2.76f, 0.2f, 3f, 0.002f);
+        }
+        return v.Finish(Bell, 0.5f);
     }
 }

@@ -74,17 +74,56 @@ internal sealed class SynthVoice
         }
     }
 
+    /// <summary>
+    /// Low-passed noise under a slow swell of the given period, for beds of wind, water or crowd;
+    /// <paramref name="depth"/> 0 is steady, 1 swells from silence.
+    /// </summary>
+    public void Swell(float start, float seconds, float amplitude, float lowPass, float period, float depth)
+    {
+        var first = (int)(start * Rate);
+        var count = (int)(seconds * Rate);
+        var y = 0f;
+        for (var i = 0; i < count && first + i < buffer.Length; i++)
+        {
+            var t = i / (float)Rate;
+            y += lowPass * (Noise() - y);
+            var swell = 1f - depth + depth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * t / period));
+            buffer[first + i] += amplitude * swell * y;
+        }
+    }
+
+    /// <summary>
+    /// Folds the last <paramref name="fade"/> seconds over the first and drops them, so the clip
+    /// loops with no seam; the clip comes out that much shorter.
+    /// </summary>
+    public AudioClip FinishLoop(string name, float fade, float peak = 0.9f)
+    {
+        var overlap = (int)(fade * Rate);
+        var length = buffer.Length - overlap;
+        for (var i = 0; i < overlap; i++)
+        {
+            var k = i / (float)overlap;
+            buffer[i] = buffer[i] * k + buffer[length + i] * (1f - k);
+        }
+        var samples = buffer[..length];
+        Normalise(samples, peak);
+        return new AudioClip(name, samples, Rate);
+    }
+
     /// <summary>Scales to the given peak and returns the clip.</summary>
     public AudioClip Finish(string name, float peak = 0.9f)
     {
-        var max = 0f;
-        foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-        {
-            var k = peak / max;
-            for (var i = 0; i < buffer.Length; i++) buffer[i] *= k;
-        }
+        Normalise(buffer, peak);
         return new AudioClip(name, buffer, Rate);
+    }
+
+    private static void Normalise(float[] samples, float peak)
+    {
+        var max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        var k = peak / max;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
     }
 
     private static float Envelope(float t, float seconds, float attack, float decay)

@@ -59,7 +59,7 @@ public static class GamePlayScene
         var observer = observerObject.AddComponent<StatesObserver>();
         observer.IndicatorCore = hud.Indicators;
 
-        BuildSound();
+        BuildSound(layouts[selected].Ambience);
         BuildCutScenes(cutCamera);
 
         var controller = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -92,7 +92,7 @@ public static class GamePlayScene
         }
     }
 
-    private static void BuildSound()
+    private static void BuildSound(MissionAmbience ambience)
     {
         var desk = new SceneObject("GamePlaySound");
         var player = desk.AddComponent<AudioSource>();
@@ -109,6 +109,9 @@ public static class GamePlayScene
         sound.OriginalBackgraound = SoundLibrary.Get(SoundLibrary.MusicCalm);
         sound.SuspiciousBackground = SoundLibrary.Get(SoundLibrary.MusicSuspicious);
         sound.ExtraSoundSource = new Prefab("Ambient", root => root.AddComponent<AudioSource>().playOnAwake = false);
+        // The scene is built for the selected mission, so its place's calls are the scene's.
+        foreach (var call in ambience.Calls)
+            sound.RandomSounds.Add(new RandomSound { Sound = SoundLibrary.Get(call.Sound), PlayInterval = call.Every });
 
         var ui = new SceneObject("SoundManager");
         var clicks = ui.AddComponent<AudioSource>();

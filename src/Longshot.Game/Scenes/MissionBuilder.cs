@@ -29,6 +29,14 @@ public static class MissionBuilder
         setting.look = layout.Look;
         setting.motor = rig.Motor;
 
+        // The place's own sound, under the mission's root so it starts and stops with it.
+        var bed = new SceneObject("Ambience").AddComponent<AudioSource>();
+        bed.transform.SetParent(t, false);
+        bed.clip = SoundLibrary.Get(layout.Ambience.Bed);
+        bed.loop = true;
+        bed.volume = 0.35f;
+        bed.playOnAwake = true;
+
         var scenery = new SceneObject("Scenery");
         scenery.transform.SetParent(t, false);
         for (var i = 0; i < layout.Props.Length; i++)

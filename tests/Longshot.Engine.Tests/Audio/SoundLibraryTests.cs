@@ -34,6 +34,27 @@ public sealed class SoundLibraryTests
         Assert.True(MathF.Abs(data[^1]) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(SoundLibrary.AmbientWaves)]
+    [InlineData(SoundLibrary.AmbientWind)]
+    [InlineData(SoundLibrary.AmbientTown)]
+    [InlineData(SoundLibrary.AmbientMachinery)]
+    [InlineData(SoundLibrary.AmbientNight)]
+    public void AmbientBedsLoopWithoutASeam(string name)
+    {
+        // A bed plays under the whole mission, so its loop point must be no rougher than any other
+        // step between neighbouring samples, and it must not fall silent there as the music does.
+        Assert.True(SoundLibrary.IsLoop(name));
+        Assert.True(SoundLibrary.IsAmbientBed(name));
+        var data = SoundLibrary.Get(name)!.Data;
+        var roughest = 0f;
+        for (var i = 1; i < data.Length; i++) roughest = MathF.Max(roughest, MathF.Abs(data[i] - data[i - 1]));
+        Assert.True(MathF.Abs(data[0] - data[^1]) <= roughest);
+        var head = 0f;
+        for (var i = 0; i < 2205; i++) head = MathF.Max(head, MathF.Abs(data[i]));
+        Assert.True(head > 0.02f, $"the first tenth of a second of {name} is silent");
+    }
+
     [Fact]
     public void SoundsAreMadeOnceAndUnknownNamesGiveNone()
     {

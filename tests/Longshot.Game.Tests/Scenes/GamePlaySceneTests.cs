@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Game.Core;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Player;
 using Longshot.Game.Progress;
@@ -79,7 +80,20 @@ public sealed class GamePlaySceneTests : MissionTestBase
         Assert.Equal(1 << PlayerRigBuilder.RifleLayer, rifleCamera.cullingMask);
         Assert.Equal(CameraClearFlags.Depth, rifleCamera.clearFlags);
         Assert.False(main.Draws(PlayerRigBuilder.RifleLayer));
+        // The rifle layer is seen from the player's own eye, or the model would drift against the world.
+        Assert.True((rifleCamera.transform.position - main.transform.position).magnitude < 0.01f);
         Assert.False(controller.isCompleted);
+
+        // Only the active place is heard, looping; the scene's calls are its place's.
+        for (var i = 0; i < controller.allLevelsData.Length; i++)
+        {
+            var bed = controller.allLevelsData[i].transform.Find("Ambience")!.GetComponent<AudioSource>()!;
+            Assert.Equal(MissionLayouts.Shipped[i].Ambience.Bed, bed.clip!.name);
+            Assert.Equal(i == mission, bed.isPlaying);
+            Assert.True(bed.loop);
+        }
+        var desk = EngineObject.FindFirstObjectByType<GamePlaySoundManager>()!;
+        Assert.Equal(layout.Ambience.Calls.Select(c => (c.Sound, c.Every)), desk.RandomSounds.Select(r => (r.Sound!.name, r.PlayInterval)));
     }
 
     private static GameStaticDataContainer GameStaticData() => Longshot.Game.Progress.GameStaticData.Shipped;

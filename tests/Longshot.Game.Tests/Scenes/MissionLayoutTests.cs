@@ -50,6 +50,7 @@ public sealed class MissionLayoutTests
         { "levels": [ {
           "name": "Yard",
           "lighting": { "ambient": [0.4,0.4,0.4,1], "sun": [1,1,1,1], "sunDirection": [0,-1,0], "fog": [0.5,0.5,0.5,1], "fogDensity": 0.01, "skyTop": [0.2,0.3,0.8,1], "skyHorizon": [0.8,0.8,0.9,1] },
+          "ambience": { "bed": "AmbientWind", "calls": [ { "sound": "Birds", "every": 5 } ] },
           "player": { "position": [0,5,0], "facing": [5,0,0], "look": { "minX": -30, "maxX": 30, "minY": -30, "maxY": 10 } },
           "objective": "none", "cutSceneOnStart": false, "tutorial": false,
           "materials": [ { "name": "grey", "colour": [0.5,0.5,0.5,1] } ],
@@ -77,6 +78,10 @@ public sealed class MissionLayoutTests
     [InlineData("\"tutorial\": false,", "\"tutorial\": false, \"weather\": 1,", "levels[0].weather", "not a known field")]
     [InlineData("\"runners\": []", "\"runners\": [ { \"name\": \"R\", \"position\": [0,0,0], \"clothes\": \"grey\" } ]", "levels[0].runners", "needs a path")]
     [InlineData("\"targets\": [ { \"name\": \"Mark\", \"position\": [0,0,20], \"clothes\": \"grey\" } ]", "\"targets\": []", "levels[0].targets", "must not be empty")]
+    [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Kazoo\"", "levels[0].ambience.bed", "no ambient bed")]
+    [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Shot\"", "levels[0].ambience.bed", "no ambient bed")]
+    [InlineData("\"sound\": \"Birds\"", "\"sound\": \"MusicCalm\"", "levels[0].ambience.calls[0].sound", "no one-off sound")]
+    [InlineData("\"every\": 5", "\"every\": 0", "levels[0].ambience.calls[0].every", "at least 1")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);

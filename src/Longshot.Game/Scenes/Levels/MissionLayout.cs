@@ -16,6 +16,7 @@ public sealed class MissionLayout
     public required Vector2 Facing { get; init; }
 
     public required ViewLimits Look { get; init; }
+    public required MissionAmbience Ambience { get; init; }
     public required ObjectiveStyle Objective { get; init; }
     public required bool CutSceneOnStart { get; init; }
 

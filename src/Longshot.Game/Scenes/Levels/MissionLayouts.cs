@@ -40,7 +40,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        node.AllowOnly("name", "lighting", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -72,6 +72,7 @@ public static class MissionLayouts
             PlayerPosition = player.Vector("position"),
             Facing = new Vector2(facing.x, facing.y),
             Look = limits,
+            Ambience = Ambience(node.Object("ambience")),
             Objective = objective,
             CutSceneOnStart = node.Bool("cutSceneOnStart"),
             Tutorial = node.Bool("tutorial"),
@@ -102,6 +103,22 @@ public static class MissionLayouts
             if (!known.Contains(name)) throw node.Fault($"{node.Path}.{field}[{i}]", $"uses the unknown material '{name}'");
             i++;
         }
+    }
+
+    private static MissionAmbience Ambience(ContentNode node)
+    {
+        node.AllowOnly("bed", "calls");
+        var bed = node.String("bed");
+        if (!SoundLibrary.IsAmbientBed(bed)) throw node.Fault(node.Path + ".bed", $"names no ambient bed: '{bed}'");
+        return new MissionAmbience(bed, node.Array("calls", allowEmpty: true, Call));
+    }
+
+    private static AmbientCall Call(ContentNode node)
+    {
+        node.AllowOnly("sound", "every");
+        var sound = node.String("sound");
+        if (SoundLibrary.Get(sound) is null || SoundLibrary.IsLoop(sound)) throw node.Fault(node.Path + ".sound", $"names no one-off sound: '{sound}'");
+        return new AmbientCall(sound, node.Int("every", 1));
     }
 
     private static MissionLighting Lighting(ContentNode node)
