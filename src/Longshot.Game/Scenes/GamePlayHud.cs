@@ -18,4 +18,5 @@ public sealed record GamePlayHud(
     SceneObject FireButton,
     SceneObject TutorialFireHint,
     OffScreenIndicator Indicators,
-    SceneObject[] CutSceneCaptions);
+    SceneObject[] CutSceneCaptions,
+    SceneObject AimingLayer);

@@ -14,6 +14,9 @@ namespace Longshot.Game.Scenes;
 /// </summary>
 public static class GamePlayHudBuilder
 {
+    /// <summary>Look axis units per canvas unit of drag on the open view.</summary>
+    public const float LookSensitivity = 0.008f;
+
     public static readonly Color PanelColour = new(0.06f, 0.08f, 0.11f, 0.9f);
     public static readonly Color Accent = new(1f, 0.78f, 0.25f);
     public static readonly Color Good = new(0.25f, 0.62f, 0.36f, 0.95f);
@@ -30,8 +33,10 @@ public static class GamePlayHudBuilder
         var canvas = UiParts.Canvas("GamePlayCanvas", 10);
         var root = canvas.transform;
 
-        // Play panel: everything shown while aiming.
-        var play = Stretched("PlayPanel", root);
+        // Play panel: everything shown while aiming. It shares a layer with the off-screen markers,
+        // which the kill cam takes off the screen as one.
+        var aiming = Stretched("AimingLayer", root);
+        var play = Stretched("PlayPanel", aiming.transform);
         var scope = Stretched("Scope", play.transform);
         var scopeImage = scope.AddComponent<Image>();
         scopeImage.color = Color.clear;
@@ -48,11 +53,14 @@ public static class GamePlayHudBuilder
         var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-120f, 30f), new Vector2(64f, 64f), SpriteFactory.Ring(128, 8f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
 
         var controls = TouchControls.Build(play.transform);
+        // A pointer drag, not a thumb on a phone: a pixel of drag turns the open view about 0.12°
+        // (15° base times this), and through the scope the rifle's zoom scales that down further.
+        controls.LookArea.sensitivity = new Vector2(LookSensitivity, LookSensitivity);
         var fire = controls.FireButton.GetComponent<Image>()!;
         fire.sprite = SpriteFactory.Circle(128);
         fire.color = new Color(0.8f, 0.18f, 0.12f, 0.88f);
         UiParts.Label("Caption", fire.transform, Centre, Vector2.zero, new Vector2(160f, 60f), "<b>FIRE</b>", 30, Color.white);
-        var hint = UiParts.Label("FireHint", play.transform, new Vector2(1f, 0f), new Vector2(-40f, 240f), new Vector2(320f, 40f), "<b>TAP FIRE TO SHOOT</b>", 24, Accent).gameObject;
+        var hint = UiParts.Label("FireHint", play.transform, new Vector2(1f, 0f), new Vector2(-40f, 300f), new Vector2(320f, 40f), "<b>TAP FIRE TO SHOOT</b>", 24, Accent).gameObject;
         hint.SetActive(false);
 
         var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 30f), new Vector2(36f, 240f), new Color(0f, 0f, 0f, 0.5f));
@@ -85,7 +93,7 @@ public static class GamePlayHudBuilder
         var list = TargetList(play.transform);
 
         // Off-screen markers for targets and alarmed guards.
-        var indicators = Stretched("Indicators", root).AddComponent<OffScreenIndicator>();
+        var indicators = Stretched("Indicators", aiming.transform).AddComponent<OffScreenIndicator>();
 
         var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
         ui.gpPanel = play;
@@ -119,7 +127,7 @@ public static class GamePlayHudBuilder
             captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 22f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
             captions[i].SetActive(false);
         }
-        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions);
+        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming);
     }
 
     private static SceneObject Stretched(string name, Transform parent)
@@ -143,6 +151,13 @@ public static class GamePlayHudBuilder
 
     private static Text Line(string name, Transform panel, float y, string text, int size = 26, Color? colour = null) =>
         UiParts.Label(name, panel, Top, new Vector2(0f, y), new Vector2(520f, 36f), text, size, colour ?? Body);
+
+    // A named figure: the caption on the left, the value (the returned label) right-aligned beside it.
+    private static Text Row(string name, Transform panel, float y, string caption, int size = 26, Color? colour = null)
+    {
+        UiParts.Label(name + "Caption", panel, Top, new Vector2(-110f, y), new Vector2(300f, 36f), caption, size, Body, TextAnchor.MiddleLeft);
+        return UiParts.Label(name, panel, Top, new Vector2(150f, y), new Vector2(220f, 36f), "", size, colour ?? Body, TextAnchor.MiddleRight);
+    }
 
     private static Button Choice(string name, Transform panel, float x, string caption, Color colour, Action action)
     {
@@ -204,12 +219,12 @@ public static class GamePlayHudBuilder
         var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
-        complete.missions = Line("Missions", t, -100f, "");
-        complete.headShot = Line("HeadShot", t, -144f, "");
-        complete.boyshot = Line("BodyShot", t, -188f, "");
-        complete.total = Line("Total", t, -240f, "", 30, Color.white);
-        complete.coins = Line("Coins", t, -290f, "", 30, Accent);
-        complete.coinsText = Line("Offer", t, -336f, "", 22);
+        complete.missions = Row("Missions", t, -100f, "Mission");
+        complete.headShot = Row("HeadShot", t, -144f, "Headshot bonus");
+        complete.boyshot = Row("BodyShot", t, -188f, "Clean shot");
+        complete.total = Row("Total", t, -240f, "Reward", 30, Color.white);
+        complete.coins = Row("Coins", t, -290f, "Balance", 30, Accent);
+        complete.coinsText = Row("Offer", t, -336f, "Watch a video for", 22);
         var rewarded = new SceneObject("Rewarded");
         UiParts.Place(rewarded, t, Top, new Vector2(0f, -380f), new Vector2(560f, 80f));
         complete.rewardedPanel = rewarded;

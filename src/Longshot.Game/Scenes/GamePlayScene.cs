@@ -46,6 +46,7 @@ public static class GamePlayScene
 
         // The interface first: the missions' scripted parts wire to its slider and buttons.
         var hud = GamePlayHudBuilder.Build(rig);
+        rig.BulletCameras.OffscreenCanvas = hud.AimingLayer;
         var built = new BuiltMission[layouts.Length];
         for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud);
         FillTargetList(hud.TargetList, built);

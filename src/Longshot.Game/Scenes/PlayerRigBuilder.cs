@@ -137,8 +137,9 @@ public static class PlayerRigBuilder
         body.useGravity = false;
         body.isKinematic = false;
         root.layer = TracerLayer;
-        var brass = new Material("Brass", new Color(0.78f, 0.62f, 0.3f));
-        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.03f, 0.06f, 0.03f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
+        // Drawn a little larger than life and faintly lit from within: the kill cam films it from half a metre.
+        var brass = new Material("Brass", new Color(0.85f, 0.68f, 0.32f)) { emission = new Color(0.25f, 0.18f, 0.05f) };
+        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.05f, 0.09f, 0.05f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
         var trail = root.AddComponent<TrailRenderer>();
         trail.time = 0.4f;
         var tip = new SceneObject("Tip");
@@ -172,12 +173,17 @@ public static class PlayerRigBuilder
         director.playableDirector = player;
         director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
         director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);
-        director.virtualCamera = [Virtual("Behind", root, new Vector3(0f, 0.05f, -0.5f)), Virtual("Side", root, new Vector3(1.5f, 0.2f, 0f)), Virtual("Watch", root, new Vector3(-2f, 1f, -3f))];
+        director.virtualCamera = [Virtual("Behind", root, new Vector3(0.12f, 0.06f, -0.45f)), Virtual("Side", root, new Vector3(1.5f, 0.2f, 0f)), Virtual("Watch", root, new Vector3(-2f, 1f, -3f))];
         director.LastCam = Virtual("Last", root, new Vector3(0f, 0.3f, -1.5f));
         director.cameras = [main];
-        director.OffscreenCanvas = new SceneObject("IndicatorsCanvasLink");
         director.bulletEffect = new SceneObject("BulletEffect");
         director.lineOfSightMask = ~(1 << PlayerLayer | 1 << TracerLayer | 1 << RifleLayer);
+        // The shots are framed along the bullet's heading and never from behind a wall.
+        foreach (var shot in director.virtualCamera.Append(director.LastCam))
+        {
+            shot.offsetFollowsHeading = true;
+            shot.occluders = director.lineOfSightMask;
+        }
         return director;
     }
 

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Ballistics;
 using Longshot.Game.Core;
 using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
@@ -152,6 +153,51 @@ public sealed class GamePlaySceneTests : MissionTestBase
         Assert.True(Host.RunUntil(() => controller.isCompleted, 20f), "the mission did not complete");
         Assert.False(controller.isLevelFailed);
         Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health <= 0);
+    }
+
+    // The kill cam films the bullet and then the body: no wall may stand between its camera and what it watches.
+    [Fact]
+    public void TheKillCamKeepsItsSubjectInSight()
+    {
+        var controller = Load(0);
+        Host.RunUntil(() => controller.gameStarted, 5f);
+        var layout = MissionLayouts.Shipped[0];
+        var target = controller.handler!.enemies[0];
+        var motor = controller.Player!.GetComponent<FPSController>()!;
+        motor.scopeSway = false;
+        var input = controller.Player.GetComponent<FPSInputController>()!;
+        input.slider!.value = 30f;
+        Host.RunFor(1f);
+        var eye = Camera.main!.transform.position;
+        var chest = target.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Chest].position;
+        var local = Quaternion.Inverse(Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f)) * (chest - eye).normalized;
+        motor.rotationXtemp = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
+        motor.rotationYtemp = MathF.Asin(local.y) * Mathf.Rad2Deg;
+        Host.RunFor(0.5f);
+        input.ShootBullet();
+
+        var brain = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.GetComponent<CameraBrain>()!;
+        var mask = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.lineOfSightMask;
+        var aiming = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.OffscreenCanvas!;
+        Assert.Same(aiming, EngineObject.FindFirstObjectByType<GamePlayUIHandler>()!.gpPanel!.transform.parent!.gameObject);
+        var filmed = 0;
+        for (var frame = 0; frame < 600 && !controller.isCompleted; frame++)
+        {
+            Host.Step();
+            var shot = brain.activeVirtualCamera;
+            if (!brain.GetComponent<Camera>()!.enabled || shot is null || !shot.lookAt.IsAlive()) continue;
+            filmed++;
+            // The aiming controls and markers belong to the rifle's view, not to the film.
+            Assert.False(aiming.activeInHierarchy);
+            var from = shot.lookAt!.position;
+            var line = brain.transform.position - from;
+            foreach (var hit in Physics.RaycastAll(from, line.normalized, line.magnitude, mask))
+            {
+                if (hit.collider.transform.root == shot.lookAt.root) continue;
+                Assert.Fail($"frame {frame}: {hit.collider.name} stands between shot {shot.name} and {shot.lookAt.name}");
+            }
+        }
+        Assert.True(filmed > 30, $"the kill cam filmed {filmed} frames");
     }
 
     // Guards against a zoom slider too short for the tutorial's snap to 55: the shoot button would never show.
