@@ -90,6 +90,7 @@ public static class GamePlayHudBuilder
         var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
         ui.gpPanel = play;
         pause.onClick.AddPersistentListener(ui.PauseGame);
+        ui.gameObject.AddComponent<MissionPause>().ui = ui;
 
         var caution = UiParts.Panel("Caution", root, Top, new Vector2(0f, -110f), new Vector2(760f, 120f), new Color(0.45f, 0.08f, 0.06f, 0.9f));
         var tips = caution.gameObject.AddComponent<GamePlayTipHandler>();
