@@ -4,8 +4,8 @@ namespace Longshot.Engine.UI;
 /// Focus for players without a pointer: the navigation buttons (arrow keys, d-pad, left stick)
 /// move the focus to the nearest control in that direction, "Submit" presses it, and a focused
 /// slider moves with left and right. Only controls the pointer could reach now take the focus,
-/// so a popup over a screen keeps it to itself. The first navigation press focuses the top-left
-/// control; a pointer press drops the focus, so mouse players see no frame.
+/// so a popup over a screen keeps it to itself. The first navigation press focuses the screen's
+/// first control; a pointer press drops the focus, so mouse players see no frame.
 /// </summary>
 public sealed class UINavigation
 {
@@ -97,22 +97,9 @@ public sealed class UINavigation
         return false;
     }
 
-    private Selectable FirstCandidate()
-    {
-        var best = candidates[0];
-        var bestCentre = ScreenCentre(best);
-        foreach (var s in candidates)
-        {
-            var c = ScreenCentre(s);
-            // Rows from the top, then left to right; a few pixels count as the same row.
-            if (c.y > bestCentre.y + 8f || (MathF.Abs(c.y - bestCentre.y) <= 8f && c.x < bestCentre.x))
-            {
-                best = s;
-                bestCentre = c;
-            }
-        }
-        return best;
-    }
+    // Controls register as they are enabled, so this is the first control its builder made of the
+    // screen on show: its main action, or its back button.
+    private Selectable FirstCandidate() => candidates[0];
 
     private Selectable? Nearest(Selectable from, Vector2 direction)
     {
