@@ -16,7 +16,7 @@ public static class GamePlayHudBuilder
 {
     public static readonly Color PanelColour = new(0.06f, 0.08f, 0.11f, 0.9f);
     public static readonly Color Accent = new(1f, 0.78f, 0.25f);
-    public static readonly Color Good = new(0.25f, 0.62f, 0.36f, 0.95f);
+    public static readonly Color Good = new(0.15f, 0.5f, 0.25f, 0.95f);
     public static readonly Color Bad = new(0.72f, 0.18f, 0.14f, 0.95f);
     public static readonly Color Neutral = new(0.2f, 0.24f, 0.3f, 0.95f);
     public static readonly Color Body = new(0.9f, 0.92f, 0.95f);

@@ -17,13 +17,13 @@ public static class MenuScreensOverlays
         var card = UiParts.Panel("Card", t, Centre, new Vector2(0f, -20f), new Vector2(640f, 420f), Card);
         var c = card.transform;
         UiParts.Picture("Coin", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), SpriteFactory.Circle(128), Gold);
-        UiParts.Label("Mark", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), "<b>$</b>", 64, new Color(0.55f, 0.38f, 0.05f));
+        UiParts.Label("Mark", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), "<b>$</b>", 64, CoinMark);
         var balance = UiParts.Label("Balance", c, Top, new Vector2(0f, -160f), new Vector2(400f, 70f), "0", 60, Color.white);
         balance.fontStyle = FontStyles.Bold;
         coinLabels.Add(balance);
         UiParts.Label("Offer", c, Top, new Vector2(0f, -236f), new Vector2(580f, 60f), "Watch a short video for 300 coins, or take 30 at once.", 22, Muted);
         Button("Watch Video", c, Bottom, new Vector2(-150f, 40f), new Vector2(270f, 80f), "WATCH  +300", Go, menu.GetCoinsClicked, 28);
-        Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", new Color(0.62f, 0.45f, 0.1f), menu.FreeCash, 28);
+        Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", CoinButton, menu.FreeCash, 28);
         return screen.gameObject;
     }
 
