@@ -69,6 +69,7 @@ internal sealed class WindowHost : IDisposable
         overlay = new OverlayRenderer(textures, fonts);
         Engine.UI.UISystem.Current.TextMeasurer = new FontTextMeasurer(fonts);
         InputSystem.Current.AddSource(new DesktopInputSource());
+        Haptics.Device = new GamepadRumble();
         drawSystem = new DrawSystem(this);
         runtime.AddSystem(drawSystem);
     }

@@ -13,9 +13,9 @@ namespace Longshot.Game.Scenes;
 public static class MenuScreensSettings
 {
     private const float RowHeight = 50f;
-    private const float LabelWidth = 260f;
-    private const float ControlX = 290f;
-    private const float ControlWidth = 270f;
+    private const float LabelWidth = 285f;
+    private const float ControlX = 310f;
+    private const float ControlWidth = 255f;
     private const int LabelSize = 21;
 
     public static SceneObject Build(Transform root, MainMenu menu, out SettingsScreen settings)

@@ -13,8 +13,6 @@ namespace Longshot.Game.Tests.Progress;
 /// </summary>
 public sealed class WrittenAtOnceTests : FrontendSceneFixture
 {
-    private static string PreferencesFile => Path.Combine(Application.persistentDataPath, "preferences.json");
-
     private static GameSaveData OnDisk()
     {
         var load = SaveFile.Load(SniperConstants.dataFilepath, moveAsideDamaged: false);
@@ -22,11 +20,11 @@ public sealed class WrittenAtOnceTests : FrontendSceneFixture
         return load.Data!;
     }
 
-    private static int CoinsOnDisk() => new Preferences(PreferencesFile).GetInt(SniperConstants.coins, -1);
+    private int CoinsOnDisk() => new Preferences(PreferencesFile).GetInt(SniperConstants.coins, -1);
 
     public WrittenAtOnceTests()
+        : base(preferencesOnDisk: true)
     {
-        PlayerPrefs.Current = new Preferences(PreferencesFile);
     }
 
     [Fact]

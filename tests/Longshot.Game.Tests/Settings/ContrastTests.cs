@@ -4,6 +4,8 @@ using Longshot.Game.Core;
 using Longshot.Game.Scenes;
 using Longshot.Game.Tests.Gameplay;
 
+using Longshot.Game.Tests.Scenes;
+
 namespace Longshot.Game.Tests.Settings;
 
 /// <summary>
@@ -11,23 +13,9 @@ namespace Longshot.Game.Tests.Settings;
 /// builders make them: the contrast ratio of text and panel colours (the relative-luminance
 /// formula of the web accessibility guidelines) must reach 4.5 : 1.
 /// </summary>
-public sealed class ContrastTests : MissionTestBase
+public sealed class ContrastTests : RealScenesTestBase
 {
     public const double Required = 4.5;
-
-    public ContrastTests()
-    {
-        TimelineAssets.Reset();
-        TimelineAssets.Root = ContentPaths.Root;
-        GameScenes.Register(Host.Runtime.Scenes);
-    }
-
-    public override void Dispose()
-    {
-        TimelineAssets.Reset();
-        Longshot.Game.Frontend.MainMenu.Instance = null;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData(0.0, 0.0, 0.0, 1.0, 1.0, 1.0, 21.0)]

@@ -8,24 +8,12 @@ using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Levels;
 using Longshot.Game.Tests.Gameplay;
 
+using Longshot.Game.Tests.Scenes;
+
 namespace Longshot.Game.Tests.Settings;
 
-public sealed class FocusPauseTests : MissionTestBase
+public sealed class FocusPauseTests : RealScenesTestBase
 {
-    public FocusPauseTests()
-    {
-        TimelineAssets.Reset();
-        TimelineAssets.Root = ContentPaths.Root;
-        GameScenes.Register(Host.Runtime.Scenes);
-    }
-
-    public override void Dispose()
-    {
-        TimelineAssets.Reset();
-        MainMenu.Instance = null;
-        base.Dispose();
-    }
-
     private GameManager StartMission()
     {
         NewStore(selected: 0, unlocked: 1, missions: MissionLayouts.Shipped.Length);

@@ -3,87 +3,50 @@ using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
 using Longshot.Game.Frontend;
 using Longshot.Game.Scenes;
-using Longshot.Game.Services;
+using Longshot.Game.Tests.Scenes;
 using Longshot.Game.Settings;
-using Longshot.Game.Tests.Frontend;
 
 namespace Longshot.Game.Tests.Settings;
 
 /// <summary>
-/// The menu's settings screen driven by taps and keys in a headless host whose preferences live in
-/// a data folder, so a second host on the same folder is the game started again.
+/// The menu's settings screen driven by taps and keys, with the preferences in the data folder so
+/// a restart is the game started again.
 /// </summary>
-public sealed class SettingsScreenTests : IDisposable
+public sealed class SettingsScreenTests : FrontendSceneFixture
 {
-    private const double Frame = 1.0 / 30.0;
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "longshot-settings-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> opened = new();
-    private HeadlessHost host = null!;
-    private ScriptedInputSource script = null!;
-
     public SettingsScreenTests()
+        : base(preferencesOnDisk: true)
     {
-        Application.Configure("io.longshot.game", folder);
-        Application.UrlOpener = new RecordingOpener(opened);
-        Start();
+        Open(GameScenes.Menu);
     }
-
-    private string PreferencesFile => Path.Combine(folder, "preferences.json");
-
-    private static MainMenu Menu => MainMenu.Instance ?? EngineObject.FindFirstObjectByType<MainMenu>()!;
 
     private static SettingsScreen Screen => Menu.settingScreen!.GetComponent<SettingsScreen>()!;
 
-    // A fresh process: new runtime, preferences read back from the file, the menu scene built.
-    private void Start()
+    private void RestartInTheMenu()
     {
-        AdsPlugin.ResetForTests();
-        NotificationsManager.Instance = null;
-        MainMenu.Instance = null;
-        PlayerPrefs.Current = new Preferences(PreferencesFile);
-        host = new HeadlessHost { FrameSeconds = Frame };
-        script = new ScriptedInputSource();
-        GameScenes.Register(host.Runtime.Scenes);
-        Engine.Input.AddSource(script);
-        SceneManager.LoadScene(GameScenes.Menu);
-        host.StepFrames(3);
-    }
-
-    private void Restart()
-    {
-        host.Dispose();
-        Start();
+        Restart();
+        Open(GameScenes.Menu);
     }
 
     private void OpenSettings()
     {
-        Tap(Find(Menu.mainMenu!, "Settings").rectTransform.screenBounds.center);
+        Click(Menu.mainMenu!, "Settings");
         Assert.True(Menu.settingScreen!.activeInHierarchy);
     }
 
-    private void Tap(Vector2 point)
-    {
-        script.Tap(host.WallTime + Frame, point);
-        host.RunFor(0.25);
-    }
-
-    private void Click(string name) => Tap(Find(Menu.settingScreen!, name).rectTransform.screenBounds.center);
+    private void Click(string name) => Click(Menu.settingScreen!, name);
 
     private void Key(KeyCode key)
     {
-        script.KeyDown(host.WallTime + Frame, key).KeyUp(host.WallTime + Frame * 3, key);
-        host.RunFor(0.2);
+        Script.KeyDown(Host.WallTime + Frame, key).KeyUp(Host.WallTime + Frame * 3, key);
+        Host.RunFor(0.2);
     }
 
     private void Button(string name)
     {
-        script.Press(host.WallTime + Frame, name).Release(host.WallTime + Frame * 3, name);
-        host.RunFor(0.2);
+        Script.Press(Host.WallTime + Frame, name).Release(Host.WallTime + Frame * 3, name);
+        Host.RunFor(0.2);
     }
-
-    private static Selectable Find(SceneObject root, string name) =>
-        root.GetComponentsInChildren<Selectable>(true).First(s => s.gameObject.name == name);
 
     private static string Caption(string name) => Find(Menu.settingScreen!, name).GetComponentInChildren<Text>()!.text;
 
@@ -91,7 +54,7 @@ public sealed class SettingsScreenTests : IDisposable
     private void SetSlider(Slider slider, float share)
     {
         var r = slider.rectTransform.screenBounds;
-        Tap(new Vector2(r.xMin + r.width * share, r.center.y));
+        TapAt(new Vector2(r.xMin + r.width * share, r.center.y));
     }
 
     [Fact]
@@ -114,7 +77,7 @@ public sealed class SettingsScreenTests : IDisposable
 
         void AssertApplied()
         {
-            var audio = AudioSystem.For(host.Runtime);
+            var audio = AudioSystem.For(Host.Runtime);
             Assert.Equal(0.5f, audio.MasterVolume, 0.02f);
             Assert.Equal(0f, audio.MusicVolume);
             Assert.Equal(0.8f, audio.EffectsVolume, 0.02f);
@@ -130,7 +93,7 @@ public sealed class SettingsScreenTests : IDisposable
         }
 
         AssertApplied();
-        Restart();
+        RestartInTheMenu();
         AssertApplied();
         OpenSettings();
         Assert.Equal(["50%", "0%", "80%", "300%", "20%"], new[] { Screen.masterValue, Screen.musicValue, Screen.effectsValue, Screen.lookValue, Screen.zoomedLookValue }.Select(t => t!.text));
@@ -149,7 +112,7 @@ public sealed class SettingsScreenTests : IDisposable
         Key(KeyCode.Q);
         Click("Reset");
 
-        Assert.Equal(1f, AudioSystem.For(host.Runtime).MasterVolume);
+        Assert.Equal(1f, AudioSystem.For(Host.Runtime).MasterVolume);
         Assert.Equal(1f, UISystem.Current.TextScale);
         Assert.Equal(KeyCode.Z, InputSystem.Current.Bindings.KeyOf("ZoomIn"));
         Assert.Equal("Z", Caption("Key ZOOM IN"));
@@ -177,7 +140,7 @@ public sealed class SettingsScreenTests : IDisposable
 
         // The rebound key presses the button; the old one no longer does.
         var fired = 0;
-        host.Runtime.AddSystem(new Watch(() => { if (Engine.Input.GetButtonDown("Fire1")) fired++; }));
+        Host.Runtime.AddSystem(new Watch(() => { if (Engine.Input.GetButtonDown("Fire1")) fired++; }));
         Key(KeyCode.F);
         Assert.Equal(0, fired);
         Key(KeyCode.Z);
@@ -213,23 +176,12 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void ThePauseKeyGoesBackFromEveryMenuScreen()
     {
-        Tap(Find(Menu.mainMenu!, "Play").rectTransform.screenBounds.center);
+        Click(Menu.mainMenu!, "Play");
         Assert.True(Menu.storeSelection!.activeInHierarchy);
         Key(KeyCode.Escape);
         Assert.True(Menu.mainMenu!.activeInHierarchy);
         Key(KeyCode.Escape);
         Assert.True(Menu.mainMenu!.activeInHierarchy);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        AdsPlugin.ResetForTests();
-        NotificationsManager.Instance = null;
-        MainMenu.Instance = null;
-        PlayerPrefs.Current = null;
-        Application.Reset();
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     private sealed class Watch(System.Action each) : RuntimeSystem
