@@ -11,15 +11,42 @@ public sealed class UINavigation
 {
     private readonly UISystem ui;
     private readonly List<Selectable> candidates = new();
-    private Selectable? selected;
+    private Selectable? chosen;
 
     internal UINavigation(UISystem ui)
     {
         this.ui = ui;
     }
 
+    private Selectable? selected
+    {
+        get => chosen;
+        set
+        {
+            chosen = value;
+            focusedFrame = -1;
+        }
+    }
+
+    private Selectable? focusedCache;
+    private long focusedFrame = -1;
+
     /// <summary>The focused control, or null when none is focused or it cannot be reached now.</summary>
-    public Selectable? focused => IsReachable(selected) ? selected : null;
+    public Selectable? focused
+    {
+        get
+        {
+            // Every control asks while tinting; one raycast a frame answers them all.
+            var frame = Runtime.Current.FrameCount;
+            if (focusedFrame != frame)
+            {
+                focusedCache = IsReachable(selected) ? selected : null;
+                focusedFrame = frame;
+            }
+            // A screen switched since still drops it at once.
+            return focusedCache.IsAlive() && focusedCache!.isActiveAndEnabled ? focusedCache : null;
+        }
+    }
 
     /// <summary>Slider travel per left or right press, as a share of its range.</summary>
     public float SliderStep { get; set; } = 0.05f;
@@ -31,7 +58,7 @@ public sealed class UINavigation
         var events = input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
-            if (events[i].Kind == InputEventKind.PointerDown) selected = null;
+            if (events[i].Kind == InputEventKind.PointerDown) Select(null);
         }
         var up = input.GetButtonDown(KeyBindings.NavigateUp);
         var down = input.GetButtonDown(KeyBindings.NavigateDown);
