@@ -37,6 +37,7 @@ public sealed class SettingsScreen : Behaviour
     public Text? status;
 
     private static readonly KeyCode[] allKeys = Enum.GetValues<KeyCode>();
+    private readonly Dictionary<Slider, Action<int>> pending = new();
     private int capturing = -1;
     private int captureFrame;
 
@@ -45,16 +46,20 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Awake()
     {
-        Listen(masterVolume, v => PlayerSettings.MasterVolume = (int)v);
-        Listen(musicVolume, v => PlayerSettings.MusicVolume = (int)v);
-        Listen(effectsVolume, v => PlayerSettings.EffectsVolume = (int)v);
-        Listen(lookSensitivity, v => PlayerSettings.LookSensitivity = (int)v);
-        Listen(zoomedLookSensitivity, v => PlayerSettings.ZoomedLookSensitivity = (int)v);
+        Listen(masterVolume, masterValue, v => PlayerSettings.MasterVolume = v, PreviewVolumes);
+        Listen(musicVolume, musicValue, v => PlayerSettings.MusicVolume = v, PreviewVolumes);
+        Listen(effectsVolume, effectsValue, v => PlayerSettings.EffectsVolume = v, PreviewVolumes);
+        Listen(lookSensitivity, lookValue, v => PlayerSettings.LookSensitivity = v, null);
+        Listen(zoomedLookSensitivity, zoomedLookValue, v => PlayerSettings.ZoomedLookSensitivity = v, null);
     }
 
     protected override void OnEnable() => Refresh();
 
-    protected override void OnDisable() => EndCapture(null);
+    protected override void OnDisable()
+    {
+        StorePending();
+        EndCapture(null);
+    }
 
     public void ToggleInvertLook() => Change(() => PlayerSettings.InvertLook = !PlayerSettings.InvertLook);
 
@@ -70,6 +75,7 @@ public sealed class SettingsScreen : Behaviour
 
     public void ResetToDefaults()
     {
+        pending.Clear();
         EndCapture(null);
         PlayerSettings.ResetToDefaults();
         Refresh();
@@ -91,6 +97,8 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
+        // A slider being dragged is heard at once but stored when the pointer lets go: one write, not one a frame.
+        if (pending.Count > 0 && !Input.GetMouseButton(0)) StorePending();
         if (capturing < 0 || Time.frameCount == captureFrame) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(PlayerSettings.PauseButton))
         {
@@ -175,19 +183,38 @@ public sealed class SettingsScreen : Behaviour
 
     private void Change(System.Action change)
     {
+        StorePending();
         EndCapture(null);
         change();
         Refresh();
     }
 
-    private void Listen(Slider? slider, Action<float> apply)
+    private void Listen(Slider? slider, Text? label, Action<int> store, System.Action? preview)
     {
-        slider.OrNull()?.onValueChanged.AddListener(v =>
+        if (!slider.IsAlive()) return;
+        slider!.onValueChanged.AddListener(v =>
         {
-            apply(v);
-            Refresh();
+            pending[slider] = store;
+            Set(label, ((int)v).ToString(CultureInfo.InvariantCulture) + "%");
+            preview?.Invoke();
         });
     }
+
+    private void StorePending()
+    {
+        if (pending.Count == 0) return;
+        foreach (var (slider, store) in pending)
+        {
+            if (slider.IsAlive()) store((int)slider.value);
+        }
+        pending.Clear();
+        Refresh();
+    }
+
+    // The mixer follows the volume sliders while they move.
+    private void PreviewVolumes() => PlayerSettings.PreviewVolumes(Value(masterVolume, PlayerSettings.MasterVolume), Value(musicVolume, PlayerSettings.MusicVolume), Value(effectsVolume, PlayerSettings.EffectsVolume));
+
+    private static int Value(Slider? slider, int fallback) => slider.IsAlive() ? (int)slider!.value : fallback;
 
     private void Caption(int index, string text)
     {

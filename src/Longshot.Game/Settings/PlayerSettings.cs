@@ -179,12 +179,15 @@ public static class PlayerSettings
         apply();
     }
 
-    private static void ApplyVolumes()
+    private static void ApplyVolumes() => PreviewVolumes(MasterVolume, MusicVolume, EffectsVolume);
+
+    /// <summary>Sets the mixer's volumes (percent) without storing them: a slider on the move.</summary>
+    public static void PreviewVolumes(int master, int music, int effects)
     {
         var audio = AudioSystem.For(Runtime.Current);
-        audio.MasterVolume = MasterVolume / 100f;
-        audio.MusicVolume = MusicVolume / 100f;
-        audio.EffectsVolume = EffectsVolume / 100f;
+        audio.MasterVolume = Math.Clamp(master, 0, 100) / 100f;
+        audio.MusicVolume = Math.Clamp(music, 0, 100) / 100f;
+        audio.EffectsVolume = Math.Clamp(effects, 0, 100) / 100f;
     }
 
     private sealed class AppliedMarker : RuntimeSystem

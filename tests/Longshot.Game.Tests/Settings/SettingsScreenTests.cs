@@ -103,6 +103,25 @@ public sealed class SettingsScreenTests : FrontendSceneFixture
     }
 
     [Fact]
+    public void ADraggedVolumeIsHeardAsItMovesAndStoredOnceWhenLetGo()
+    {
+        OpenSettings();
+        var track = Screen.masterVolume!.rectTransform.screenBounds;
+        Vector2 At(float share) => new(track.xMin + track.width * share, track.center.y);
+        var t = Host.WallTime + Frame;
+        Script.PointerDown(t, At(0.8f)).PointerMove(t + 0.1, At(0.5f)).PointerMove(t + 0.2, At(0.3f));
+        Host.RunFor(0.4);
+
+        Assert.Equal(0.3f, AudioSystem.For(Host.Runtime).MasterVolume, 0.02f);
+        Assert.Equal("30%", Screen.masterValue!.text);
+        Assert.DoesNotContain(PlayerSettings.MasterVolumeKey, File.ReadAllText(PreferencesFile));
+
+        Script.PointerUp(Host.WallTime + Frame, At(0.3f));
+        Host.RunFor(0.2);
+        Assert.Equal(30, new Preferences(PreferencesFile).GetInt(PlayerSettings.MasterVolumeKey, -1));
+    }
+
+    [Fact]
     public void ResetPutsEverySettingBackToItsDefaultAndRemovesTheKeys()
     {
         OpenSettings();
