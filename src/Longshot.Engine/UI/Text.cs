@@ -19,6 +19,22 @@ public class Text : Graphic, IPointerClickHandler
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// When set, the larger text size is chosen for this text instead of the one shown: a label
+    /// typed out letter by letter keeps one size all the way.
+    /// </summary>
+    public string? sizingText
+    {
+        get => sizing;
+        set
+        {
+            sizing = value;
+            layoutCache = null;
+        }
+    }
+
+    private string? sizing;
+
     /// <summary>The name of the link clicked.</summary>
     public SceneEvent<string> onHrefClick { get; } = new();
 
@@ -87,9 +103,9 @@ public class Text : Graphic, IPointerClickHandler
             layoutCache = TextLayout.Place(r, area, alignment, wrap, lineSpacing, measurer);
             shownFontSize = fontSize;
             // Larger text steps down until it fits the rect the layout gave it; the label's own size always stands.
-            for (var size = target; size > fontSize; size--)
+            for (var size = Math.Min(target, SizingLimit(area, target, measurer)); size > fontSize; size--)
             {
-                var scaled = TextLayout.Place(RunsAt(size), area, alignment, wrap, lineSpacing, measurer);
+                var scaled = TextLayout.Place(RunsAt(size, content), area, alignment, wrap, lineSpacing, measurer);
                 if (!Fits(scaled, area)) continue;
                 layoutCache = scaled;
                 shownFontSize = size;
@@ -100,10 +116,30 @@ public class Text : Graphic, IPointerClickHandler
         return layoutCache;
     }
 
-    private List<TextRun> RunsAt(int size)
+    // The largest size at which the sizing text fits (the target when there is none); kept while the text is typed.
+    private int SizingLimit(Rect area, int target, ITextMeasurer measurer)
+    {
+        if (sizing is null) return target;
+        var key = (sizing, area, target, alignment, measurer);
+        if (sizingKey == key) return sizingLimit;
+        sizingLimit = fontSize;
+        for (var size = target; size > fontSize; size--)
+        {
+            if (!Fits(TextLayout.Place(RunsAt(size, sizing), area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing, measurer), area)) continue;
+            sizingLimit = size;
+            break;
+        }
+        sizingKey = key;
+        return sizingLimit;
+    }
+
+    private (string? Text, Rect Area, int Target, TextAnchor Align, ITextMeasurer? Measurer) sizingKey;
+    private int sizingLimit;
+
+    private List<TextRun> RunsAt(int size, string text)
     {
         var scale = (float)size / Math.Max(1, fontSize);
-        var parsed = richText ? RichText.Parse(content, fontStyle, color, fontSize) : [new TextRun(content, fontStyle, color, fontSize, null)];
+        var parsed = richText ? RichText.Parse(text, fontStyle, color, fontSize) : [new TextRun(text, fontStyle, color, fontSize, null)];
         // Inline sizes grow with the label's own.
         for (var i = 0; i < parsed.Count; i++) parsed[i] = parsed[i] with { Size = Math.Max(1, (int)MathF.Round(parsed[i].Size * scale)) };
         return parsed;

@@ -61,4 +61,32 @@ public sealed class TextScaleTests : IDisposable
         overflowing.GetLayout();
         Assert.Equal(20, overflowing.shownFontSize);
     }
+
+    [Fact]
+    public void ALabelSizedForItsWholeTextKeepsOneSizeWhileItIsTypedOut()
+    {
+        const string whole = "A broker is moving stolen rifles through the harbour tonight and will leave by ship.";
+        var label = Label("", new Vector2(400f, 60f));
+        label.sizingText = whole;
+        UISystem.Current.TextScale = 1.5f;
+        var sizes = new HashSet<int>();
+        for (var n = 1; n <= whole.Length; n += 7)
+        {
+            label.text = whole[..n];
+            label.GetLayout();
+            sizes.Add(label.shownFontSize);
+        }
+        Assert.Single(sizes);
+
+        // Without it, the same typing shrinks partway.
+        label.sizingText = null;
+        sizes.Clear();
+        for (var n = 1; n <= whole.Length; n += 7)
+        {
+            label.text = whole[..n];
+            label.GetLayout();
+            sizes.Add(label.shownFontSize);
+        }
+        Assert.True(sizes.Count > 1);
+    }
 }
