@@ -46,7 +46,8 @@ internal sealed unsafe class RaylibAudioBackend : RuntimeSystem, IAudioBackend, 
 
     protected override void AfterUpdate()
     {
-        Raylib.SetMasterVolume(system.Paused ? 0f : system.MasterVolume);
+        // The master volume is already in every voice's own volume; the device's only mutes for pause.
+        Raylib.SetMasterVolume(system.Paused ? 0f : 1f);
         loopCheck.Clear();
         foreach (var (voice, _) in playing)
         {

@@ -62,9 +62,22 @@ internal sealed class UiRenderer
             }
         }
         if (scissor is not null) Raylib.EndScissorMode();
+        DrawFocus();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    // A thick frame in two tones around the focused control, readable on light and dark panels.
+    private void DrawFocus()
+    {
+        if (UISystem.Current.Navigation.focused is not { } focused) return;
+        var b = focused.rectTransform.screenBounds;
+        var outer = new Rectangle(b.x - 6f, screenHeight - b.yMax - 6f, b.width + 12f, b.height + 12f);
+        var inner = new Rectangle(b.x - 3f, screenHeight - b.yMax - 3f, b.width + 6f, b.height + 6f);
+        Raylib.DrawRectangleLinesEx(outer, 3f, new Raylib_cs.Color(20, 20, 24, 255));
+        Raylib.DrawRectangleLinesEx(inner, 3f, new Raylib_cs.Color(255, 214, 64, 255));
+        DrawCalls++;
     }
 
     private void DrawImage(Image image, in UIDrawItem item)

@@ -68,8 +68,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Draw()
+    // The picture being drawn into: the window, or a smaller target scaled up after.
+    private int viewWidth = 1, viewHeight = 1;
+
+    public void Draw(int width, int height)
     {
+        viewWidth = Math.Max(1, width);
+        viewHeight = Math.Max(1, height);
         DrawCalls = 0;
         cameraOrder.Clear();
         var all = EngineCamera.allCameras;
@@ -254,7 +259,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         // Slack for the horizontal extent: the widest aspect the window is likely to have.
         var tanWide = tanHalf * Math.Max(cam.aspect, 1f);
-        var pixelsPerUnit = Raylib.GetScreenHeight() / (2f * tanHalf);
+        var pixelsPerUnit = viewHeight / (2f * tanHalf);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -340,17 +345,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static Matrix4x4 Translation(Engine.Vector3 v) => Matrix4x4.CreateTranslation(v.x, v.y, v.z);
 
     /// <summary>A vertical gradient whose horizon follows the camera's pitch, ground in fog colour below it.</summary>
-    private static void DrawSky(EngineCamera cam)
+    private void DrawSky(EngineCamera cam)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        var w = viewWidth;
+        var h = viewHeight;
         var t = cam.transform;
         var flat = new Engine.Vector3(t.forward.x, 0f, t.forward.z);
         var horizon = h * 0.5f;
         if (flat.sqrMagnitude > 1e-6f)
         {
             var p = cam.WorldToScreenPoint(t.position + flat.normalized * 1000f);
-            if (p.z > 0f) horizon = h - p.y;
+            // Screen points are in window pixels; the picture may be smaller.
+            if (p.z > 0f) horizon = h - p.y * h / Math.Max(1, Engine.Platform.Screen.height);
         }
         var top = Space.Color(RenderSettings.skyTop);
         var low = Space.Color(RenderSettings.skyHorizon);

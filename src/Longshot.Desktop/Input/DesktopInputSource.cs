@@ -17,17 +17,13 @@ internal sealed class DesktopInputSource : IInputSource
     public const string ZoomOut = "ZoomOut";
     public const string HoldBreath = "HoldBreath";
     public const string Cancel = "Cancel";
-    public const string Submit = "Submit";
+    public const string Submit = KeyBindings.Submit;
 
     /// <summary>Look speed of a fully tilted stick, in pointer pixels per second.</summary>
     public float StickLookSpeed { get; set; } = 900f;
 
+    // Keys arrive as keys; the input system's binding table turns them into the named buttons.
     private static readonly (KeyboardKey Device, KeyCode Key)[] keyMap = BuildKeyMap();
-    private static readonly (KeyCode Key, string Button)[] keyButtons =
-    [
-        (KeyCode.F, Fire), (KeyCode.Z, ZoomIn), (KeyCode.X, ZoomOut), (KeyCode.H, HoldBreath),
-        (KeyCode.Escape, Cancel), (KeyCode.Return, Submit),
-    ];
 
     private readonly HashSet<KeyCode> held = new();
     private readonly HashSet<string> padHeld = new();
@@ -66,16 +62,8 @@ internal sealed class DesktopInputSource : IInputSource
         foreach (var (device, key) in keyMap)
         {
             var down = Raylib.IsKeyDown(device) || Raylib.IsKeyPressed(device);
-            if (down && held.Add(key))
-            {
-                events.Add(InputEvent.KeyDown(key));
-                foreach (var (k, name) in keyButtons) if (k == key) events.Add(InputEvent.ButtonDown(name));
-            }
-            else if (!down && held.Remove(key))
-            {
-                events.Add(InputEvent.KeyUp(key));
-                foreach (var (k, name) in keyButtons) if (k == key) events.Add(InputEvent.ButtonUp(name));
-            }
+            if (down && held.Add(key)) events.Add(InputEvent.KeyDown(key));
+            else if (!down && held.Remove(key)) events.Add(InputEvent.KeyUp(key));
         }
     }
 
@@ -96,7 +84,14 @@ internal sealed class DesktopInputSource : IInputSource
         PadButton(events, ZoomOut, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1));
         PadButton(events, HoldBreath, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb));
         PadButton(events, Submit, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        PadButton(events, Cancel, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        PadButton(events, Cancel, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        // Menu focus: the d-pad, or the left stick pushed well over.
+        var lx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var ly = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        PadButton(events, KeyBindings.NavigateUp, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || ly < -0.6f);
+        PadButton(events, KeyBindings.NavigateDown, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || ly > 0.6f);
+        PadButton(events, KeyBindings.NavigateLeft, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || lx < -0.6f);
+        PadButton(events, KeyBindings.NavigateRight, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || lx > 0.6f);
     }
 
     private void PadButton(List<InputEvent> events, string name, bool down)

@@ -24,6 +24,8 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
     private readonly RaylibAudioBackend? audioBackend;
+    private RenderTexture2D scaledView;
+    private bool hasScaledView;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
     {
@@ -67,12 +69,15 @@ internal sealed class WindowHost : IDisposable
         overlay = new OverlayRenderer(textures, fonts);
         Engine.UI.UISystem.Current.TextMeasurer = new FontTextMeasurer(fonts);
         InputSystem.Current.AddSource(new DesktopInputSource());
+        Haptics.Device = new GamepadRumble();
         drawSystem = new DrawSystem(this);
         runtime.AddSystem(drawSystem);
     }
 
     public void Run(FrameStats? stats)
     {
+        // The command line's mode wins over the saved one for this run.
+        if (options.Fullscreen) Screen.fullScreen = true;
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose() && (options.Frames is null || frames < options.Frames))
@@ -85,6 +90,8 @@ internal sealed class WindowHost : IDisposable
             drawSystem.CapturePath = finalFrame ? options.Screenshot : null;
 
             stats?.BeginFrame();
+            ReportFocus();
+            ApplyWindowMode();
             runtime.Tick(wall);
             var frameMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
             stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls + overlay.DrawCalls);
@@ -100,6 +107,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        if (hasScaledView) Raylib.UnloadRenderTexture(scaledView);
         world.Dispose();
         textures.Dispose();
         fonts.Dispose();
@@ -112,13 +120,48 @@ internal sealed class WindowHost : IDisposable
     {
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
-        world.Draw();
+        DrawWorld();
         overlay.DrawIndicators();
         ui.Draw();
         overlay.DrawScreenPasses();
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }
+
+    // The 3D view at the resolution scale, stretched over the window; the interface stays at full size.
+    private void DrawWorld()
+    {
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = Screen.resolutionScale;
+        if (scale >= 0.999f)
+        {
+            world.Draw(width, height);
+            return;
+        }
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (!hasScaledView || scaledView.Texture.Width != w || scaledView.Texture.Height != h)
+        {
+            if (hasScaledView) Raylib.UnloadRenderTexture(scaledView);
+            scaledView = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(scaledView.Texture, TextureFilter.Bilinear);
+            hasScaledView = true;
+        }
+        Raylib.BeginTextureMode(scaledView);
+        world.Draw(w, h);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(scaledView.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void ApplyWindowMode()
+    {
+        if (Screen.fullScreen == Raylib.IsWindowFullscreen()) return;
+        Raylib.ToggleFullscreen();
+        Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+    }
+
+    private void ReportFocus() => Application.SetFocus(Raylib.IsWindowFocused());
 
     private static void Capture(string path)
     {

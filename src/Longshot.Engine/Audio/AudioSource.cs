@@ -17,6 +17,9 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? clip;
 
+    /// <summary>Which of the player's volume settings this source follows besides the master volume.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Starts <see cref="clip"/> when the source becomes enabled and active.</summary>
     public bool playOnAwake = true;
 

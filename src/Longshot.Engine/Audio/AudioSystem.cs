@@ -11,6 +11,8 @@ public sealed class AudioSystem : RuntimeSystem
     private readonly Runtime runtime;
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     private AudioSystem(Runtime runtime)
     {
@@ -31,10 +33,37 @@ public sealed class AudioSystem : RuntimeSystem
         get => masterVolume;
         set
         {
-            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            masterVolume = Level(value);
             foreach (var v in voices) backend.Changed(v);
         }
     }
+
+    /// <summary>Volume 0..1 of the sources on <see cref="AudioChannel.Music"/>, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Level(value);
+            foreach (var v in voices) backend.Changed(v);
+        }
+    }
+
+    /// <summary>Volume 0..1 of the sources on <see cref="AudioChannel.Effects"/>, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Level(value);
+            foreach (var v in voices) backend.Changed(v);
+        }
+    }
+
+    /// <summary>Master × the channel's volume: what a source at volume 1 on that channel plays at.</summary>
+    public float ChannelGain(AudioChannel channel) => masterVolume * (channel == AudioChannel.Music ? musicVolume : effectsVolume);
+
+    private static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>While set no voice advances.</summary>
     public bool Paused { get; set; }

@@ -36,8 +36,8 @@ public sealed class AudioVoice
 
     public float pitch => source.pitch;
 
-    /// <summary>What the listener hears: source volume × one-shot scale × master volume, 0 when muted.</summary>
-    public float effectiveVolume => source.mute ? 0f : source.volume * volumeScale * AudioListener.volume;
+    /// <summary>What the listener hears: source volume × one-shot scale × master × channel volume, 0 when muted.</summary>
+    public float effectiveVolume => source.mute ? 0f : source.volume * volumeScale * AudioSystem.For(Runtime.Current).ChannelGain(source.channel);
 
     public override string ToString() => $"{clip.name} on '{source.name}'{(isOneShot ? " (one-shot)" : "")}";
 }

@@ -28,6 +28,7 @@ public sealed class InputSystem : RuntimeSystem
     private readonly HashSet<(int Pointer, int Button)> pointersDown = new();
     private readonly ButtonState[] mouse = [new(), new(), new()];
     private readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
+    private readonly List<string> keyButtons = new();
     private int keysHeld;
     private Vector2 mouseDelta;
     private float scroll;
@@ -37,6 +38,15 @@ public sealed class InputSystem : RuntimeSystem
 
     /// <summary>Axis units per pixel of mouse motion.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Which key presses which named button.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// While set, keys press no bound buttons (a settings screen waiting for the key to bind);
+    /// the keys themselves still read as pressed.
+    /// </summary>
+    public bool SuspendBindings { get; set; }
 
     /// <summary>Axis units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 0.1f;
@@ -94,6 +104,7 @@ public sealed class InputSystem : RuntimeSystem
                 {
                     key.Press(Frame);
                     keysHeld++;
+                    PressBound(e.Key, true);
                 }
                 break;
             case InputEventKind.KeyUp:
@@ -101,6 +112,7 @@ public sealed class InputSystem : RuntimeSystem
                 {
                     held.Release(Frame);
                     keysHeld--;
+                    PressBound(e.Key, false);
                 }
                 break;
             case InputEventKind.ButtonDown:
@@ -131,6 +143,18 @@ public sealed class InputSystem : RuntimeSystem
             case InputEventKind.Scroll:
                 scroll += e.Value;
                 break;
+        }
+    }
+
+    // A bound key counts as a device button: releasing the devices lets go of it too.
+    private void PressBound(KeyCode key, bool down)
+    {
+        keyButtons.Clear();
+        Bindings.ButtonsFor(key, keyButtons);
+        foreach (var name in keyButtons)
+        {
+            if (down && !SuspendBindings && deviceButtons.Add(name)) State(name).Press(Frame);
+            else if (!down && deviceButtons.Remove(name)) State(name).Release(Frame);
         }
     }
 

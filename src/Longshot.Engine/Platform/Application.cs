@@ -70,6 +70,36 @@ public static class Application
         dataPath = path;
     }
 
+    /// <summary>Whether the game's window has the keyboard focus; true until the host reports otherwise.</summary>
+    public static bool isFocused => Focus.Focused;
+
+    /// <summary>Raised with the new state when the window gains or loses the focus (in the current runtime).</summary>
+    public static event Action<bool>? focusChanged
+    {
+        add => Focus.Changed += value;
+        remove => Focus.Changed -= value;
+    }
+
+    /// <summary>Called by the host with the window's focus every frame; listeners hear changes only.</summary>
+    public static void SetFocus(bool focused)
+    {
+        var state = Focus;
+        if (state.Focused == focused) return;
+        state.Focused = focused;
+        Log.Debug(focused ? "Window focused." : "Window lost the focus.");
+        // Keys let go while another window has the focus would otherwise stay held.
+        if (!focused) InputSystem.Current.ReleaseDevices();
+        state.Changed?.Invoke(focused);
+    }
+
+    private static FocusState Focus => Runtime.Current.GetOrAddSystem(static _ => new FocusState());
+
+    private sealed class FocusState : RuntimeSystem
+    {
+        public bool Focused = true;
+        public Action<bool>? Changed;
+    }
+
     /// <summary>Asks the host to close the game after the current frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
 

@@ -5,4 +5,6 @@ internal sealed class DisplaySystem : RuntimeSystem
 {
     public int Width = Screen.DefaultWidth;
     public int Height = Screen.DefaultHeight;
+    public bool FullScreen;
+    public float ResolutionScale = 1f;
 }

@@ -13,8 +13,19 @@ public static class Screen
 
     public static int height => Display.Height;
 
-    /// <summary>Whether the window fills the screen; the host keeps it current.</summary>
-    public static bool fullScreen { get; set; }
+    /// <summary>Whether the window fills the screen. Setting it asks the host to switch before the next frame.</summary>
+    public static bool fullScreen
+    {
+        get => Display.FullScreen;
+        set => Display.FullScreen = value;
+    }
+
+    /// <summary>Share of the window's pixels (each way) the 3D view is drawn at, then scaled up; the interface stays sharp.</summary>
+    public static float resolutionScale
+    {
+        get => Display.ResolutionScale;
+        set => Display.ResolutionScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
 
     /// <summary>Called by the host when the window opens or is resized.</summary>
     public static void SetResolution(int width, int height)

@@ -36,13 +36,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>Whether the keyboard or gamepad focus is on this control.</summary>
+    public bool IsFocused => ReferenceEquals(UISystem.Current.Navigation.focused, this);
+
     /// <summary>Interactable itself and in every enclosing canvas group.</summary>
     public bool IsInteractable() => interactableFlag && UISystem.GroupsAllowInteraction(gameObject);
 
     public SelectionState currentState =>
         !IsInteractable() ? SelectionState.Disabled
         : isPointerDown ? SelectionState.Pressed
-        : isPointerInside ? SelectionState.Highlighted
+        : isPointerInside || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     internal override void OnAttached() => RectTransform.Ensure(gameObject);

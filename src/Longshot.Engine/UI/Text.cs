@@ -9,7 +9,7 @@ public class Text : Graphic, IPointerClickHandler
 {
     private string content = string.Empty;
     private List<TextRun>? runsCache;
-    private (Rect Area, string Text, int Size, FontStyles Style, Color Color, bool Rich, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer) layoutKey;
+    private (Rect Area, string Text, int Size, FontStyles Style, Color Color, bool Rich, TextAnchor Align, bool Wrap, float Spacing, ITextMeasurer Measurer, int Target) layoutKey;
     private List<TextSegment>? layoutCache;
 
     public int fontSize = 14;
@@ -18,6 +18,22 @@ public class Text : Graphic, IPointerClickHandler
     public bool richText = true;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public float lineSpacing = 1f;
+
+    /// <summary>
+    /// When set, the larger text size is chosen for this text instead of the one shown: a label
+    /// typed out letter by letter keeps one size all the way.
+    /// </summary>
+    public string? sizingText
+    {
+        get => sizing;
+        set
+        {
+            sizing = value;
+            layoutCache = null;
+        }
+    }
+
+    private string? sizing;
 
     /// <summary>The name of the link clicked.</summary>
     public SceneEvent<string> onHrefClick { get; } = new();
@@ -69,20 +85,75 @@ public class Text : Graphic, IPointerClickHandler
         }
     }
 
+    /// <summary>The size the label is drawn at: its own size times the UI's text scale, as far as its rect has room.</summary>
+    public int shownFontSize { get; private set; }
+
     /// <summary>The placed text in local units, as the host draws it.</summary>
     public IReadOnlyList<TextSegment> GetLayout()
     {
         var r = runs;
         var area = rectTransform.rect;
-        var measurer = UISystem.Current.TextMeasurer;
+        var ui = UISystem.Current;
+        var measurer = ui.TextMeasurer;
+        var target = Math.Max(fontSize, (int)MathF.Round(fontSize * ui.TextScale));
         var key = layoutKey;
         var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
-        if (layoutCache is null || key.Area != area || key.Align != alignment || key.Wrap != wrap || key.Spacing != lineSpacing || !ReferenceEquals(key.Measurer, measurer))
+        if (layoutCache is null || key.Area != area || key.Align != alignment || key.Wrap != wrap || key.Spacing != lineSpacing || !ReferenceEquals(key.Measurer, measurer) || key.Target != target)
         {
             layoutCache = TextLayout.Place(r, area, alignment, wrap, lineSpacing, measurer);
-            layoutKey = layoutKey with { Area = area, Align = alignment, Wrap = wrap, Spacing = lineSpacing, Measurer = measurer };
+            shownFontSize = fontSize;
+            // Larger text steps down until it fits the rect the layout gave it; the label's own size always stands.
+            for (var size = Math.Min(target, SizingLimit(area, target, measurer)); size > fontSize; size--)
+            {
+                var scaled = TextLayout.Place(RunsAt(size, content), area, alignment, wrap, lineSpacing, measurer);
+                if (!Fits(scaled, area)) continue;
+                layoutCache = scaled;
+                shownFontSize = size;
+                break;
+            }
+            layoutKey = layoutKey with { Area = area, Align = alignment, Wrap = wrap, Spacing = lineSpacing, Measurer = measurer, Target = target };
         }
         return layoutCache;
+    }
+
+    // The largest size at which the sizing text fits (the target when there is none); kept while the text is typed.
+    private int SizingLimit(Rect area, int target, ITextMeasurer measurer)
+    {
+        if (sizing is null) return target;
+        var key = (sizing, area, target, alignment, measurer);
+        if (sizingKey == key) return sizingLimit;
+        sizingLimit = fontSize;
+        for (var size = target; size > fontSize; size--)
+        {
+            if (!Fits(TextLayout.Place(RunsAt(size, sizing), area, alignment, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing, measurer), area)) continue;
+            sizingLimit = size;
+            break;
+        }
+        sizingKey = key;
+        return sizingLimit;
+    }
+
+    private (string? Text, Rect Area, int Target, TextAnchor Align, ITextMeasurer? Measurer) sizingKey;
+    private int sizingLimit;
+
+    private List<TextRun> RunsAt(int size, string text)
+    {
+        var scale = (float)size / Math.Max(1, fontSize);
+        var parsed = richText ? RichText.Parse(text, fontStyle, color, fontSize) : [new TextRun(text, fontStyle, color, fontSize, null)];
+        // Inline sizes grow with the label's own.
+        for (var i = 0; i < parsed.Count; i++) parsed[i] = parsed[i] with { Size = Math.Max(1, (int)MathF.Round(parsed[i].Size * scale)) };
+        return parsed;
+    }
+
+    private static bool Fits(List<TextSegment> placed, Rect area)
+    {
+        const float slack = 1f;
+        foreach (var segment in placed)
+        {
+            var b = segment.Bounds;
+            if (b.xMin < area.xMin - slack || b.xMax > area.xMax + slack || b.yMin < area.yMin - slack || b.yMax > area.yMax + slack) return false;
+        }
+        return true;
     }
 
     /// <summary>The name of the link under a screen point, or null.</summary>

@@ -37,6 +37,26 @@ public sealed class UISystem : RuntimeSystem
         }
     }
 
+    public UISystem()
+    {
+        Navigation = new UINavigation(this);
+    }
+
+    /// <summary>Focus moved by keys and the gamepad.</summary>
+    public UINavigation Navigation { get; }
+
+    /// <summary>
+    /// The player's text size, 1 for 100 %: every label is laid out this much larger, as far as its
+    /// rect has room (never smaller than its own size).
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float textScale = 1f;
+
     /// <summary>Heard on every button click, before the button's own listeners (click sounds).</summary>
     public Notification<Button> ButtonClicked { get; } = new();
 
@@ -85,6 +105,7 @@ public sealed class UISystem : RuntimeSystem
         {
             var events = input.FrameEvents;
             for (var i = 0; i < events.Count; i++) Handle(events[i]);
+            Navigation.Update(input, selectables);
         }
         for (var i = 0; i < selectables.Count; i++) selectables[i].ApplyTint();
     }

@@ -83,6 +83,8 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
         SetText(targetDetail, mission.targetDescription);
         SetText(missionName, mission.missionHeading);
         SetText(objectiveDeatail, "");
+        // Sized for the whole description, so larger text does not shrink while it is typed.
+        if (objectiveDeatail.IsAlive()) objectiveDeatail!.sizingText = mission.missionDescription;
         var typed = new StringBuilder(mission.missionDescription.Length);
         foreach (var character in mission.missionDescription.EnumerateRunes())
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
+using Longshot.Game.Npc;
 
 namespace Longshot.Game.Gameplay;
 
@@ -22,7 +23,11 @@ public sealed class LevelHandlerGamePlay : Behaviour
         foreach (var enemy in enemies)
         {
             if (!enemy.IsAlive()) continue;
-            if (enemy.GetComponent<Outline>() is { } outline) outline.enabled = true;
+            if (enemy.GetComponent<Outline>() is { } outline)
+            {
+                OutlineStyles.Apply(outline, OutlineStyles.Target);
+                outline.enabled = true;
+            }
             if (enemy.GetComponent<IMainTarget>() is { } record) record.isMainEnemy = true;
         }
     }

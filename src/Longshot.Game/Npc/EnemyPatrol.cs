@@ -128,7 +128,12 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         if (state is CivilianState.Dead or CivilianState.Suspicious or CivilianState.Terrified) return;
         if (!NonPatrolling) StopCoroutine(PatrollingRoutine);
         var outline = HealthManager!.NPCOutline.OrNull() ?? GetComponent<Engine.Rendering.Outline>();
-        if (outline is not null) outline.enabled = true;
+        if (outline is not null)
+        {
+            // A target keeps its own rim.
+            if (!HealthManager.isMainEnemy) OutlineStyles.Apply(outline, OutlineStyles.Alarmed);
+            outline.enabled = true;
+        }
         Trigger("shocked");
         var cover = ClosestCover();
         PatrollingRoutine = StartCoroutine(SuspiciousUpdate(cover));

@@ -5,6 +5,7 @@ using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
 using Longshot.Game.Gameplay;
 using Longshot.Game.Progress;
+using Longshot.Game.Settings;
 
 namespace Longshot.Game.Player;
 
@@ -85,9 +86,13 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (GameManager.Instance is not { gameStarted: true }) return;
         if (!touchControlsRoot.IsAlive() || !touchControlsRoot!.activeInHierarchy) return;
 
-        if (Time.timeScale > 0.05f) FPSmotor!.mouseDirection = new Vector2(Input.GetAxis(LookX), Input.GetAxis(LookY));
-
         var scoped = SliderValue > 0f;
+        if (Time.timeScale > 0.05f)
+        {
+            var look = PlayerSettings.LookScale(scoped);
+            FPSmotor!.mouseDirection = new Vector2(Input.GetAxis(LookX) * look.x, Input.GetAxis(LookY) * look.y);
+        }
+
         var slowMission = DataManager.Instance is { } store && store.currentLevelSelected >= SlowDownFromMission;
         if (Input.GetButtonDown(FireButton) && scoped && slowMission) Time.timeScale = FireSlowDown;
         if (Input.GetButtonUp(FireButton) && scoped)

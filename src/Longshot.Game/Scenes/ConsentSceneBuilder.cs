@@ -3,6 +3,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Core;
 using Longshot.Game.Services;
 using static Longshot.Game.Scenes.MenuScreensStyle;
+using Longshot.Game.Settings;
 
 namespace Longshot.Game.Scenes;
 
@@ -21,6 +22,7 @@ public static class ConsentSceneBuilder
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();
+        PlayerSettings.EnsureApplied();
         var texts = FrontendTexts.Current;
         var cameraObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObj.AddComponent<Camera>();

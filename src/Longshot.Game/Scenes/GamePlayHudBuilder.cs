@@ -19,7 +19,7 @@ public static class GamePlayHudBuilder
 
     public static readonly Color PanelColour = new(0.06f, 0.08f, 0.11f, 0.9f);
     public static readonly Color Accent = new(1f, 0.78f, 0.25f);
-    public static readonly Color Good = new(0.25f, 0.62f, 0.36f, 0.95f);
+    public static readonly Color Good = new(0.15f, 0.5f, 0.25f, 0.95f);
     public static readonly Color Bad = new(0.72f, 0.18f, 0.14f, 0.95f);
     public static readonly Color Neutral = new(0.2f, 0.24f, 0.3f, 0.95f);
     public static readonly Color Body = new(0.9f, 0.92f, 0.95f);
@@ -98,6 +98,7 @@ public static class GamePlayHudBuilder
         var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
         ui.gpPanel = play;
         pause.onClick.AddPersistentListener(ui.PauseGame);
+        ui.gameObject.AddComponent<MissionPause>().ui = ui;
 
         var caution = UiParts.Panel("Caution", root, Top, new Vector2(0f, -110f), new Vector2(760f, 120f), new Color(0.45f, 0.08f, 0.06f, 0.9f));
         var tips = caution.gameObject.AddComponent<GamePlayTipHandler>();

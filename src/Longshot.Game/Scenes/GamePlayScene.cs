@@ -5,6 +5,7 @@ using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes.Levels;
+using Longshot.Game.Settings;
 
 namespace Longshot.Game.Scenes;
 
@@ -25,6 +26,7 @@ public static class GamePlayScene
     public static GameManager Build(MissionLayout[] layouts, GameStaticDataContainer data)
     {
         RenderSettings.Reset();
+        PlayerSettings.EnsureApplied();
         var rifles = data.gunData;
         if (rifles.Length == 0) throw new InvalidOperationException("The gameplay scene needs at least one rifle in rifles.json.");
         // Unlocking stops at the last mission the scene holds.
@@ -101,6 +103,7 @@ public static class GamePlayScene
         var sound = desk.AddComponent<GamePlaySoundManager>();
         sound.SoundPlayer = player;
         var background = new SceneObject("Background").AddComponent<AudioSource>();
+        background.channel = AudioChannel.Music;
         background.playOnAwake = false;
         background.loop = true;
         sound.Background = background;

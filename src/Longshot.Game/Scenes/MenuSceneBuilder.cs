@@ -4,6 +4,7 @@ using Longshot.Game.Frontend;
 using Longshot.Game.Hud;
 using Longshot.Game.Player;
 using Longshot.Game.Progress;
+using Longshot.Game.Settings;
 
 namespace Longshot.Game.Scenes;
 
@@ -20,6 +21,7 @@ public static class MenuSceneBuilder
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();
+        PlayerSettings.EnsureApplied();
         RenderSettings.fog = false;
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
         RenderSettings.sunDirection = new Vector3(-0.3f, -0.8f, 0.5f).normalized;
@@ -47,7 +49,7 @@ public static class MenuSceneBuilder
 
         menu.mainMenu = MenuScreensMain.Build(root, menu, coinLabels, out var emblem);
         menu.CpIcon = emblem;
-        menu.settingScreen = MenuScreensOverlays.Settings(root, menu);
+        menu.settingScreen = MenuScreensSettings.Build(root, menu, out var settings);
         menu.coinsCounter = MenuScreensOverlays.CoinCounter(root, menu, coinLabels);
         menu.dailyRewardScreen = Hidden(MenuScreensStyle.Stretch("Daily Reward", root));
         menu.storeSelection = MenuScreensStore.Build(root, menu, models, coinLabels);
@@ -56,6 +58,9 @@ public static class MenuSceneBuilder
         menu.welcome = MenuScreensOverlays.Welcome(root);
         MenuScreensOverlays.Loading(root, menu);
         menu.coins = coinLabels.ToArray();
+        var back = menu.gameObject.AddComponent<MenuBackInput>();
+        back.menu = menu;
+        back.settings = settings;
 
         // Cold start: the main menu is the visible screen.
         foreach (var screen in new[] { menu.settingScreen, menu.coinsCounter, menu.storeSelection, menu.gunUpgrade, menu.levelSelection })

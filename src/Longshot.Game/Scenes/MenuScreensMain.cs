@@ -24,7 +24,7 @@ public static class MenuScreensMain
         var x = 70f;
         Button("Play", t, TopLeft, new Vector2(x, -240f), new Vector2(420f, 84f), "PLAY", Go, menu.ShowStoreSelection, 40);
         Button("Settings", t, TopLeft, new Vector2(x, -342f), new Vector2(205f, 64f), "SETTINGS", Steel, menu.ShowSetttingScreen);
-        Button("Free Coins", t, TopLeft, new Vector2(x + 215f, -342f), new Vector2(205f, 64f), "FREE COINS", new Color(0.62f, 0.45f, 0.1f), menu.ShowCoinsCounter);
+        Button("Free Coins", t, TopLeft, new Vector2(x + 215f, -342f), new Vector2(205f, 64f), "FREE COINS", CoinButton, menu.ShowCoinsCounter);
         Button("Rate Us", t, TopLeft, new Vector2(x, -422f), new Vector2(205f, 64f), "RATE US", Steel, menu.RateUS);
         Button("More Games", t, TopLeft, new Vector2(x + 215f, -422f), new Vector2(205f, 64f), "MORE GAMES", Steel, menu.MoreAppsLinks);
 

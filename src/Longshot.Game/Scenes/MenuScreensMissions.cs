@@ -111,7 +111,7 @@ public static class MenuScreensMissions
         handler.levelName.fontStyle = FontStyles.Bold;
         handler.levelHeading = UiParts.Label("Heading", c, TopLeft, new Vector2(28f, -66f), new Vector2(740f, 34f), "", 26, Accent, TextAnchor.MiddleLeft);
         handler.levelDescription = UiParts.Label("Description", c, TopLeft, new Vector2(28f, -106f), new Vector2(744f, 90f), "", 22, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
-        UiParts.Label("Target Caption", c, TopLeft, new Vector2(28f, -204f), new Vector2(200f, 26f), "TARGET", 18, Danger, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
+        UiParts.Label("Target Caption", c, TopLeft, new Vector2(28f, -204f), new Vector2(200f, 26f), "TARGET", 18, DangerText, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
         handler.targetDescription = UiParts.Label("Target", c, TopLeft, new Vector2(28f, -232f), new Vector2(744f, 56f), "", 21, Muted, TextAnchor.UpperLeft);
     }
 

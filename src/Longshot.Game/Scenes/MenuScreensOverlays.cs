@@ -5,25 +5,9 @@ using static Longshot.Game.Scenes.MenuScreensStyle;
 
 namespace Longshot.Game.Scenes;
 
-/// <summary>The menu's smaller screens and overlays: settings, coin counter, welcome gift and the loading overlay.</summary>
+/// <summary>The menu's smaller screens and overlays: coin counter, welcome gift and the loading overlay.</summary>
 public static class MenuScreensOverlays
 {
-    public static SceneObject Settings(Transform root, MainMenu menu)
-    {
-        var screen = Fill("Settings", root, Backdrop);
-        var t = screen.transform;
-        Button("Back", t, TopLeft, new Vector2(24f, -24f), new Vector2(84f, 60f), "<", Steel, () => menu.BackStack(screen.gameObject), 34);
-        MenuScreensStyle.Title(t, "SETTINGS");
-        var card = UiParts.Panel("Card", t, Centre, new Vector2(0f, -20f), new Vector2(640f, 420f), Card);
-        var c = card.transform;
-        UiParts.Label("Controls", c, Top, new Vector2(0f, -30f), new Vector2(580f, 200f),
-            "<b>CONTROLS</b>\nDrag to aim  |  F fires  |  Z / X zoom\nH holds breath  |  Esc pauses", 26, Color.white);
-        UiParts.Label("Note", c, Top, new Vector2(0f, -220f), new Vector2(580f, 40f), "Scope sway: set scope_sway to 0 in preferences.json to turn it off.", 20, Muted);
-        Button("Privacy", c, Bottom, new Vector2(-150f, 30f), new Vector2(260f, 64f), "PRIVACY POLICY", Steel, menu.PrivacrPolicyLink, 22);
-        Button("Rate", c, Bottom, new Vector2(150f, 30f), new Vector2(260f, 64f), "RATE US", Steel, menu.RateUS, 22);
-        return screen.gameObject;
-    }
-
     public static SceneObject CoinCounter(Transform root, MainMenu menu, List<Text> coinLabels)
     {
         var screen = Fill("Coins Counter", root, Backdrop);
@@ -33,13 +17,13 @@ public static class MenuScreensOverlays
         var card = UiParts.Panel("Card", t, Centre, new Vector2(0f, -20f), new Vector2(640f, 420f), Card);
         var c = card.transform;
         UiParts.Picture("Coin", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), SpriteFactory.Circle(128), Gold);
-        UiParts.Label("Mark", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), "<b>$</b>", 64, new Color(0.55f, 0.38f, 0.05f));
+        UiParts.Label("Mark", c, Top, new Vector2(0f, -40f), new Vector2(110f, 110f), "<b>$</b>", 64, CoinMark);
         var balance = UiParts.Label("Balance", c, Top, new Vector2(0f, -160f), new Vector2(400f, 70f), "0", 60, Color.white);
         balance.fontStyle = FontStyles.Bold;
         coinLabels.Add(balance);
         UiParts.Label("Offer", c, Top, new Vector2(0f, -236f), new Vector2(580f, 60f), "Watch a short video for 300 coins, or take 30 at once.", 22, Muted);
         Button("Watch Video", c, Bottom, new Vector2(-150f, 40f), new Vector2(270f, 80f), "WATCH  +300", Go, menu.GetCoinsClicked, 28);
-        Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", new Color(0.62f, 0.45f, 0.1f), menu.FreeCash, 28);
+        Button("Free Cash", c, Bottom, new Vector2(150f, 40f), new Vector2(270f, 80f), "QUICK  +30", CoinButton, menu.FreeCash, 28);
         return screen.gameObject;
     }
 

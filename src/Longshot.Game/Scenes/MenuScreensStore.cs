@@ -34,9 +34,9 @@ public static class MenuScreensStore
 
         store.nextButton = Button("Missions", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "MISSIONS  >", Go, menu.ShowLevelection, 34).gameObject;
         store.updateButton = Button("Upgrade", t, Right, new Vector2(-24f, 76f), new Vector2(300f, 64f), "UPGRADE", Steel, menu.ShowGunUpgrade).gameObject;
-        var buy = Button("Buy With Coins", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "", new Color(0.62f, 0.45f, 0.1f), store.PurchaseWithCoins);
+        var buy = Button("Buy With Coins", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "", CoinButton, store.PurchaseWithCoins);
         buy.GetComponentInChildren<Text>()!.text = "";
-        UiParts.Label("Buy Caption", buy.transform, TopLeft, new Vector2(0f, -6f), new Vector2(300f, 30f), "BUY", 20, new Color(1f, 1f, 1f, 0.8f)).fontStyle = FontStyles.Bold;
+        UiParts.Label("Buy Caption", buy.transform, TopLeft, new Vector2(0f, -6f), new Vector2(300f, 30f), "BUY", 20, Color.white).fontStyle = FontStyles.Bold;
         UiParts.Picture("Coin", buy.transform, Centre, new Vector2(-80f, -12f), new Vector2(32f, 32f), SpriteFactory.Circle(64), Gold);
         store.buyWithCoinsText = UiParts.Label("Price", buy.transform, Centre, new Vector2(40f, -12f), new Vector2(160f, 40f), "0", 32, Color.white, TextAnchor.MiddleLeft);
         store.buyWithCoinsText.fontStyle = FontStyles.Bold;
@@ -67,7 +67,7 @@ public static class MenuScreensStore
             obj.AddComponent<Hud.ButtonSoundHandler>();
             var picture = UiParts.Picture("Picture", obj.transform, Centre, new Vector2(0f, 8f), new Vector2(width - 12f, (width - 12f) * 0.375f), SpriteLibrary.Current.Load(RifleModels.RenderPath(i))!, Color.white);
             picture.preserveAspect = true;
-            UiParts.Label("Number", obj.transform, Bottom, new Vector2(0f, 6f), new Vector2(width, 24f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Muted);
+            UiParts.Label("Number", obj.transform, Bottom, new Vector2(0f, 6f), new Vector2(width, 24f), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Color.white);
             var lockIcon = UiParts.Panel("Lock", obj.transform, TopRight, new Vector2(-6f, -6f), new Vector2(26f, 26f), new Color(0f, 0f, 0f, 0.75f));
             lockIcon.raycastTarget = false;
             UiParts.Picture("Shackle", lockIcon.transform, Centre, new Vector2(0f, 6f), new Vector2(16f, 16f), SpriteFactory.Ring(32, 5f), Muted);

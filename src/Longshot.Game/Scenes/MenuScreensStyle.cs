@@ -11,11 +11,21 @@ public static class MenuScreensStyle
     public static readonly Color Card = new(0.1f, 0.13f, 0.17f, 0.92f);
     public static readonly Color CardLight = new(0.16f, 0.2f, 0.25f, 0.95f);
     public static readonly Color Accent = new(0.95f, 0.66f, 0.18f, 1f);
-    public static readonly Color Go = new(0.2f, 0.62f, 0.32f, 1f);
+    // Button and text colours are chosen so white captions and coloured text reach a contrast of 4.5 : 1.
+    public static readonly Color Go = new(0.15f, 0.5f, 0.25f, 1f);
     public static readonly Color Steel = new(0.24f, 0.3f, 0.38f, 1f);
     public static readonly Color Danger = new(0.72f, 0.2f, 0.16f, 1f);
     public static readonly Color Muted = new(0.68f, 0.72f, 0.78f, 1f);
     public static readonly Color Gold = new(1f, 0.82f, 0.3f, 1f);
+
+    /// <summary>Buttons that spend or earn coins.</summary>
+    public static readonly Color CoinButton = new(0.55f, 0.4f, 0.08f, 1f);
+
+    /// <summary>The "$" drawn on a gold coin.</summary>
+    public static readonly Color CoinMark = new(0.35f, 0.22f, 0f, 1f);
+
+    /// <summary>Red for text on the dark cards (the button red is too dark to read there).</summary>
+    public static readonly Color DangerText = new(1f, 0.45f, 0.4f, 1f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -64,7 +74,7 @@ public static class MenuScreensStyle
     {
         var badge = UiParts.Panel("Coins", parent, anchor, offset, new Vector2(200f, 56f), new Color(0f, 0f, 0f, 0.55f));
         UiParts.Picture("Coin", badge.transform, Left, new Vector2(10f, 0f), new Vector2(38f, 38f), SpriteFactory.Circle(64), Gold);
-        UiParts.Label("Mark", badge.transform, Left, new Vector2(10f, 0f), new Vector2(38f, 38f), "<b>$</b>", 24, new Color(0.55f, 0.38f, 0.05f));
+        UiParts.Label("Mark", badge.transform, Left, new Vector2(10f, 0f), new Vector2(38f, 38f), "<b>$</b>", 24, CoinMark);
         var label = UiParts.Label("Balance", badge.transform, Left, new Vector2(58f, 0f), new Vector2(130f, 44f), "0", 28, Color.white, TextAnchor.MiddleLeft);
         label.fontStyle = FontStyles.Bold;
         coinLabels.Add(label);

@@ -42,17 +42,17 @@ public static class MenuScreensUpgrade
         upgrade.muzzleImage = Tab(tabs.transform, "MUZZLE", 90f, upgrade.SetTargetMuzzle);
         upgrade.magzineImage = Tab(tabs.transform, "MAGAZINE", 270f, upgrade.SetTargetMagzine);
 
-        var buy = Button("Buy With Coins", t, BottomRight, new Vector2(-24f, 24f), new Vector2(240f, 84f), "", new Color(0.62f, 0.45f, 0.1f), upgrade.BuyWithCoins, 32);
+        var buy = Button("Buy With Coins", t, BottomRight, new Vector2(-24f, 24f), new Vector2(240f, 84f), "", CoinButton, upgrade.BuyWithCoins, 32);
         // The price is the first label inside the button.
         buy.GetComponentInChildren<Text>()!.rectTransform.anchoredPosition = new Vector2(24f, -10f);
         UiParts.Picture("Coin", buy.transform, Centre, new Vector2(-70f, -10f), new Vector2(30f, 30f), SpriteFactory.Circle(64), Gold);
-        UiParts.Label("Buy Caption", buy.transform, Top, new Vector2(0f, -4f), new Vector2(240f, 28f), "UPGRADE", 18, new Color(1f, 1f, 1f, 0.8f)).fontStyle = FontStyles.Bold;
+        UiParts.Label("Buy Caption", buy.transform, Top, new Vector2(0f, -4f), new Vector2(240f, 28f), "UPGRADE", 18, Color.white).fontStyle = FontStyles.Bold;
         upgrade.buyWithCoins = buy.gameObject;
 
         upgrade.confirmDialouge = Dialog(t, "Confirm", "Buy the next upgrade of this attachment?", ("YES", Go, upgrade.OnYesClick), ("NO", Steel, upgrade.OnNoClick));
         SceneObject? getItNow = null;
         getItNow = Dialog(t, "Get It Now", "Not enough coins for this upgrade.",
-            ("GET COINS", new Color(0.62f, 0.45f, 0.1f), () => { getItNow!.SetActive(false); menu.ShowCoinsCounter(); }),
+            ("GET COINS", CoinButton, () => { getItNow!.SetActive(false); menu.ShowCoinsCounter(); }),
             ("CLOSE", Steel, () => getItNow!.SetActive(false)));
         upgrade.getItNow = getItNow;
         return screen;

@@ -153,6 +153,26 @@ public sealed class TouchAimingTests : RangeTestBase
         Assert.False(range.Input.isReloading);
     }
 
+    [Theory]
+    [InlineData(0f, 200, 50, false, 0.6f, 0.4f)]
+    [InlineData(20f, 200, 50, false, 0.15f, 0.1f)]
+    [InlineData(0f, 100, 100, true, 0.3f, -0.2f)]
+    [InlineData(20f, 100, 300, true, 0.9f, -0.6f)]
+    public void TheLookSettingsScaleTheAimInputByZoomAndInvertItsVerticalAxis(float zoom, int unzoomed, int zoomed, bool invert, float x, float y)
+    {
+        Longshot.Game.Settings.PlayerSettings.LookSensitivity = unzoomed;
+        Longshot.Game.Settings.PlayerSettings.ZoomedLookSensitivity = zoomed;
+        Longshot.Game.Settings.PlayerSettings.InvertLook = invert;
+        var range = Ready();
+        range.Slider.value = zoom;
+        Host.Step();
+        Axis("Mouse X", 0.3f);
+        Axis("Mouse Y", 0.2f);
+        Host.Step();
+        Assert.Equal(x, range.Motor.mouseDirection.x, 1e-5f);
+        Assert.Equal(y, range.Motor.mouseDirection.y, 1e-5f);
+    }
+
     [Fact]
     public void AtAFrozenTimeScaleTheLookInputKeepsItsLastValue()
     {

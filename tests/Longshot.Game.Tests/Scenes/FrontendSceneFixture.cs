@@ -17,26 +17,45 @@ public abstract class FrontendSceneFixture : IDisposable
     protected const double Frame = 1.0 / 30.0;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "longshot-scenes-" + Guid.NewGuid().ToString("N"));
-    private readonly ScriptedInputSource script = new();
+    private readonly bool preferencesOnDisk;
 
-    protected FrontendSceneFixture()
+    /// <param name="preferencesOnDisk">Keep the preferences in the data folder, so <see cref="Restart"/> reads them back.</param>
+    protected FrontendSceneFixture(bool preferencesOnDisk = false)
     {
+        this.preferencesOnDisk = preferencesOnDisk;
         Application.Configure("io.longshot.game", folder);
         Application.UrlOpener = new RecordingOpener(Opened);
-        PlayerPrefs.Current = new Preferences();
+        Log = Engine.Platform.Log.Capture();
+        Start();
+    }
+
+    private void Start()
+    {
+        PlayerPrefs.Current = preferencesOnDisk ? new Preferences(PreferencesFile) : new Preferences();
         AdsPlugin.ResetForTests();
         NotificationsManager.Instance = null;
         MainMenu.Instance = null;
-        Log = Engine.Platform.Log.Capture();
         Host = new HeadlessHost { FrameSeconds = Frame };
+        Script = new ScriptedInputSource();
         GameScenes.Register(Host.Runtime.Scenes);
         // The gameplay scene comes from its own builder; where it is missing, a stand-in records the load.
         if (Host.Runtime.Scenes.Find(GameScenes.Gameplay) is null)
             Host.Runtime.Scenes.Register(GameScenes.Gameplay, _ => GameplayStandIns++);
-        Engine.Input.AddSource(script);
+        Engine.Input.AddSource(Script);
     }
 
-    protected HeadlessHost Host { get; }
+    /// <summary>The game started again: a new runtime on the same data folder, nothing loaded yet.</summary>
+    protected void Restart()
+    {
+        Host.Dispose();
+        Start();
+    }
+
+    protected string PreferencesFile => Path.Combine(folder, "preferences.json");
+
+    protected ScriptedInputSource Script { get; private set; } = null!;
+
+    protected HeadlessHost Host { get; private set; } = null!;
 
     protected LogCapture Log { get; }
 
@@ -63,13 +82,13 @@ public abstract class FrontendSceneFixture : IDisposable
 
     protected void TapAt(Vector2 point)
     {
-        script.Tap(Host.WallTime + Frame, point);
+        Script.Tap(Host.WallTime + Frame, point);
         Host.RunFor(0.25);
     }
 
     protected void Drag(Vector2 from, Vector2 to)
     {
-        script.Drag(Host.WallTime + Frame, from, to, 0.3);
+        Script.Drag(Host.WallTime + Frame, from, to, 0.3);
         Host.RunFor(0.6);
     }
 

@@ -1,0 +1,33 @@
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Settings;
+
+namespace Longshot.Game.Frontend;
+
+/// <summary>
+/// The back key of the menus (Esc, or B on a gamepad): presses the back button of the screen on
+/// show, which goes back through <see cref="MainMenu.BackStack"/>. While the settings screen waits
+/// for a key to bind, the settings screen has the key.
+/// </summary>
+public sealed class MenuBackInput : Behaviour
+{
+    public MainMenu? menu;
+    public SettingsScreen? settings;
+
+    protected override void Update()
+    {
+        if (!Input.GetButtonDown(PlayerSettings.PauseButton) || !menu.IsAlive()) return;
+        if (settings.IsAlive() && settings!.IsCapturing) return;
+        if (menu!.welcome.IsAlive() && menu.welcome!.activeInHierarchy) return;
+        foreach (var screen in new[] { menu!.settingScreen, menu.coinsCounter, menu.gunUpgrade, menu.levelSelection, menu.storeSelection })
+        {
+            if (!screen.IsAlive() || !screen!.activeInHierarchy) continue;
+            foreach (var button in screen.GetComponentsInChildren<Button>())
+            {
+                if (button.name != "Back" || !button.isActiveAndEnabled) continue;
+                button.Press();
+                return;
+            }
+        }
+    }
+}
