@@ -13,6 +13,15 @@ internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] sizes = [28, 64];
 
+    // Printable ASCII and Latin-1, and the punctuation the texts use (dashes, quotes, the middle
+    // dot of an ad's label, arrows, the multiplication sign); anything else would draw as "?".
+    private static readonly int[] codepoints =
+    [
+        .. Enumerable.Range(32, 95),
+        .. Enumerable.Range(160, 96),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2264, 0x2265,
+    ];
+
     private readonly Font[] fonts = new Font[sizes.Length];
     private readonly Dictionary<string, byte[]> encoded = new();
     private readonly bool owned;
@@ -24,7 +33,7 @@ internal sealed unsafe class FontSet : IDisposable
         {
             for (var i = 0; i < sizes.Length; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, sizes[i], null, 0);
+                fonts[i] = Raylib.LoadFontEx(path, sizes[i], codepoints, codepoints.Length);
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
             owned = Array.TrueForAll(fonts, f => (bool)Raylib.IsFontValid(f));
