@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         var jd = ToJ(dir);
         var hit = world.DynamicTree.RayCast(jo, jd, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda);
         var shape = hit ? (ColliderShape)proxy! : null;
-        if (RaycastRigs(jo, jd, hit ? lambda : maxDistance, out var boneShape, out var boneNormal, out var boneLambda))
+        if (RaycastRigs(jo, jd, hit ? lambda : maxDistance, false, out var boneShape, out var boneNormal, out var boneLambda))
         {
             (shape, normal, lambda) = (boneShape, boneNormal, boneLambda);
         }
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
         rayCollectAll ??= RayCollect;
         queryMaxDistance = maxDistance;
         world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayCollectAll, null, out _, out _, out _);
-        CollectRigHits(maxDistance);
+        RaycastRigs(queryOrigin, queryDirection, maxDistance, true, out _, out _, out _);
         SortByDistance(hitScratch);
     }
 

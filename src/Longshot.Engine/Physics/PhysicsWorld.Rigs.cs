@@ -150,11 +150,7 @@ public sealed partial class PhysicsWorld
             rb.body!.MotionType = MotionType.Static;
             rb.outOfWorld = true;
             outOfWorldBodies++;
-            var last = bodies[^1];
-            bodies[rb.index] = last;
-            last.index = rb.index;
-            bodies.RemoveAt(bodies.Count - 1);
-            rb.index = -1;
+            RemoveFromStep(rb);
         }
         DropRigPairs(rig);
         rig.gateRadius = rig.GateRadius();
@@ -255,8 +251,11 @@ public sealed partial class PhysicsWorld
         return queryOnly is null || ReferenceEquals(queryOnly.boundBody?.rig, rig);
     }
 
-    /// <summary>Nearest accepted hit on bones out of the simulation closer than <paramref name="limit"/>.</summary>
-    private bool RaycastRigs(in JVector origin, in JVector dir, float limit, out ColliderShape? hitShape, out JVector hitNormal, out float hitLambda)
+    /// <summary>
+    /// Hits on bones out of the simulation closer than <paramref name="limit"/>: the nearest accepted
+    /// one, or with <paramref name="collect"/> every one, added to the hit list unsorted.
+    /// </summary>
+    private bool RaycastRigs(in JVector origin, in JVector dir, float limit, bool collect, out ColliderShape? hitShape, out JVector hitNormal, out float hitLambda)
     {
         hitShape = null;
         hitNormal = default;
@@ -265,49 +264,23 @@ public sealed partial class PhysicsWorld
         {
             var rig = rigs[r];
             if (!RigInQuery(rig) || !RayNears(origin, dir, hitLambda, rig.bones[0].position, rig.gateRadius)) continue;
-            var parts = rig.bodyParts;
-            for (var i = 0; i < parts.Count; i++)
+            for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
-                var rb = parts[i].body;
-                if (rb is null || !rb.outOfWorld) continue;
-                BodyPose(rb, out var position, out var orientation);
-                for (var c = 0; c < rb.colliders.Count; c++)
+                var shape = bones.Shape;
+                if (!Accepts(shape)) continue;
+                if (!NarrowPhase.RayCast(shape, bones.Orientation, bones.Position, origin, dir, out var lambda, out var normal)) continue;
+                if (!(lambda > 0f) || !(lambda < hitLambda)) continue;
+                if (collect)
                 {
-                    var shape = rb.colliders[c].shape;
-                    if (shape is null || !Accepts(shape)) continue;
-                    if (!NarrowPhase.RayCast(shape, orientation, position, origin, dir, out var lambda, out var normal)) continue;
-                    if (!(lambda > 0f) || !(lambda < hitLambda)) continue;
-                    hitShape = shape;
-                    hitNormal = normal;
-                    hitLambda = lambda;
+                    hitScratch.Add(MakeHit(shape, ToVector(origin), ToVector(dir), normal, lambda));
+                    continue;
                 }
+                hitShape = shape;
+                hitNormal = normal;
+                hitLambda = lambda;
             }
         }
         return hitShape is not null;
-    }
-
-    /// <summary>Every accepted hit on bones out of the simulation, added to the hit list (unsorted).</summary>
-    private void CollectRigHits(float limit)
-    {
-        for (var r = 0; r < rigs.Count; r++)
-        {
-            var rig = rigs[r];
-            if (!RigInQuery(rig) || !RayNears(queryOrigin, queryDirection, limit, rig.bones[0].position, rig.gateRadius)) continue;
-            var parts = rig.bodyParts;
-            for (var i = 0; i < parts.Count; i++)
-            {
-                var rb = parts[i].body;
-                if (rb is null || !rb.outOfWorld) continue;
-                BodyPose(rb, out var position, out var orientation);
-                for (var c = 0; c < rb.colliders.Count; c++)
-                {
-                    var shape = rb.colliders[c].shape;
-                    if (shape is null || !Accepts(shape)) continue;
-                    if (!NarrowPhase.RayCast(shape, orientation, position, queryOrigin, queryDirection, out var lambda, out var normal)) continue;
-                    if (lambda > 0f && lambda < limit) hitScratch.Add(MakeHit(shape, ToVector(queryOrigin), ToVector(queryDirection), normal, lambda));
-                }
-            }
-        }
     }
 
     /// <summary>Accepted colliders of bones out of the simulation overlapping the sphere.</summary>
@@ -321,19 +294,10 @@ public sealed partial class PhysicsWorld
             if (!rig.outOfWorld) continue;
             var reach = rig.gateRadius + radius;
             if ((rig.bones[0].position - at).sqrMagnitude > reach * reach) continue;
-            var parts = rig.bodyParts;
-            for (var i = 0; i < parts.Count; i++)
+            for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
-                var rb = parts[i].body;
-                if (rb is null || !rb.outOfWorld) continue;
-                BodyPose(rb, out var position, out var orientation);
-                var offset = position - centre;
-                for (var c = 0; c < rb.colliders.Count; c++)
-                {
-                    var shape = rb.colliders[c].shape;
-                    if (shape is null || !Accepts(shape)) continue;
-                    if (NarrowPhase.Overlap(sphere, shape, orientation, offset)) overlapScratch.Add(shape.Collider);
-                }
+                var shape = bones.Shape;
+                if (Accepts(shape) && NarrowPhase.Overlap(sphere, shape, bones.Orientation, bones.Position - centre)) overlapScratch.Add(shape.Collider);
             }
         }
     }
@@ -352,32 +316,68 @@ public sealed partial class PhysicsWorld
         {
             var rig = rigs[r];
             if (!rig.outOfWorld || !RayNears(origin, dir, best, rig.bones[0].position, rig.gateRadius + sweptReach)) continue;
-            var parts = rig.bodyParts;
-            for (var i = 0; i < parts.Count; i++)
+            for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
-                var rb = parts[i].body;
-                if (rb is null || !rb.outOfWorld) continue;
-                BodyPose(rb, out var position, out var orientation);
-                for (var c = 0; c < rb.colliders.Count; c++)
+                var shape = bones.Shape;
+                if (!accept(shape.Collider)) continue;
+                if (!NarrowPhase.Sweep(swept, shape, sweptOrientation, bones.Orientation, origin, bones.Position, dir, JVector.Zero,
+                        out _, out var pointB, out var normal, out var lambda)) continue;
+                if (!(lambda > 0f) || !(lambda < best)) continue;
+                best = lambda;
+                found = true;
+                hit = new RaycastHit
                 {
-                    var collider = rb.colliders[c];
-                    var shape = collider.shape;
-                    if (shape is null || !accept(collider)) continue;
-                    if (!NarrowPhase.Sweep(swept, shape, sweptOrientation, orientation, origin, position, dir, JVector.Zero,
-                            out _, out var pointB, out var normal, out var lambda)) continue;
-                    if (!(lambda > 0f) || !(lambda < best)) continue;
-                    best = lambda;
-                    found = true;
-                    hit = new RaycastHit
-                    {
-                        collider = collider,
-                        distance = lambda,
-                        point = ToVector(pointB),
-                        normal = -ToVector(normal).normalized,
-                    };
-                }
+                    collider = shape.Collider,
+                    distance = lambda,
+                    point = ToVector(pointB),
+                    normal = -ToVector(normal).normalized,
+                };
             }
         }
         return found;
+    }
+
+    /// <summary>The built shapes of a rig's bones out of the simulation, each with its body's pose now.</summary>
+    private struct BoneShapes
+    {
+        private readonly IReadOnlyList<RagdollBodyPart> parts;
+        private Rigidbody? body;
+        private int part;
+        private int collider;
+
+        public BoneShapes(RagdollManager rig)
+        {
+            parts = rig.bodyParts;
+            part = -1;
+            Shape = null!;
+        }
+
+        public ColliderShape Shape { get; private set; }
+
+        public JVector Position;
+
+        public JQuaternion Orientation;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                if (body is not null && ++collider < body.colliders.Count)
+                {
+                    if (body.colliders[collider].shape is not { } shape) continue;
+                    Shape = shape;
+                    return true;
+                }
+                if (++part >= parts.Count) return false;
+                body = parts[part].body;
+                if (body is null || !body.outOfWorld)
+                {
+                    body = null;
+                    continue;
+                }
+                BodyPose(body, out Position, out Orientation);
+                collider = -1;
+            }
+        }
     }
 }

@@ -266,6 +266,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         world.Remove(rb.body!);
         rb.body = null;
         rb.isRegistered = false;
+        RemoveFromStep(rb);
+    }
+
+    private void RemoveFromStep(Rigidbody rb)
+    {
         var last = bodies[^1];
         bodies[rb.index] = last;
         last.index = rb.index;
