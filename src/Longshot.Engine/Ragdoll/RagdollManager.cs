@@ -327,6 +327,8 @@ public sealed partial class RagdollManager : Behaviour
         if (jointsBuilt && JointsValid()) return;
         var world = PhysicsWorld.For(Runtime.Current);
         PhysicsWorld.SyncIfPending(world);
+        // Joints are made between bodies in the simulation, where the bones are now.
+        physics?.BringIntoWorld(this);
         var jw = world.Jitter;
         foreach (var j in joints)
         {

@@ -293,4 +293,38 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.Equal(1, World.RigsOutOfWorld);
         Assert.Equal(0, allocated);
     }
+
+    // Switched off and on, the bones are new bodies whose joints are made again when it falls.
+    [Fact]
+    public void CharacterSwitchedOffAndOnLeavesAgainAndStillFallsInOnePiece()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var r = Character(Vector3.zero);
+        var restLocal = r.bones.Select(b => b.localPosition).ToArray();
+        for (var i = 0; i < 20; i++) host.Step();
+        Assert.Equal(1, World.RigsOutOfWorld);
+
+        r.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(0, World.RigsOutOfWorld);
+        Assert.Equal(0, World.BodyCount);
+        r.gameObject.SetActive(true);
+        for (var i = 0; i < 20; i++) host.Step();
+        Assert.Equal(1, World.RigsOutOfWorld);
+
+        r.StartRagdoll([(int)HumanoidBone.Chest], new Vector3(0, 0, 3), Vector3.zero);
+        var worst = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            foreach (var part in r.bodyParts.Where(p => p.parentIndex >= 0))
+            {
+                var held = r.bones[part.parentIndex].TransformPoint(restLocal[part.partIndex]);
+                worst = MathF.Max(worst, Vector3.Distance(held, r.bones[part.partIndex].position));
+            }
+        }
+
+        Assert.InRange(Bone(r, HumanoidBone.Hips).position.y, 0.02f, 0.5f);
+        Assert.True(worst < 0.1f, $"a joint opened by {worst}");
+    }
 }
