@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<RagdollManager> rigs = new();
     private readonly List<JBoundingBox> visitorBoxes = new();
+    private readonly List<RagdollManager?> visitorOwners = new();
     private int outOfWorldBodies;
 
     /// <summary>Rigs whose bones are out of the simulation now.</summary>
@@ -57,7 +58,7 @@ public sealed partial class PhysicsWorld
             if (rig.outOfWorld)
             {
                 rig.SampleAnimatedPose(now);
-                if (Visited(rig.gateCentre, rig.gateRadius)) BringIntoWorld(rig);
+                if (Visited(rig, rig.gateCentre, rig.gateRadius)) BringIntoWorld(rig);
                 continue;
             }
             if (!CanLeave(rig))
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var bones = rig.bones;
-            if (bones.Count > 0 && Visited(bones[0].position, rig.GateRadius()))
+            if (bones.Count > 0 && Visited(rig, bones[0].position, rig.GateRadius()))
             {
                 rig.quietSteps = 0;
                 continue;
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld
     private void CollectVisitors(float dt)
     {
         visitorBoxes.Clear();
+        visitorOwners.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -97,29 +99,33 @@ public sealed partial class PhysicsWorld
                 var travel = b.Velocity * dt;
                 box = new JBoundingBox(JVector.Min(box.Min, box.Min + travel), JVector.Max(box.Max, box.Max + travel));
             }
-            // A ragdoll's bones lie close together: one box for them keeps the test per rig short.
-            if (rb.rig is { } owner && owner.visitorStamp == stepIndex + 1 && owner.visitorBox < visitorBoxes.Count)
+            // A ragdoll's bones (and the character's own body) lie close together: one box for
+            // them keeps the test per rig short. They never touch their own rig's bones.
+            var owner = rb.collisionGroup as RagdollManager ?? rb.rig;
+            if (owner is not null && owner.visitorStamp == stepIndex + 1)
             {
                 var merged = visitorBoxes[owner.visitorBox];
                 visitorBoxes[owner.visitorBox] = new JBoundingBox(JVector.Min(merged.Min, box.Min), JVector.Max(merged.Max, box.Max));
                 continue;
             }
-            if (rb.rig is { } first)
+            if (owner is not null)
             {
-                first.visitorStamp = stepIndex + 1;
-                first.visitorBox = visitorBoxes.Count;
+                owner.visitorStamp = stepIndex + 1;
+                owner.visitorBox = visitorBoxes.Count;
             }
             visitorBoxes.Add(box);
+            visitorOwners.Add(owner);
         }
     }
 
-    private bool Visited(Vector3 centre, float radius)
+    private bool Visited(RagdollManager rig, Vector3 centre, float radius)
     {
         var reach = radius + GateMargin;
         var r2 = reach * reach;
         var c = ToJ(centre);
         for (var i = 0; i < visitorBoxes.Count; i++)
         {
+            if (ReferenceEquals(visitorOwners[i], rig)) continue;
             var box = visitorBoxes[i];
             var nearest = JVector.Max(box.Min, JVector.Min(box.Max, c));
             if ((nearest - c).LengthSquared() <= r2) return true;

@@ -327,4 +327,31 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.InRange(Bone(r, HumanoidBone.Hips).position.y, 0.02f, 0.5f);
         Assert.True(worst < 0.1f, $"a joint opened by {worst}");
     }
+
+    // A character's own body never touches its bones, so it does not hold them in the simulation;
+    // another character's body does.
+    [Fact]
+    public void OnlyOtherCharactersBodiesKeepARigInTheSimulation()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        RagdollManager WithOwnBody(Vector3 at)
+        {
+            var r = Character(at);
+            var capsule = r.gameObject.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.3f;
+            capsule.height = 1.8f;
+            capsule.center = new Vector3(0, 0.92f, 0);
+            r.gameObject.AddComponent<Rigidbody>().freezeRotation = true;
+            return r;
+        }
+        var alone = WithOwnBody(Vector3.zero);
+        for (var i = 0; i < 30; i++) host.Step();
+        Assert.Equal(1, World.RigsOutOfWorld);
+
+        var near = WithOwnBody(new Vector3(0.9f, 0, 0));
+        for (var i = 0; i < 30; i++) host.Step();
+
+        Assert.Equal(0, World.RigsOutOfWorld);
+        Assert.True(alone.IsAnimated && near.IsAnimated);
+    }
 }
