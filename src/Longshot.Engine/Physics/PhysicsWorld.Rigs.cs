@@ -221,19 +221,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void BodyPose(Rigidbody rb, out JVector position, out JQuaternion orientation)
+    private static void BodyPose(Rigidbody rb, out Vector3 position, out Quaternion rotation)
     {
         var t = rb.transform;
-        var rot = t.rotation;
-        position = ToJ(t.position + rot * rb.centerOffset);
-        orientation = ToJ(rot);
+        rotation = t.rotation;
+        position = t.position + rotation * rb.centerOffset;
     }
 
     /// <summary>World box of a collider of a bone out of the simulation.</summary>
     internal static Bounds OutOfWorldBounds(Collider c)
     {
-        BodyPose(c.boundBody!, out var position, out var orientation);
-        c.shape!.CalculateBoundingBox(orientation, position, out var box);
+        BodyPose(c.boundBody!, out var position, out var rotation);
+        c.shape!.CalculateBoundingBox(ToJ(rotation), ToJ(position), out var box);
         var b = new Bounds();
         b.SetMinMax(ToVector(box.Min), ToVector(box.Max));
         return b;
@@ -273,7 +272,7 @@ public sealed partial class PhysicsWorld
             for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
                 var shape = bones.Shape;
-                if (!Accepts(shape)) continue;
+                if (!RayNears(origin, dir, hitLambda, bones.BoundCentre, bones.BoundRadius) || !Accepts(shape)) continue;
                 if (!NarrowPhase.RayCast(shape, bones.Orientation, bones.Position, origin, dir, out var lambda, out var normal)) continue;
                 if (!(lambda > 0f) || !(lambda < hitLambda)) continue;
                 if (collect)
@@ -303,6 +302,8 @@ public sealed partial class PhysicsWorld
             for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
                 var shape = bones.Shape;
+                var reachBone = bones.BoundRadius + radius;
+                if ((bones.BoundCentre - at).sqrMagnitude > reachBone * reachBone) continue;
                 if (Accepts(shape) && NarrowPhase.Overlap(sphere, shape, bones.Orientation, bones.Position - centre)) overlapScratch.Add(shape.Collider);
             }
         }
@@ -325,7 +326,7 @@ public sealed partial class PhysicsWorld
             for (var bones = new BoneShapes(rig); bones.MoveNext();)
             {
                 var shape = bones.Shape;
-                if (!accept(shape.Collider)) continue;
+                if (!RayNears(origin, dir, best, bones.BoundCentre, bones.BoundRadius + sweptReach) || !accept(shape.Collider)) continue;
                 if (!NarrowPhase.Sweep(swept, shape, sweptOrientation, bones.Orientation, origin, bones.Position, dir, JVector.Zero,
                         out _, out var pointB, out var normal, out var lambda)) continue;
                 if (!(lambda > 0f) || !(lambda < best)) continue;
@@ -364,6 +365,14 @@ public sealed partial class PhysicsWorld
 
         public JQuaternion Orientation;
 
+        /// <summary>World centre and radius of a sphere around <see cref="Shape"/>.</summary>
+        public Vector3 BoundCentre;
+
+        public float BoundRadius;
+
+        private Vector3 bodyPosition;
+        private Quaternion bodyRotation;
+
         public bool MoveNext()
         {
             while (true)
@@ -372,6 +381,8 @@ public sealed partial class PhysicsWorld
                 {
                     if (body.colliders[collider].shape is not { } shape) continue;
                     Shape = shape;
+                    shape.BodyBound(out var centre, out BoundRadius);
+                    BoundCentre = bodyPosition + bodyRotation * centre;
                     return true;
                 }
                 if (++part >= parts.Count) return false;
@@ -381,7 +392,9 @@ public sealed partial class PhysicsWorld
                     body = null;
                     continue;
                 }
-                BodyPose(body, out Position, out Orientation);
+                BodyPose(body, out bodyPosition, out bodyRotation);
+                Position = ToJ(bodyPosition);
+                Orientation = ToJ(bodyRotation);
                 collider = -1;
             }
         }
