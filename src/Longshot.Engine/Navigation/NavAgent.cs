@@ -8,7 +8,8 @@ namespace Longshot.Engine;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    private readonly List<Vector3> corners = new();
+    // Room for a winding path, so that the first long one makes no garbage mid-play.
+    private readonly List<Vector3> corners = new(16);
     private NavigationSystem? system;
     private int cornerIndex;
     private float currentSpeed;

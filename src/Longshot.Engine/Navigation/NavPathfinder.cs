@@ -12,8 +12,10 @@ internal sealed class NavPathfinder
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
-    private readonly List<int> cells = new();
-    private readonly List<Vector3> points = new();
+    // Sized for long paths up front: growing them the first time a guard walks a longer way would
+    // be garbage in the middle of play.
+    private readonly List<int> cells = new(256);
+    private readonly List<Vector3> points = new(256);
     private int[] heapCell = new int[1024];
     private float[] heapKey = new float[1024];
     private int heapCount;

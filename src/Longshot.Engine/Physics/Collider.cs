@@ -63,6 +63,7 @@ public abstract class Collider : Behaviour
         {
             PhysicsWorld.SyncIfPending(world);
             if (shape is null) return new Bounds(transform.TransformPoint(centerValue), Vector3.zero);
+            if (boundBody is { outOfWorld: true }) return PhysicsWorld.OutOfWorldBounds(this);
             var box = shape.WorldBoundingBox;
             var b = new Bounds();
             b.SetMinMax(new Vector3(box.Min.X, box.Min.Y, box.Min.Z), new Vector3(box.Max.X, box.Max.Y, box.Max.Z));

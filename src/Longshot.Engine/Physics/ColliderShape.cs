@@ -16,4 +16,22 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    private bool boundKnown;
+    private Vector3 boundCentre;
+    private float boundRadius;
+
+    /// <summary>A sphere around the shape in its body's frame: a cheap test before the exact one.</summary>
+    public void BodyBound(out Vector3 centre, out float radius)
+    {
+        if (!boundKnown)
+        {
+            CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            boundCentre = Rigidbody.ToVector((box.Min + box.Max) * 0.5f);
+            boundRadius = ((box.Max - box.Min) * 0.5f).Length();
+            boundKnown = true;
+        }
+        centre = boundCentre;
+        radius = boundRadius;
+    }
 }

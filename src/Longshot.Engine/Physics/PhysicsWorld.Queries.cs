@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost? rayPost;
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
+    private Func<Collider, bool>? sweepAccept;
     private int queryMask;
     private bool queryTriggers;
     private Collider? queryOnly;
@@ -30,8 +31,16 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(origin, direction, maxDistance, layerMask, triggers, out var dir)) return false;
         rayPre ??= RayPre;
         rayPost ??= RayPost;
-        if (!world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
-        hitInfo = MakeHit((ColliderShape)proxy!, origin, dir, normal, lambda);
+        var jo = ToJ(origin);
+        var jd = ToJ(dir);
+        var hit = world.DynamicTree.RayCast(jo, jd, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda);
+        var shape = hit ? (ColliderShape)proxy! : null;
+        if (RaycastRigs(jo, jd, hit ? lambda : maxDistance, false, out var boneShape, out var boneNormal, out var boneLambda))
+        {
+            (shape, normal, lambda) = (boneShape, boneNormal, boneLambda);
+        }
+        if (shape is null) return false;
+        hitInfo = MakeHit(shape, origin, dir, normal, lambda);
         return true;
     }
 
@@ -69,16 +78,26 @@ public sealed partial class PhysicsWorld
         var jo = ToJ(origin);
         var jd = ToJ(dir);
         var limit = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
-        if (!world.DynamicTree.SweepCastSphere(radius, jo, jd, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
-        hitInfo = new RaycastHit
+        var hit = world.DynamicTree.SweepCastSphere(radius, jo, jd, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (hit)
         {
-            collider = ((ColliderShape)proxy!).Collider,
-            distance = lambda,
-            point = ToVector(pointB),
-            // The sweep's normal points from the moving sphere into the struck shape.
-            normal = -ToVector(normal).normalized,
-        };
-        return true;
+            hitInfo = new RaycastHit
+            {
+                collider = ((ColliderShape)proxy!).Collider,
+                distance = lambda,
+                point = ToVector(pointB),
+                // The sweep's normal points from the moving sphere into the struck shape.
+                normal = -ToVector(normal).normalized,
+            };
+        }
+        sweepAccept ??= c => Accepts(c.shape!);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        if (SweepRigs(sphere, JQuaternion.Identity, radius, jo, jd, hit ? lambda : limit, sweepAccept, out var boneHit))
+        {
+            hitInfo = boneHit;
+            return true;
+        }
+        return hit;
     }
 
     /// <summary>Colliders touching or inside the sphere.</summary>
@@ -183,6 +202,7 @@ public sealed partial class PhysicsWorld
         rayCollectAll ??= RayCollect;
         queryMaxDistance = maxDistance;
         world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, rayCollectAll, null, out _, out _, out _);
+        RaycastRigs(queryOrigin, queryDirection, maxDistance, true, out _, out _, out _);
         SortByDistance(hitScratch);
     }
 
@@ -224,6 +244,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, orientation, offset)) overlapScratch.Add(shape.Collider);
         }
         proxyScratch.Clear();
+        OverlapRigs(c, radius);
     }
 
     // Insertion sort: the framework's sort wraps a comparer in a fresh delegate on every call.

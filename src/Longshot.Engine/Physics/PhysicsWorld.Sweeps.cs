@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
 
     private Collider? sweeper;
     private DynamicTree.SweepCastFilterPre? sweeperPre;
+    private Func<Collider, bool>? sweeperAccept;
 
     /// <summary>First solid collider an upright capsule meets along <paramref name="dir"/>, ignoring <paramref name="self"/>.</summary>
     internal bool SweepCapsule(Collider self, Vector3 centre, float radius, float height, Vector3 dir, float distance, out RaycastHit hit)
@@ -82,16 +83,28 @@ public sealed partial class PhysicsWorld
         {
             var halfLength = MathF.Max(0f, height * 0.5f - radius);
             var orientation = JQuaternion.Identity;
-            if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, Rigidbody.ToJ(centre), Rigidbody.ToJ(dir), distance,
-                    sweeperPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
-            hit = new RaycastHit
+            var jc = Rigidbody.ToJ(centre);
+            var jd = Rigidbody.ToJ(dir);
+            var found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, jc, jd, distance,
+                sweeperPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+            if (found)
             {
-                collider = ((ColliderShape)proxy!).Collider,
-                distance = lambda,
-                point = Rigidbody.ToVector(pointB),
-                normal = -Rigidbody.ToVector(normal).normalized,
-            };
-            return true;
+                hit = new RaycastHit
+                {
+                    collider = ((ColliderShape)proxy!).Collider,
+                    distance = lambda,
+                    point = Rigidbody.ToVector(pointB),
+                    normal = -Rigidbody.ToVector(normal).normalized,
+                };
+            }
+            sweeperAccept ??= c => SweeperPre(c.shape!);
+            var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+            if (SweepRigs(capsule, orientation, radius + halfLength, jc, jd, found ? lambda : distance, sweeperAccept, out var boneHit))
+            {
+                hit = boneHit;
+                return true;
+            }
+            return found;
         }
         finally
         {

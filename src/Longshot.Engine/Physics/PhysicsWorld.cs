@@ -76,7 +76,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     /// <summary>Steps taken so far.</summary>
     public long StepCount => stepIndex;
 
-    public int BodyCount => bodies.Count;
+    /// <summary>Bodies registered, in the simulation or kept out of it as animated bones.</summary>
+    public int BodyCount => bodies.Count + outOfWorldBodies;
+
+    /// <summary>Bodies taking part in the step (animated bones kept out of it are not).</summary>
+    public int SimulatedBodyCount => bodies.Count;
 
     public int StaticColliderCount => statics.Count;
 
@@ -183,6 +187,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     {
         Sync();
         FollowStaticTransforms();
+        UpdateRigs(deltaTime);
         for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(deltaTime);
         GuardFastBodies(deltaTime);
         stepIndex++;
@@ -248,6 +253,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     private void Unregister(Rigidbody rb)
     {
+        // A bone leaving takes its rig back into the simulation: the rest is then as it always was.
+        if (rb.outOfWorld) BringIntoWorld(rb.rig!);
         rb.KeepVelocities();
         for (var i = rb.colliders.Count - 1; i >= 0; i--)
         {
@@ -259,6 +266,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         world.Remove(rb.body!);
         rb.body = null;
         rb.isRegistered = false;
+        RemoveFromStep(rb);
+    }
+
+    private void RemoveFromStep(Rigidbody rb)
+    {
         var last = bodies[^1];
         bodies[rb.index] = last;
         last.index = rb.index;
@@ -376,6 +388,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         body.Orientation = ToJ(rbRot);
         rb.writtenPosition = rbPos;
         rb.writtenRotation = rbRot;
+        if (rb.outOfWorld) StripShapes(rb);
     }
 
     private static Vector3 WorldCenter(Collider c) => c.transform.TransformPoint(c.center);

@@ -38,6 +38,15 @@ public sealed class Rigidbody : Component
     internal Quaternion writtenRotation;
     internal readonly List<Collider> colliders = new(2);
 
+    /// <summary>The ragdoll this body is a bone of; while the whole rig is animated it may be kept out of the simulation.</summary>
+    internal RagdollManager? rig;
+
+    /// <summary>
+    /// Out of the simulation: the library body is static and holds no shapes; queries test the
+    /// colliders at the transform (see PhysicsWorld.Rigs).
+    /// </summary>
+    internal bool outOfWorld;
+
     /// <summary>Bodies sharing a group object do not collide with each other (a ragdoll's bones).</summary>
     internal object? collisionGroup;
 
@@ -48,7 +57,8 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be above 0 and finite.");
             massValue = value;
-            if (body is not null) body.SetMassInertia(value);
+            // Without shapes there is no inertia to work out; bringing the body back sets it.
+            if (body is not null && !outOfWorld) body.SetMassInertia(value);
         }
     }
 
@@ -89,6 +99,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (isKinematicValue == value) return;
+            if (outOfWorld) world!.BringIntoWorld(rig!);
             isKinematicValue = value;
             if (body is null) return;
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -206,7 +217,8 @@ public sealed class Rigidbody : Component
         set => transform.rotation = value;
     }
 
-    public Vector3 worldCenterOfMass => body is null ? transform.position : ToVector(body.Position);
+    public Vector3 worldCenterOfMass =>
+        body is null ? transform.position : outOfWorld ? transform.position + transform.rotation * centerOffset : ToVector(body.Position);
 
     /// <summary>Moves a kinematic body to <paramref name="target"/> during the next step, pushing what lies in the way.</summary>
     public void MovePosition(Vector3 target) => transform.position = target;
@@ -394,6 +406,16 @@ public sealed class Rigidbody : Component
         if (!b.IsActive) return;
         WritePose();
     }
+
+    /// <summary>The speed of the animated pose, worked out by the world while the body was out of it.</summary>
+    internal void SetAnimatedVelocity(Vector3 linear, Vector3 angular)
+    {
+        kinematicVelocity = linear;
+        kinematicAngularVelocity = angular;
+        lastKinematicSample = Runtime.Current.TimeNow;
+    }
+
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt) => AngularVelocityOf(to * Quaternion.Inverse(from), dt);
 
     /// <summary>Puts the body where its transform is, at once (joints are built from these poses).</summary>
     internal void SnapToTransform()

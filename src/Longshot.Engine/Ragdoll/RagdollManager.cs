@@ -9,7 +9,7 @@ namespace Longshot.Engine;
 /// animated pose with its velocity, and come back by blending to the animated pose. Forces are
 /// velocity changes, so a light limb and a heavy torso react alike to the same hit.
 /// </summary>
-public sealed class RagdollManager : Behaviour
+public sealed partial class RagdollManager : Behaviour
 {
     private enum State
     {
@@ -109,9 +109,17 @@ public sealed class RagdollManager : Behaviour
             restPosition[i] = boneTransforms[i].localPosition;
             restRotation[i] = boneTransforms[i].localRotation;
             parts[i].ragdollManager = this;
-            if (parts[i].body is not null) parts[i].body!.collisionGroup = this;
+            if (parts[i].body is not null)
+            {
+                parts[i].body!.collisionGroup = this;
+                parts[i].body!.rig = this;
+            }
         }
+        PrepareOutOfWorld();
+        PhysicsWorld.For(Runtime.Current).AddRig(this);
     }
+
+    internal override void OnDetached() => physics?.RemoveRig(this);
 
     /// <summary>
     /// Throws the whole body into physics. <paramref name="hitParts"/> (bone indices, or null) get
@@ -319,6 +327,8 @@ public sealed class RagdollManager : Behaviour
         if (jointsBuilt && JointsValid()) return;
         var world = PhysicsWorld.For(Runtime.Current);
         PhysicsWorld.SyncIfPending(world);
+        // Joints are made between bodies in the simulation, where the bones are now.
+        physics?.BringIntoWorld(this);
         var jw = world.Jitter;
         foreach (var j in joints)
         {

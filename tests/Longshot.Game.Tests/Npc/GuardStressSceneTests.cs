@@ -23,4 +23,28 @@ public sealed class GuardStressSceneTests : NpcTestBase
         Assert.True(guards.Where((g, i) => g.NPCState() == CivilianState.Alive && Vector3.Distance(g.transform.position, start[i]) > 1f).Count() > 150);
         Assert.All(guards.Where(g => g.NPCState() == CivilianState.Dead), g => Assert.True(g.GetComponent<RagdollManager>()!.IsFullRagdoll));
     }
+
+    // The figure rests on this: walking guards' bones stay out of the simulation, the dead lie in
+    // it, and a shot still finds a walking guard's head and its health record.
+    [Fact]
+    public void WalkingGuardsAreOutOfTheSimulationYetTheirHeadsAreStillHit()
+    {
+        GameScenes.Register(Host.Runtime.Scenes);
+        Host.Runtime.LoadSceneNow(GuardStressScene.Name);
+        Host.RunFor(3.0);
+        var guards = StatesObserver.Instance!.EnvironmentNPCs.Cast<EnemyPatrol>().ToArray();
+        var dead = guards.Count(g => g.NPCState() == CivilianState.Dead);
+        var world = PhysicsWorld.Current;
+
+        Assert.Equal(guards.Length - dead, world.RigsOutOfWorld);
+        Assert.Equal(dead * HumanoidRig.BoneCount, world.SimulatedBodyCount);
+        foreach (var guard in guards.Where(g => g.NPCState() == CivilianState.Alive).Take(20))
+        {
+            var head = guard.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Head];
+            var top = head.TransformPoint(head.GetComponent<SphereCollider>()!.center) + Vector3.up * 0.3f;
+            Assert.True(Physics.Raycast(top, Vector3.down, out var hit, 1f), $"{guard.name}'s head was missed");
+            Assert.Equal(Characters.HeadTag, hit.collider.tag);
+            Assert.Same(guard.HealthManager, hit.collider.GetComponentInParent<EnemyHealthManager>());
+        }
+    }
 }
