@@ -106,7 +106,16 @@ public sealed class AdsPlugin : Behaviour
     public void RequestAdaptiveBanner(string adUnit, AdPosition position) =>
         requestBannerAd(adUnit, AdSize.GetLandscapeAnchoredAdaptiveBannerAdSizeWithWidth(0), position);
 
-    public void requestRectangleAd(AdPosition position) => requestBannerAd(MediationSettings.rectangleAdUnitId, AdSize.MediumRectangle, position);
+    public void requestRectangleAd(AdPosition position)
+    {
+        var unit = MediationSettings.rectangleAdUnitId;
+        var fresh = !_bannerPluginsDict.ContainsKey(unit);
+        requestBannerAd(unit, AdSize.MediumRectangle, position);
+        // The rectangle is requested as a mission starts but shown only when a scene asks for it
+        // (showRectangleAd); a banner view shows itself once loaded, and this one would sit over
+        // the fire button for the whole mission.
+        if (fresh) _bannerPluginsDict[unit].Hide();
+    }
 
     public void ShowBanner(string adUnit) => showBannerAd(adUnit);
 

@@ -110,6 +110,22 @@ public sealed class AdsPluginTests : AdsTestBase
         Assert.NotSame(first, AdsPlugin.Banners[MediationSettings.rectangleAdUnitId]);
     }
 
+    // Requested as a mission starts, the rectangle must not cover the mission's controls on its own.
+    [Fact]
+    public void TheRectangleWaitsForItsShowAfterLoading()
+    {
+        VantorAdsHelperClass.LoadRectBanner();
+        Host.RunFor(1.2);
+        var rectangle = AdsPlugin.Banners[MediationSettings.rectangleAdUnitId];
+        Assert.True(rectangle.IsLoaded());
+        Assert.False(rectangle.IsVisible);
+        VantorAdsHelperClass.ShowRectBanner();
+        Assert.True(rectangle.IsVisible);
+        // A second request leaves the shown rectangle as it is.
+        VantorAdsHelperClass.LoadRectBanner();
+        Assert.True(rectangle.IsVisible);
+    }
+
     [Fact]
     public void ShowingTheStandardBannerHidesTheRectangleFirst()
     {
