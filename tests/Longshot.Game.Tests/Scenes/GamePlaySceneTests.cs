@@ -115,9 +115,8 @@ public sealed class GamePlaySceneTests : RealScenesTestBase
         }
     }
 
-    // The real rig turned onto the first mission's target, scoped and fired: the kill completes the mission.
-    [Fact]
-    public void AimingAndFiringAtTheFirstTargetCompletesTheFirstMission()
+    // The real rig turned onto the first mission's target, scoped and fired.
+    private (GameManager Controller, SceneObject Target) FireAtTheFirstTarget()
     {
         var controller = Load(0);
         Host.RunUntil(() => controller.gameStarted, 5f);
@@ -136,6 +135,14 @@ public sealed class GamePlaySceneTests : RealScenesTestBase
         motor.rotationYtemp = MathF.Asin(local.y) * Mathf.Rad2Deg;
         Host.RunFor(0.5f);
         input.ShootBullet();
+        return (controller, target);
+    }
+
+    // The kill completes the mission.
+    [Fact]
+    public void AimingAndFiringAtTheFirstTargetCompletesTheFirstMission()
+    {
+        var (controller, target) = FireAtTheFirstTarget();
 
         Assert.True(Host.RunUntil(() => controller.isCompleted, 20f), "the mission did not complete");
         Assert.False(controller.isLevelFailed);
@@ -146,26 +153,11 @@ public sealed class GamePlaySceneTests : RealScenesTestBase
     [Fact]
     public void TheKillCamKeepsItsSubjectInSight()
     {
-        var controller = Load(0);
-        Host.RunUntil(() => controller.gameStarted, 5f);
-        var layout = MissionLayouts.Shipped[0];
-        var target = controller.handler!.enemies[0];
-        var motor = controller.Player!.GetComponent<FPSController>()!;
-        motor.scopeSway = false;
-        var input = controller.Player.GetComponent<FPSInputController>()!;
-        input.slider!.value = 30f;
-        Host.RunFor(1f);
-        var eye = Camera.main!.transform.position;
-        var chest = target.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Chest].position;
-        var local = Quaternion.Inverse(Quaternion.Euler(layout.Facing.x, layout.Facing.y, 0f)) * (chest - eye).normalized;
-        motor.rotationXtemp = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
-        motor.rotationYtemp = MathF.Asin(local.y) * Mathf.Rad2Deg;
-        Host.RunFor(0.5f);
-        input.ShootBullet();
-
-        var brain = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.GetComponent<CameraBrain>()!;
-        var mask = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.lineOfSightMask;
-        var aiming = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!.OffscreenCanvas!;
+        var (controller, _) = FireAtTheFirstTarget();
+        var director = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!;
+        var brain = director.GetComponent<CameraBrain>()!;
+        var mask = director.lineOfSightMask;
+        var aiming = director.OffscreenCanvas!;
         Assert.Same(aiming, EngineObject.FindFirstObjectByType<GamePlayUIHandler>()!.gpPanel!.transform.parent!.gameObject);
         var filmed = 0;
         for (var frame = 0; frame < 600 && !controller.isCompleted; frame++)
