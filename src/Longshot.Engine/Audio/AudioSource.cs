@@ -109,7 +109,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         if (Runtime.Current.GetSystem<AudioSystem>() is not { } audio) return;
-        audio.ForEachOf(this, audio.Stop);
+        audio.ForEachOf(this, audio.StopVoice);
         main = null;
     }
 
@@ -145,17 +145,12 @@ public sealed class AudioSource : Behaviour
     private void SetPaused(bool paused)
     {
         if (Runtime.Current.GetSystem<AudioSystem>() is not { } audio) return;
-        audio.ForEachOf(this, v =>
-        {
-            if (v.isPaused == paused) return;
-            v.isPaused = paused;
-            audio.Changed(v);
-        });
+        audio.ForEachOf(this, paused ? audio.PauseVoice : audio.ResumeVoice);
     }
 
     private void Refresh()
     {
         if (Runtime.Current.GetSystem<AudioSystem>() is not { } audio) return;
-        audio.ForEachOf(this, audio.Changed);
+        audio.ForEachOf(this, audio.ChangedVoice);
     }
 }

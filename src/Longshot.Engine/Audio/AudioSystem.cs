@@ -14,8 +14,18 @@ public sealed class AudioSystem : RuntimeSystem
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
 
+    // Made once: a method group or a lambda handed to ForEachOf would be a new delegate on every call.
+    internal readonly Action<AudioVoice> StopVoice;
+    internal readonly Action<AudioVoice> ChangedVoice;
+    internal readonly Action<AudioVoice> PauseVoice;
+    internal readonly Action<AudioVoice> ResumeVoice;
+
     private AudioSystem(Runtime runtime)
     {
+        StopVoice = Stop;
+        ChangedVoice = Changed;
+        PauseVoice = v => SetVoicePaused(v, true);
+        ResumeVoice = v => SetVoicePaused(v, false);
         this.runtime = runtime;
     }
 
@@ -85,6 +95,13 @@ public sealed class AudioSystem : RuntimeSystem
     {
         if (!voices.Remove(voice)) return;
         backend.Stop(voice);
+    }
+
+    private void SetVoicePaused(AudioVoice voice, bool paused)
+    {
+        if (voice.isPaused == paused) return;
+        voice.isPaused = paused;
+        Changed(voice);
     }
 
     internal void Changed(AudioVoice voice)

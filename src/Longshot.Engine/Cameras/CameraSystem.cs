@@ -8,6 +8,10 @@ public sealed class CameraSystem : RuntimeSystem
 {
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
+
+    // Reused every frame: a camera or brain switched on or off during the pass must not disturb it.
+    private readonly List<VirtualCamera> placing = new();
+    private readonly List<CameraBrain> stepping = new();
     private readonly Runtime runtime;
     private long enableCounter;
 
@@ -47,13 +51,19 @@ public sealed class CameraSystem : RuntimeSystem
         var unscaled = runtime.unscaledDeltaTime;
         // Virtual cameras damp on real time when a brain ignores the time scale; otherwise game time.
         var anyRealTime = brains.Exists(static b => b.ignoreTimeScale);
-        foreach (var v in virtualCameras.ToArray())
+        placing.Clear();
+        placing.AddRange(virtualCameras);
+        foreach (var v in placing)
         {
             if (v.IsAlive() && v.isActiveAndEnabled) v.UpdatePlacement(anyRealTime ? unscaled : scaled);
         }
-        foreach (var b in brains.ToArray())
+        placing.Clear();
+        stepping.Clear();
+        stepping.AddRange(brains);
+        foreach (var b in stepping)
         {
             if (b.IsAlive() && b.isActiveAndEnabled) b.Step(scaled, unscaled);
         }
+        stepping.Clear();
     }
 }

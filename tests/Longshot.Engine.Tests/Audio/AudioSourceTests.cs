@@ -155,4 +155,30 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Empty(AudioSystem.For(host.Runtime).Voices);
         Assert.False(source.isPlaying);
     }
+
+    // Fades and pauses touch a playing source every frame; that must cost no garbage.
+    [Fact]
+    public void ChangingAPlayingSourceAllocatesNothing()
+    {
+        var source = NewSource(clip: cue);
+        source.loop = true;
+        source.Play();
+        host.Step();
+        for (var i = 0; i < 3; i++)
+        {
+            source.volume = 0.5f;
+            source.Pause();
+            source.UnPause();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            source.volume = i / 100f;
+            source.pitch = 1f + i / 1000f;
+            source.Pause();
+            source.UnPause();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.isPlaying);
+    }
 }
