@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Longshot.Desktop.Window;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
+using Longshot.Game.Autoplay;
 using Longshot.Game.Core;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
@@ -13,6 +14,9 @@ namespace Longshot.Desktop;
 public static class GameLauncher
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Seconds an autoplayed mission may take before it counts as lost.</summary>
+    public const double AutoplayLimitSeconds = 600;
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -74,6 +78,13 @@ public static class GameLauncher
                 }
             }
             if (options.Mission is { } mission && !SelectMission(mission, stderr)) return 2;
+            AutoplaySession? autoplay = null;
+            if (options.Autoplay)
+            {
+                var pilot = new AutoplayPilot();
+                InputSystem.Current.AddSource(pilot);
+                autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds));
+            }
 
             using var cancel = new CancelOnCtrlC(runtime);
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
@@ -89,6 +100,7 @@ public static class GameLauncher
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
+            if (autoplay is not null) return Report(autoplay, options.Mission ?? -1, stdout, stderr);
             return 0;
         }
         finally
@@ -110,6 +122,14 @@ public static class GameLauncher
             stats?.EndFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
+    }
+
+    private static int Report(AutoplaySession autoplay, int mission, TextWriter stdout, TextWriter stderr)
+    {
+        var result = autoplay.Result ?? new AutoplayResult(mission, false, 0, 0, $"autoplay: the run stopped before mission {mission} was decided");
+        stdout.WriteLine(result.Line);
+        if (result.Reason is not null) stderr.WriteLine(result.Reason);
+        return result.Complete ? 0 : 1;
     }
 
     /// <summary>The preference file in the configured data folder.</summary>

@@ -18,4 +18,5 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     public int? Mission { get; init; }
     public string? AnalyticsLog { get; init; }
+    public bool Autoplay { get; init; }
 }
