@@ -81,9 +81,10 @@ public static class GameLauncher
             AutoplaySession? autoplay = null;
             if (options.Autoplay)
             {
-                var pilot = new AutoplayPilot();
+                // Without --mission the bot plays the campaign from the front end to the last mission.
+                var pilot = new AutoplayPilot { Campaign = options.Mission is null };
                 InputSystem.Current.AddSource(pilot);
-                autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds));
+                autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds, GamePlayScene.MissionCount - 1));
             }
 
             using var cancel = new CancelOnCtrlC(runtime);
@@ -100,7 +101,7 @@ public static class GameLauncher
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
-            if (autoplay is not null) return Report(autoplay, options.Mission ?? -1, stdout, stderr);
+            if (autoplay is not null) return Report(autoplay, stdout, stderr);
             return 0;
         }
         finally
@@ -124,12 +125,17 @@ public static class GameLauncher
         }
     }
 
-    private static int Report(AutoplaySession autoplay, int mission, TextWriter stdout, TextWriter stderr)
+    // One line per decided mission; 0 only when every one was won and the run was not cut short.
+    private static int Report(AutoplaySession autoplay, TextWriter stdout, TextWriter stderr)
     {
-        var result = autoplay.Result ?? new AutoplayResult(mission, false, 0, 0, $"autoplay: the run stopped before mission {mission} was decided");
-        stdout.WriteLine(result.Line);
-        if (result.Reason is not null) stderr.WriteLine(result.Reason);
-        return result.Complete ? 0 : 1;
+        foreach (var result in autoplay.Results)
+        {
+            stdout.WriteLine(result.Line);
+            if (result.Reason is not null) stderr.WriteLine(result.Reason);
+        }
+        var why = autoplay.Stopped ?? (autoplay.Finished ? null : "autoplay: the run stopped before the mission was decided");
+        if (why is not null) stderr.WriteLine(why);
+        return why is null && autoplay.Results.Count > 0 && autoplay.Results.All(r => r.Complete) ? 0 : 1;
     }
 
     /// <summary>The preference file in the configured data folder.</summary>

@@ -24,7 +24,7 @@ public static class LaunchCommand
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var script = new Option<string?>("--script") { Description = "Play timed input events from a file (one event a line).", HelpName = "FILE" };
         var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "With --mission N: a bot plays the mission through the touch controls; exit 0 when it is won, 1 when it is lost or the time limit passes." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -41,10 +41,6 @@ public static class LaunchCommand
         mission.Validators.Add(result =>
         {
             if (result.GetValue(mission) is < 0) result.AddError("--mission takes a mission index of 0 or more.");
-        });
-        autoplay.Validators.Add(result =>
-        {
-            if (result.GetValue(autoplay) && result.GetValue(mission) is null) result.AddError("--autoplay plays one mission: give it --mission N.");
         });
         frames.Validators.Add(result =>
         {

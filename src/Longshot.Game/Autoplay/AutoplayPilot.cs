@@ -52,7 +52,9 @@ public sealed class AutoplayPilot : IInputSource
     private readonly List<EnemyHealthManager> civilians = new();
 
     // A tap or a slider drag in progress: one event a frame, in order.
-    private readonly Queue<InputEvent> gesture = new();
+    // A press carries what it is meant to land on: when the screen changed under the finger since
+    // the gesture was planned, the gesture is dropped rather than pressing something else.
+    private readonly Queue<(InputEvent Event, SceneObject? MustHit)> gesture = new();
 
     private bool dragging;
     private Vector2 dragAnchor;
@@ -74,6 +76,9 @@ public sealed class AutoplayPilot : IInputSource
 
     public AutoplayPlan Plan { get; }
 
+    /// <summary>Plays mission after mission: taps through the front end to the newest mission, and "Next" after each win.</summary>
+    public bool Campaign { get; init; }
+
     /// <summary>Shots let go (fire button releases while scoped and unlocked).</summary>
     public int Shots { get; private set; }
 
@@ -90,7 +95,13 @@ public sealed class AutoplayPilot : IInputSource
 
         if (GameManager.Instance is not { } game || !game.IsAlive())
         {
-            Reset(events);
+            if (scene is not null) Reset(events);
+            if (gesture.Count > 0) NextGestureStep(events);
+            else if (Campaign && wallTime >= nextDecision)
+            {
+                TapFrontEnd(events);
+                nextDecision = wallTime + 0.25;
+            }
             return;
         }
         if (!ReferenceEquals(game, scene)) Survey(game, events);
@@ -98,12 +109,14 @@ public sealed class AutoplayPilot : IInputSource
         // A gesture in progress finishes before anything else touches the screen.
         if (gesture.Count > 0)
         {
-            events.Add(gesture.Dequeue());
+            NextGestureStep(events);
             return;
         }
 
         if (TapPanelButton(game, events)) return;
-        if (!game.gameStarted || game.isCompleted) { LetGo(events); return; }
+        // The briefing first, as a player reads it: a mission can already run under it, and the
+        // start button starts it (and its count) again.
+        if (!game.gameStarted || game.isCompleted || BriefingShown()) { LetGo(events); return; }
 
         var input = Rig();
         if (input is null || !input.touchControlsRoot.IsAlive() || !input.touchControlsRoot!.activeInHierarchy)
@@ -172,8 +185,47 @@ public sealed class AutoplayPilot : IInputSource
             if (objective.leftSidePanel.OrNull() is { } side && side.activeInHierarchy && TryTap(Named(side, "Start"), events)) return true;
         }
         if (GamePlayUIHandler.Instance?.rateUS.OrNull() is { } rate && rate.activeInHierarchy && TryTap(Named(rate, "Later"), events)) return true;
+        if (Campaign && GamePlayUIHandler.Instance?.levelComplete.OrNull() is { } done && done.activeInHierarchy && TryTap(Named(done, "Next"), events)) return true;
         return false;
     }
+
+    // The front end's forward path, the way a player takes it: past the terms and the welcome,
+    // main menu, rifle store, mission selection (which picks the newest open mission), play.
+    private static readonly (string Screen, string Button)[] ForwardPath =
+    [
+        ("Welcome", "Continue"), ("Welcome", "Claim"), ("Level Selection", "Play"), ("Store Selection", "Missions"),
+        ("Main Menu", "Play"), ("", "Agree"),
+    ];
+
+    private void TapFrontEnd(List<InputEvent> events)
+    {
+        var buttons = new List<Button>();
+        foreach (var root in Runtime.Current.ActiveScene.GetRootGameObjects())
+        {
+            if (root.activeInHierarchy) buttons.AddRange(root.GetComponentsInChildren<Button>());
+        }
+        foreach (var (screen, name) in ForwardPath)
+        {
+            foreach (var button in buttons)
+            {
+                if (button.gameObject.name != name || (screen.Length > 0 && !Under(button.transform, screen))) continue;
+                if (TryTap(button.gameObject, events)) return;
+            }
+        }
+    }
+
+    private static bool Under(Transform t, string name)
+    {
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            if (p.gameObject.name == name) return true;
+        }
+        return false;
+    }
+
+    private static bool BriefingShown() =>
+        GamePlayObjectiveHandler.Instance is { } objective
+        && ((objective.parent.OrNull()?.activeInHierarchy ?? false) || (objective.leftSidePanel.OrNull()?.activeInHierarchy ?? false));
 
     private static SceneObject? Named(SceneObject root, string name)
     {
@@ -192,14 +244,26 @@ public sealed class AutoplayPilot : IInputSource
         var centre = button.rectTransform.screenBounds.center;
         if (!Reaches(centre, target)) return false;
         LetGo(events);
-        Tap(centre);
+        Tap(centre, target);
+        Log.Debug($"Autoplay: tap \"{target.name}\" under \"{target.transform.parent?.gameObject.name}\" coins {PlayerPrefs.GetInt("coins", -1)}.");
         return true;
     }
 
-    private void Tap(Vector2 at)
+    private void Tap(Vector2 at, SceneObject target)
     {
-        gesture.Enqueue(InputEvent.PointerDown(at, 0, TapFinger));
-        gesture.Enqueue(InputEvent.PointerUp(at, 0, TapFinger));
+        gesture.Enqueue((InputEvent.PointerDown(at, 0, TapFinger), target));
+        gesture.Enqueue((InputEvent.PointerUp(at, 0, TapFinger), null));
+    }
+
+    private void NextGestureStep(List<InputEvent> events)
+    {
+        var (e, mustHit) = gesture.Dequeue();
+        if (mustHit is not null && (!mustHit.IsAlive() || !mustHit.activeInHierarchy || !Reaches(e.Position, mustHit)))
+        {
+            gesture.Clear();
+            return;
+        }
+        events.Add(e);
     }
 
     /// <summary>Whether a press at <paramref name="screen"/> lands on <paramref name="target"/> (or a child of it).</summary>
@@ -393,9 +457,9 @@ public sealed class AutoplayPilot : IInputSource
         var grab = slider.handleRect.OrNull()?.screenBounds.center ?? new Vector2(track.center.x, Mathf.Lerp(track.yMin, track.yMax, slider.normalizedValue));
         if (!Reaches(grab, slider.gameObject)) return false;
         var to = grab + new Vector2(0f, (wanted - slider.value) / (slider.maxValue - slider.minValue) * track.height);
-        gesture.Enqueue(InputEvent.PointerDown(grab, 0, TapFinger));
-        gesture.Enqueue(InputEvent.PointerMove(to, TapFinger));
-        gesture.Enqueue(InputEvent.PointerUp(to, 0, TapFinger));
+        gesture.Enqueue((InputEvent.PointerDown(grab, 0, TapFinger), slider.gameObject));
+        gesture.Enqueue((InputEvent.PointerMove(to, TapFinger), null));
+        gesture.Enqueue((InputEvent.PointerUp(to, 0, TapFinger), null));
         zoomTapAfter = wallTime + 0.6;
         return true;
     }

@@ -21,41 +21,79 @@ public sealed record AutoplayResult(int Mission, bool Complete, double Seconds, 
 /// </summary>
 public sealed class AutoplaySession : RuntimeSystem
 {
+    /// <summary>Seconds the front end may take to reach the next mission.</summary>
+    public const double FrontEndLimitSeconds = 120;
+
     private readonly AutoplayPilot pilot;
     private readonly double limitSeconds;
+    private readonly int lastMission;
+    private readonly List<AutoplayResult> results = new();
+    private GameManager? watched;
+    private int shotsBefore;
     private double startedAt = -1;
+    private bool decided;
 
-    public AutoplaySession(AutoplayPilot pilot, double limitSeconds)
+    /// <summary>Watches <paramref name="pilot"/>; a mission may take <paramref name="limitSeconds"/>; in a campaign the win of <paramref name="lastMission"/> ends the run.</summary>
+    public AutoplaySession(AutoplayPilot pilot, double limitSeconds, int lastMission = -1)
     {
         this.pilot = pilot;
         this.limitSeconds = limitSeconds;
+        this.lastMission = lastMission;
     }
 
-    public AutoplayResult? Result { get; private set; }
+    /// <summary>Every mission decided so far, in order.</summary>
+    public IReadOnlyList<AutoplayResult> Results => results;
+
+    /// <summary>The run was stopped: a mission lost, the last one won, or a time limit passed.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Why the run stopped without a decided mission (a time limit), else null.</summary>
+    public string? Stopped { get; private set; }
 
     public override int Order => 1000;
 
     protected override void AfterLateUpdate()
     {
-        if (Result is not null) return;
+        if (Finished) return;
         var runtime = Runtime.Current;
         var now = (double)Time.unscaledTime;
-        var mission = DataManager.Instance?.currentLevelSelected ?? -1;
-        if (GameManager.Instance is not { } game || !game.IsAlive()) return;
+        var game = GameManager.Instance.OrNull();
+        if (!ReferenceEquals(game, watched))
+        {
+            watched = game;
+            startedAt = now;
+            decided = false;
+            shotsBefore = pilot.Shots;
+        }
         if (startedAt < 0) startedAt = now;
         var seconds = now - startedAt;
+        var mission = DataManager.Instance?.currentLevelSelected ?? -1;
 
+        if (game is null)
+        {
+            if (seconds > FrontEndLimitSeconds) Stop(runtime, string.Create(CultureInfo.InvariantCulture, $"autoplay: the front end did not reach a mission within {FrontEndLimitSeconds:0} s"));
+            return;
+        }
+        if (decided) return;
         if (Decided(game) is { } complete)
         {
-            Result = new AutoplayResult(mission, complete, seconds, pilot.Shots);
-            runtime.RequestQuit();
+            decided = true;
+            results.Add(new AutoplayResult(mission, complete, seconds, pilot.Shots - shotsBefore));
+            if (!complete || !pilot.Campaign || mission >= lastMission) Stop(runtime, null);
         }
         else if (seconds > limitSeconds)
         {
-            Result = new AutoplayResult(mission, false, seconds, pilot.Shots,
-                string.Create(CultureInfo.InvariantCulture, $"autoplay: mission {mission} was not decided within {limitSeconds:0} s"));
-            runtime.RequestQuit();
+            results.Add(new AutoplayResult(mission, false, seconds, pilot.Shots - shotsBefore,
+                string.Create(CultureInfo.InvariantCulture, $"autoplay: mission {mission} was not decided within {limitSeconds:0} s")));
+            Stop(runtime, null);
         }
+    }
+
+    private void Stop(Runtime runtime, string? why)
+    {
+        Finished = true;
+        Stopped = why;
+        runtime.RequestQuit();
     }
 
     /// <summary>True once won and paid, false once lost, null while it runs.</summary>

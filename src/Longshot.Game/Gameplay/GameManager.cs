@@ -109,6 +109,9 @@ public sealed class GameManager : SingletonBase<GameManager>
     protected override void Start()
     {
         isLevelFailed = false;
+        // The medium rectangle requested with the loading screen stands at the bottom right, over
+        // the fire button: it goes once the mission's scene is up.
+        VantorAdsHelperClass.HideRectangleAd();
         var data = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo);
         if (data.hasCutSceneOnStart)
         {
