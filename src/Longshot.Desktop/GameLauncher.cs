@@ -101,7 +101,7 @@ public static class GameLauncher
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
-            if (autoplay is not null) return Report(autoplay, stdout, stderr);
+            if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
             return 0;
         }
         finally
@@ -126,8 +126,10 @@ public static class GameLauncher
     }
 
     // One line per decided mission; 0 only when every one was won and the run was not cut short.
-    private static int Report(AutoplaySession autoplay, TextWriter stdout, TextWriter stderr)
+    private static int Report(AutoplaySession autoplay, int? mission, TextWriter stdout, TextWriter stderr)
     {
+        // A run cut short (--frames, Ctrl+C) still says which mission was not won.
+        if (autoplay.Results.Count == 0 && mission is { } m) stdout.WriteLine(new AutoplayResult(m, false, 0, 0).Line);
         foreach (var result in autoplay.Results)
         {
             stdout.WriteLine(result.Line);
