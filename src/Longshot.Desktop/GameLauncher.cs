@@ -87,6 +87,14 @@ public static class GameLauncher
                 autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds, GamePlayScene.MissionCount - 1));
             }
 
+            SoakSession? soak = null;
+            if (options.SoakMinutes is { } minutes && options.Mission is { } soaked)
+            {
+                var fingers = new SoakInputSource(options.Seed ?? 1);
+                InputSystem.Current.AddSource(fingers);
+                soak = runtime.GetOrAddSystem(_ => new SoakSession(fingers, soaked, minutes * 60.0));
+            }
+
             using var cancel = new CancelOnCtrlC(runtime);
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
@@ -102,6 +110,14 @@ public static class GameLauncher
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
+            if (soak is not null)
+            {
+                stdout.WriteLine(soak.Summary());
+                foreach (var fault in soak.Problems) stderr.WriteLine("soak: " + fault);
+                if (soak.Growth >= SoakSession.AllowedGrowth) stderr.WriteLine($"soak: the heap grew by more than {SoakSession.AllowedGrowth:P0} after the warm-up");
+                if (!soak.Finished) stderr.WriteLine("soak: the run stopped early");
+                return soak.Clean && soak.Finished ? 0 : 1;
+            }
             return 0;
         }
         finally

@@ -19,4 +19,5 @@ public sealed record LaunchOptions
     public int? Mission { get; init; }
     public string? AnalyticsLog { get; init; }
     public bool Autoplay { get; init; }
+    public int? SoakMinutes { get; init; }
 }
