@@ -99,13 +99,13 @@ public static class GameLauncher
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
             {
-                runtime.LoadSceneNow(first.BuildIndex);
+                LoadFirst(runtime, first.BuildIndex, stats);
                 RunHeadless(runtime, options, stats);
             }
             else
             {
                 using var window = new WindowHost(runtime, options);
-                runtime.LoadSceneNow(first.BuildIndex);
+                LoadFirst(runtime, first.BuildIndex, stats);
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
@@ -126,6 +126,13 @@ public static class GameLauncher
             analytics?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    private static void LoadFirst(Runtime runtime, int buildIndex, FrameStats? stats)
+    {
+        var start = Stopwatch.GetTimestamp();
+        runtime.LoadSceneNow(buildIndex);
+        if (stats is not null) stats.SceneLoadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private static void RunHeadless(Runtime runtime, LaunchOptions options, FrameStats? stats)
