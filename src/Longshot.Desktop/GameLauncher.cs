@@ -95,6 +95,9 @@ public static class GameLauncher
                 soak = runtime.GetOrAddSystem(_ => new SoakSession(fingers, soaked, minutes * 60.0));
             }
 
+            var frontEndTour = options.Tour ? new FrontEndTour() : null;
+            if (frontEndTour is not null) InputSystem.Current.AddSource(frontEndTour);
+
             using var cancel = new CancelOnCtrlC(runtime);
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
@@ -105,11 +108,18 @@ public static class GameLauncher
             else
             {
                 using var window = new WindowHost(runtime, options);
+                if (frontEndTour is not null && options.Screenshot is { } shot)
+                    frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
                 LoadFirst(runtime, first.BuildIndex, stats);
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
+            if (frontEndTour is not null && !frontEndTour.Finished)
+            {
+                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps.");
+                return 1;
+            }
             if (soak is not null)
             {
                 stdout.WriteLine(soak.Summary());
@@ -126,6 +136,14 @@ public static class GameLauncher
             analytics?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>FILE.png of --screenshot becomes FILE-NN-SCREEN.png for a step of the tour.</summary>
+    public static string TourShot(string screenshot, int step, string screen)
+    {
+        var stem = screenshot[..^4];
+        var name = string.Concat(screen.Where(char.IsLetterOrDigit)).ToLowerInvariant();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{stem}-{step + 1:00}-{name}.png");
     }
 
     private static void LoadFirst(Runtime runtime, int buildIndex, FrameStats? stats)

@@ -26,6 +26,7 @@ public static class LaunchCommand
         var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
         var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES" };
+        var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -57,7 +58,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -82,6 +83,7 @@ public static class LaunchCommand
             AnalyticsLog = parse.GetValue(analyticsLog),
             Autoplay = parse.GetValue(autoplay),
             SoakMinutes = parse.GetValue(soak),
+            Tour = parse.GetValue(tour),
         }, Console.Out, Console.Error);
         });
         return root;

@@ -20,4 +20,5 @@ public sealed record LaunchOptions
     public string? AnalyticsLog { get; init; }
     public bool Autoplay { get; init; }
     public int? SoakMinutes { get; init; }
+    public bool Tour { get; init; }
 }
