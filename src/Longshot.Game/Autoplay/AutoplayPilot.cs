@@ -214,7 +214,7 @@ public sealed class AutoplayPilot : IInputSource
         }
     }
 
-    private static bool Under(Transform t, string name)
+    internal static bool Under(Transform t, string name)
     {
         for (var p = t.parent; p is not null; p = p.parent)
         {
@@ -267,7 +267,7 @@ public sealed class AutoplayPilot : IInputSource
     }
 
     /// <summary>Whether a press at <paramref name="screen"/> lands on <paramref name="target"/> (or a child of it).</summary>
-    private static bool Reaches(Vector2 screen, SceneObject target)
+    internal static bool Reaches(Vector2 screen, SceneObject target)
     {
         var hit = UISystem.Current.Raycast(screen);
         for (var t = hit?.transform; t is not null; t = t.parent)

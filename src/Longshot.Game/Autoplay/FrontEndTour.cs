@@ -110,24 +110,11 @@ public sealed class FrontEndTour : IInputSource
                 if (!root.activeInHierarchy) continue;
                 foreach (var button in root.GetComponentsInChildren<Button>())
                 {
-                    if (button.gameObject.name != s.Button || !button.IsInteractable() || !Under(button.transform, s.Screen)) continue;
-                    var hit = UISystem.Current.Raycast(button.rectTransform.screenBounds.center);
-                    for (var t = hit?.transform; t is not null; t = t.parent)
-                    {
-                        if (ReferenceEquals(t.gameObject, button.gameObject)) return button;
-                    }
+                    if (button.gameObject.name != s.Button || !button.IsInteractable() || !AutoplayPilot.Under(button.transform, s.Screen)) continue;
+                    if (AutoplayPilot.Reaches(button.rectTransform.screenBounds.center, button.gameObject)) return button;
                 }
             }
         }
         return null;
-    }
-
-    private static bool Under(Transform t, string name)
-    {
-        for (var p = t.parent; p is not null; p = p.parent)
-        {
-            if (p.gameObject.name == name) return true;
-        }
-        return false;
     }
 }

@@ -6,34 +6,14 @@ using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Levels;
-using Longshot.Game.Tests.Gameplay;
+using Longshot.Game.Tests.Scenes;
 
 namespace Longshot.Game.Tests.Autoplay;
 
 /// <summary>The bot in the real gameplay scene, fed through the input system like a device.</summary>
-public sealed class AutoplayPilotTests : MissionTestBase
+public sealed class AutoplayPilotTests : ShippedSceneTestBase
 {
-    public AutoplayPilotTests()
-    {
-        TimelineAssets.Reset();
-        TimelineAssets.Root = ContentPaths.Root;
-    }
-
-    public override void Dispose()
-    {
-        TimelineAssets.Reset();
-        base.Dispose();
-    }
-
-    private GameManager Load(int mission, AutoplayPilot pilot)
-    {
-        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
-        GameScenes.Register(Host.Runtime.Scenes);
-        InputSystem.Current.AddSource(pilot);
-        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
-        Host.StepFrames(2);
-        return GameManager.Instance!;
-    }
+    private GameManager Load(int mission, AutoplayPilot pilot) => LoadShipped(mission, pilot);
 
     private static IEnumerable<EnemyHealthManager> People(GameManager game, CivilianType type) =>
         game.allLevelsData[DataManager().currentLevelSelected].GetComponentsInChildren<EnemyHealthManager>().Where(p => p.civilianType == type);

@@ -10,20 +10,8 @@ using Longshot.Game.Tests.Gameplay;
 
 namespace Longshot.Game.Tests.Scenes;
 
-public sealed class GamePlaySceneTests : MissionTestBase
+public sealed class GamePlaySceneTests : ShippedSceneTestBase
 {
-    public GamePlaySceneTests()
-    {
-        TimelineAssets.Reset();
-        TimelineAssets.Root = ContentPaths.Root;
-    }
-
-    public override void Dispose()
-    {
-        TimelineAssets.Reset();
-        base.Dispose();
-    }
-
     public static TheoryData<int> Missions()
     {
         var data = new TheoryData<int>();
@@ -31,14 +19,7 @@ public sealed class GamePlaySceneTests : MissionTestBase
         return data;
     }
 
-    private GameManager Load(int mission)
-    {
-        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
-        GameScenes.Register(Host.Runtime.Scenes);
-        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
-        Host.StepFrames(3);
-        return GameManager.Instance!;
-    }
+    private GameManager Load(int mission) => LoadShipped(mission);
 
     [Fact]
     public void TheGameplaySceneIsRegisteredByName()

@@ -11,27 +11,11 @@ using Longshot.Game.Tests.Gameplay;
 namespace Longshot.Game.Tests.Scenes;
 
 /// <summary>The fire button and the shot cycle in the real gameplay scene.</summary>
-public sealed class ShotCycleTests : MissionTestBase
+public sealed class ShotCycleTests : ShippedSceneTestBase
 {
-    public ShotCycleTests()
-    {
-        TimelineAssets.Reset();
-        TimelineAssets.Root = ContentPaths.Root;
-    }
-
-    public override void Dispose()
-    {
-        TimelineAssets.Reset();
-        base.Dispose();
-    }
-
     private GameManager Load(int mission)
     {
-        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
-        GameScenes.Register(Host.Runtime.Scenes);
-        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
-        Host.StepFrames(3);
-        var game = GameManager.Instance!;
+        var game = LoadShipped(mission);
         Host.RunUntil(() => game.gameStarted, 5f);
         return game;
     }
