@@ -106,7 +106,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         if (Runtime.Current.GetSystem<AudioSystem>() is not { } audio) return;
-        audio.ForEachOf(this, audio.Stop);
+        audio.ForEachOf(this, audio.StopVoice);
         main = null;
     }
 
@@ -153,6 +153,6 @@ public sealed class AudioSource : Behaviour
     private void Refresh()
     {
         if (Runtime.Current.GetSystem<AudioSystem>() is not { } audio) return;
-        audio.ForEachOf(this, audio.Changed);
+        audio.ForEachOf(this, audio.VoiceChanged);
     }
 }

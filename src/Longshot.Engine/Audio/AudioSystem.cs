@@ -15,7 +15,14 @@ public sealed class AudioSystem : RuntimeSystem
     private AudioSystem(Runtime runtime)
     {
         this.runtime = runtime;
+        StopVoice = Stop;
+        VoiceChanged = Changed;
     }
+
+    // Made once: a source's settings are written every frame by some callers (the rifle's pitch).
+    internal Action<AudioVoice> StopVoice { get; }
+
+    internal Action<AudioVoice> VoiceChanged { get; }
 
     /// <summary>Where sound goes; silent until a host installs a device backend.</summary>
     public IAudioBackend Backend

@@ -66,8 +66,10 @@ public sealed class CameraBrain : Behaviour
     {
         if (overrideCamera.IsAlive() && overrideCamera.isActiveAndEnabled) return overrideCamera;
         VirtualCamera? best = null;
-        foreach (var v in CameraSystem.For(Runtime.Current).VirtualCameras)
+        var cameras = CameraSystem.For(Runtime.Current).VirtualCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var v = cameras[i];
             if (!v.IsAlive() || !v.isActiveAndEnabled) continue;
             if (best is null || v.priority > best.priority || v.priority == best.priority && v.enabledOrder > best.enabledOrder) best = v;
         }

@@ -8,6 +8,10 @@ public sealed class CameraSystem : RuntimeSystem
 {
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
+
+    // Snapshots for the frame step (a step may add or remove cameras), reused every frame.
+    private readonly List<VirtualCamera> virtualStep = new();
+    private readonly List<CameraBrain> brainStep = new();
     private readonly Runtime runtime;
     private long enableCounter;
 
@@ -47,13 +51,19 @@ public sealed class CameraSystem : RuntimeSystem
         var unscaled = runtime.unscaledDeltaTime;
         // Virtual cameras damp on real time when a brain ignores the time scale; otherwise game time.
         var anyRealTime = brains.Exists(static b => b.ignoreTimeScale);
-        foreach (var v in virtualCameras.ToArray())
+        virtualStep.Clear();
+        virtualStep.AddRange(virtualCameras);
+        foreach (var v in virtualStep)
         {
             if (v.IsAlive() && v.isActiveAndEnabled) v.UpdatePlacement(anyRealTime ? unscaled : scaled);
         }
-        foreach (var b in brains.ToArray())
+        brainStep.Clear();
+        brainStep.AddRange(brains);
+        foreach (var b in brainStep)
         {
             if (b.IsAlive() && b.isActiveAndEnabled) b.Step(scaled, unscaled);
         }
+        virtualStep.Clear();
+        brainStep.Clear();
     }
 }
