@@ -13,7 +13,7 @@ public sealed class SoakTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static readonly Regex Summary = new(@"^soak mission=(\d+) minutes=30 loads=(\d+) decided=(\d+) heap_mb_min=[\d.]+ heap_mb_max=[\d.]+ growth_pct=(-?[\d.]+) objects=\d+ problems=0\r?$", RegexOptions.Multiline);
+    private static readonly Regex Summary = new(@"^soak mission=(\d+) minutes=30 loads=(\d+) decided=(\d+) heap_mb_min=[\d.]+ heap_mb_max=[\d.]+ growth_pct=(-?[\d.]+) load_ms_median=[\d.]+ objects=\d+ problems=0\r?$", RegexOptions.Multiline);
 
     // Mission 6 keeps several old gameplay scenes reachable for minutes at a time under random
     // input (a heap dump shows their rifle holders, tip handlers and result panels; what holds

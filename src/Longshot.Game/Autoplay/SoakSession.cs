@@ -37,6 +37,8 @@ public sealed class SoakSession : RuntimeSystem
     private int? settledObjects;
     private int checkAt = -1;
     private bool reloading;
+    private long reloadStarted;
+    private readonly List<double> loadMs = new();
 
     public SoakSession(SoakInputSource input, int mission, double seconds)
     {
@@ -79,7 +81,15 @@ public sealed class SoakSession : RuntimeSystem
     {
         var after = AfterWarmup().DefaultIfEmpty(0).ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"soak mission={mission} minutes={seconds / 60:0} loads={Loads} decided={Decided} heap_mb_min={after.Min() / 1048576.0:0.0} heap_mb_max={after.Max() / 1048576.0:0.0} growth_pct={Growth * 100:0.0} objects={settledObjects ?? 0} problems={problems.Count}");
+            $"soak mission={mission} minutes={seconds / 60:0} loads={Loads} decided={Decided} heap_mb_min={after.Min() / 1048576.0:0.0} heap_mb_max={after.Max() / 1048576.0:0.0} growth_pct={Growth * 100:0.0} load_ms_median={Median(loadMs):0.0} objects={settledObjects ?? 0} problems={problems.Count}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     public override int Order => 1001;
@@ -105,6 +115,9 @@ public sealed class SoakSession : RuntimeSystem
             reloading = false;
             if (game is not null)
             {
+                // From the request to the first frame of the loaded mission: the scene's build and start-up.
+                if (reloadStarted != 0) loadMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(reloadStarted).TotalMilliseconds);
+                reloadStarted = 0;
                 Loads++;
                 // Every other run the bot plays it to a win; the rest is random.
                 input.PilotTurn = Loads % 2 == 0;
@@ -137,6 +150,7 @@ public sealed class SoakSession : RuntimeSystem
     private void Reload()
     {
         reloading = true;
+        reloadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (DataManager.Instance is { } store) store.currentLevelSelected = mission;
         Time.timeScale = 1f;
         SceneManager.LoadScene(GamePlayScene.Name);
