@@ -5,7 +5,9 @@ namespace Longshot.Desktop;
 /// <summary>
 /// Frame figures for --stats: update time (the frame's work without drawing) and, in a window, the
 /// whole frame time, as median and 99th percentile over the frames after a warm-up; bytes allocated
-/// per counted frame and gen-0 collections during them; draw calls of the last frame.
+/// per counted frame and gen-0 collections during them; draw calls of the last frame; how long
+/// the first scene took to load and how long after the process started the first frame ended
+/// (the first frame a player can act on).
 /// </summary>
 public sealed class FrameStats
 {
@@ -28,6 +30,12 @@ public sealed class FrameStats
 
     public int Frames => frame;
 
+    /// <summary>Milliseconds the first scene took to build and load.</summary>
+    public double? SceneLoadMs { get; set; }
+
+    /// <summary>Milliseconds from the process start to the end of the first frame.</summary>
+    public double? StartupMs { get; private set; }
+
     /// <summary>Call before the frame's work starts.</summary>
     public void BeginFrame()
     {
@@ -47,6 +55,7 @@ public sealed class FrameStats
             gcTotal = GC.CollectionCount(0) - gcStart;
         }
         if (frameDrawCalls.HasValue) drawCalls = frameDrawCalls.Value;
+        if (frame == 0) StartupMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         frame++;
     }
 
@@ -61,6 +70,8 @@ public sealed class FrameStats
             line += string.Create(CultureInfo.InvariantCulture,
                 $" frame_ms_median={Percentile(frameMs, 0.5):0.000} frame_ms_p99={Percentile(frameMs, 0.99):0.000} draw_calls={Math.Max(0, drawCalls)}");
         }
+        if (SceneLoadMs is { } load) line += string.Create(CultureInfo.InvariantCulture, $" scene_load_ms={load:0.0}");
+        if (StartupMs is { } startup) line += string.Create(CultureInfo.InvariantCulture, $" startup_ms={startup:0}");
         return line;
     }
 

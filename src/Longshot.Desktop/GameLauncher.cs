@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Longshot.Desktop.Window;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
+using Longshot.Game.Autoplay;
 using Longshot.Game.Core;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
@@ -13,6 +14,9 @@ namespace Longshot.Desktop;
 public static class GameLauncher
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Seconds an autoplayed mission may take before it counts as lost.</summary>
+    public const double AutoplayLimitSeconds = 600;
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -74,21 +78,56 @@ public static class GameLauncher
                 }
             }
             if (options.Mission is { } mission && !SelectMission(mission, stderr)) return 2;
+            AutoplaySession? autoplay = null;
+            if (options.Autoplay)
+            {
+                // Without --mission the bot plays the campaign from the front end to the last mission.
+                var pilot = new AutoplayPilot { Campaign = options.Mission is null };
+                InputSystem.Current.AddSource(pilot);
+                autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds, GamePlayScene.MissionCount - 1));
+            }
+
+            SoakSession? soak = null;
+            if (options.SoakMinutes is { } minutes && options.Mission is { } soaked)
+            {
+                var fingers = new SoakInputSource(options.Seed ?? 1);
+                InputSystem.Current.AddSource(fingers);
+                soak = runtime.GetOrAddSystem(_ => new SoakSession(fingers, soaked, minutes * 60.0));
+            }
+
+            var frontEndTour = options.Tour ? new FrontEndTour() : null;
+            if (frontEndTour is not null) InputSystem.Current.AddSource(frontEndTour);
 
             using var cancel = new CancelOnCtrlC(runtime);
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
             {
-                runtime.LoadSceneNow(first.BuildIndex);
+                LoadFirst(runtime, first.BuildIndex, stats);
                 RunHeadless(runtime, options, stats);
             }
             else
             {
                 using var window = new WindowHost(runtime, options);
-                runtime.LoadSceneNow(first.BuildIndex);
+                if (frontEndTour is not null && options.Screenshot is { } shot)
+                    frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
+                LoadFirst(runtime, first.BuildIndex, stats);
                 window.Run(stats);
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
+            if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
+            if (frontEndTour is not null && !frontEndTour.Finished)
+            {
+                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps.");
+                return 1;
+            }
+            if (soak is not null)
+            {
+                stdout.WriteLine(soak.Summary());
+                foreach (var fault in soak.Problems) stderr.WriteLine("soak: " + fault);
+                if (soak.Growth >= SoakSession.AllowedGrowth) stderr.WriteLine($"soak: the heap grew by more than {SoakSession.AllowedGrowth:P0} after the warm-up");
+                if (!soak.Finished) stderr.WriteLine("soak: the run stopped early");
+                return soak.Clean && soak.Finished ? 0 : 1;
+            }
             return 0;
         }
         finally
@@ -97,6 +136,21 @@ public static class GameLauncher
             analytics?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>FILE.png of --screenshot becomes FILE-NN-SCREEN.png for a step of the tour.</summary>
+    public static string TourShot(string screenshot, int step, string screen)
+    {
+        var stem = screenshot[..^4];
+        var name = string.Concat(screen.Where(char.IsLetterOrDigit)).ToLowerInvariant();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{stem}-{step + 1:00}-{name}.png");
+    }
+
+    private static void LoadFirst(Runtime runtime, int buildIndex, FrameStats? stats)
+    {
+        var start = Stopwatch.GetTimestamp();
+        runtime.LoadSceneNow(buildIndex);
+        if (stats is not null) stats.SceneLoadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private static void RunHeadless(Runtime runtime, LaunchOptions options, FrameStats? stats)
@@ -110,6 +164,21 @@ public static class GameLauncher
             stats?.EndFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
+    }
+
+    // One line per decided mission; 0 only when every one was won and the run was not cut short.
+    private static int Report(AutoplaySession autoplay, int? mission, TextWriter stdout, TextWriter stderr)
+    {
+        // A run cut short (--frames, Ctrl+C) still says which mission was not won.
+        if (autoplay.Results.Count == 0 && mission is { } m) stdout.WriteLine(new AutoplayResult(m, false, 0, 0).Line);
+        foreach (var result in autoplay.Results)
+        {
+            stdout.WriteLine(result.Line);
+            if (result.Reason is not null) stderr.WriteLine(result.Reason);
+        }
+        var why = autoplay.Stopped ?? (autoplay.Finished ? null : "autoplay: the run stopped before the mission was decided");
+        if (why is not null) stderr.WriteLine(why);
+        return why is null && autoplay.Results.Count > 0 && autoplay.Results.All(r => r.Complete) ? 0 : 1;
     }
 
     /// <summary>The preference file in the configured data folder.</summary>

@@ -24,6 +24,9 @@ public static class LaunchCommand
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var script = new Option<string?>("--script") { Description = "Play timed input events from a file (one event a line).", HelpName = "FILE" };
         var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
+        var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES" };
+        var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -41,6 +44,13 @@ public static class LaunchCommand
         {
             if (result.GetValue(mission) is < 0) result.AddError("--mission takes a mission index of 0 or more.");
         });
+        soak.Validators.Add(result =>
+        {
+            if (result.GetValue(soak) is not { } minutes) return;
+            if (minutes < 1) result.AddError("--soak takes a number of minutes, 1 or more.");
+            if (result.GetValue(mission) is null) result.AddError("--soak keeps one mission going: give it --mission N.");
+            if (result.GetValue(autoplay)) result.AddError("--soak and --autoplay both drive the input: give one of them.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be 1 or more.");
@@ -48,7 +58,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -71,6 +81,9 @@ public static class LaunchCommand
             Script = parse.GetValue(script),
             Mission = parse.GetValue(mission),
             AnalyticsLog = parse.GetValue(analyticsLog),
+            Autoplay = parse.GetValue(autoplay),
+            SoakMinutes = parse.GetValue(soak),
+            Tour = parse.GetValue(tour),
         }, Console.Out, Console.Error);
         });
         return root;

@@ -18,4 +18,7 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     public int? Mission { get; init; }
     public string? AnalyticsLog { get; init; }
+    public bool Autoplay { get; init; }
+    public int? SoakMinutes { get; init; }
+    public bool Tour { get; init; }
 }

@@ -74,6 +74,11 @@ internal sealed class WindowHost : IDisposable
         runtime.AddSystem(drawSystem);
     }
 
+    private readonly Queue<string> captures = new();
+
+    /// <summary>Saves the picture of the next frame drawn (one request per frame, in order).</summary>
+    public void RequestCapture(string path) => captures.Enqueue(path);
+
     public void Run(FrameStats? stats)
     {
         // The command line's mode wins over the saved one for this run.
@@ -87,7 +92,7 @@ internal sealed class WindowHost : IDisposable
             last = now;
             if (frames == 0) wall = 1.0 / 60.0;
             var finalFrame = options.Frames is { } n && frames == n - 1;
-            drawSystem.CapturePath = finalFrame ? options.Screenshot : null;
+            drawSystem.CapturePath = finalFrame ? options.Screenshot : captures.Count > 0 ? captures.Dequeue() : null;
 
             stats?.BeginFrame();
             ReportFocus();

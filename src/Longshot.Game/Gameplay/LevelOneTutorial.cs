@@ -46,26 +46,18 @@ public sealed class LevelOneTutorial : Behaviour
             return;
         }
         var slider = sliderValue!;
-        if (slider.value >= 0f && slider.value <= 20f)
-        {
-            Show(sliderObject, true);
-            Show(shootButton, false);
-            Show(shootButtonTutorial, false);
-        }
         if (slider.value > 20f)
         {
-            Show(sliderObject, true);
             slider.interactable = false;
             slider.value = 55f;
-            Show(shootButton, false);
-            Show(shootButtonTutorial, false);
         }
-        if (slider.value >= 55f)
-        {
-            Show(sliderObject, false);
-            Show(shootButton, true);
-            if (shootButtonTutorial.IsAlive() && !shootButtonTutorial!.activeSelf) shootButtonTutorial.SetActive(true);
-        }
+        // Each part is switched once per frame: hiding the shoot button and showing it again in the
+        // same frame would let go of a finger holding it, and the rifle fires on the release.
+        var handedOver = slider.value >= 55f;
+        Show(sliderObject, !handedOver);
+        Show(shootButton, handedOver);
+        if (handedOver && shootButtonTutorial.IsAlive() && !shootButtonTutorial!.activeSelf) shootButtonTutorial.SetActive(true);
+        if (!handedOver) Show(shootButtonTutorial, false);
     }
 
     private static void Show(SceneObject? obj, bool visible) => obj.OrNull()?.SetActive(visible);

@@ -193,7 +193,7 @@ public class Gun : Behaviour, IBulletFiredSource
             if (!Physics.Raycast(view.position, view.forward, out var hit, RayLength))
             {
                 Log.Debug("Nothing collided");
-                StartCoroutine(ShotFollowUp(null));
+                ShotCycle.StartCoroutine(ShotFollowUp(null));
                 continue;
             }
             if (hit.collider.CompareTag("Enemy") || hit.collider.CompareTag("Head"))
@@ -206,7 +206,7 @@ public class Gun : Behaviour, IBulletFiredSource
                 }
                 HitCharacter(hit, health);
             }
-            StartCoroutine(ShotFollowUp(hit));
+            ShotCycle.StartCoroutine(ShotFollowUp(hit));
         }
         AmmoIn = 1;
     }
@@ -309,7 +309,11 @@ public class Gun : Behaviour, IBulletFiredSource
     }
 
     /// <summary>The tracer ended: the input controller hears of it 0.1 s of real time later.</summary>
-    public void BulletCollided() => StartCoroutine(ReportShotOver());
+    public void BulletCollided() => ShotCycle.StartCoroutine(ReportShotOver());
+
+    // The shot's follow-up runs on the rig's input controller: a cut scene may put the rifle away
+    // mid-shot, and a routine on the put-away rifle would stop, leaving the reload lock on for good.
+    private Behaviour ShotCycle => inputController.IsAlive() && inputController!.isActiveAndEnabled ? inputController : this;
 
     private IEnumerator ReportShotOver()
     {

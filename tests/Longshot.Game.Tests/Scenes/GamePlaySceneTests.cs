@@ -21,13 +21,7 @@ public sealed class GamePlaySceneTests : RealScenesTestBase
         return data;
     }
 
-    private GameManager Load(int mission)
-    {
-        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
-        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
-        Host.StepFrames(3);
-        return GameManager.Instance!;
-    }
+    private GameManager Load(int mission) => LoadShipped(mission);
 
     [Fact]
     public void TheGameplaySceneIsRegisteredByName()

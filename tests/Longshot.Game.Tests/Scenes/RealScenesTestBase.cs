@@ -1,7 +1,9 @@
 using Longshot.Engine;
 using Longshot.Game.Core;
 using Longshot.Game.Frontend;
+using Longshot.Game.Gameplay;
 using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Levels;
 using Longshot.Game.Tests.Gameplay;
 
 namespace Longshot.Game.Tests.Scenes;
@@ -21,5 +23,15 @@ public abstract class RealScenesTestBase : MissionTestBase
         TimelineAssets.Reset();
         MainMenu.Instance = null;
         base.Dispose();
+    }
+
+    /// <summary>Mission <paramref name="mission"/> of the shipped scene, all missions open, a few frames in; <paramref name="input"/> feeds the input system from the first frame.</summary>
+    protected GameManager LoadShipped(int mission, IInputSource? input = null)
+    {
+        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
+        if (input is not null) InputSystem.Current.AddSource(input);
+        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
+        Host.StepFrames(3);
+        return GameManager.Instance!;
     }
 }
