@@ -15,12 +15,6 @@ public sealed class SoakTests : IDisposable
 
     private static readonly Regex Summary = new(@"^soak mission=(\d+) minutes=30 loads=(\d+) decided=(\d+) heap_mb_min=[\d.]+ heap_mb_max=[\d.]+ growth_pct=(-?[\d.]+) load_ms_median=[\d.]+ objects=\d+ problems=0\r?$", RegexOptions.Multiline);
 
-    // Mission 6 keeps several old gameplay scenes reachable for minutes at a time under random
-    // input (a heap dump shows their rifle holders, tip handlers and result panels; what holds
-    // them is not found yet), so its heap floor can rise by a fifth: its heap is checked by the
-    // skipped test below until that is fixed. Every other check holds for it too.
-    private const int HeapKnownToRise = 6;
-
     [Fact]
     public async Task EveryMissionRunsThirtyMinutesOfRandomInputCleanly()
     {
@@ -34,23 +28,16 @@ public sealed class SoakTests : IDisposable
 
         foreach (var (mission, data, (code, stdout, stderr)) in runs.Select(r => r.Result))
         {
-            Assert.True(code == 0 || (mission == HeapKnownToRise && code == 1 && !stderr.Contains("soak: load") && !stderr.Contains("stopped early")), $"mission {mission}: exit {code}: {stdout} {stderr}");
+            Assert.True(code == 0, $"mission {mission}: exit {code}: {stdout} {stderr}");
             var summary = Summary.Match(stdout);
             Assert.True(summary.Success, $"mission {mission}: no clean summary in '{stdout}'");
             Assert.Equal(mission.ToString(CultureInfo.InvariantCulture), summary.Groups[1].Value);
             // Missions were loaded again and again, and ended in wins or losses along the way.
             Assert.True(int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture) >= 10, $"mission {mission}: {summary.Value}");
             Assert.True(int.Parse(summary.Groups[3].Value, CultureInfo.InvariantCulture) >= 5, $"mission {mission}: {summary.Value}");
-            if (mission != HeapKnownToRise) Assert.True(double.Parse(summary.Groups[4].Value, CultureInfo.InvariantCulture) < 10.0, summary.Value);
+            Assert.True(double.Parse(summary.Groups[4].Value, CultureInfo.InvariantCulture) < 10.0, summary.Value);
             var log = File.ReadAllLines(Path.Combine(data, "longshot.log"));
             Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
         }
-    }
-
-    [Fact(Skip = "Open: mission 6 keeps old gameplay scenes reachable under random input; its heap floor rises by about 20 % with seed 106.")]
-    public void MissionSixHeapStaysFlat()
-    {
-        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--mission", "6", "--soak", "30", "--seed", "106", "--data-dir", dir);
-        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
     }
 }

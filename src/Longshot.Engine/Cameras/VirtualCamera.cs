@@ -90,6 +90,8 @@ public sealed class VirtualCamera : Behaviour
             if (hit.collider.transform.root == own) continue;
             if (hit.distance < nearest) nearest = hit.distance;
         }
+        // The buffer is shared and static: it must not keep the colliders (and their scene) alive.
+        Array.Clear(sightHits, 0, count);
         if (nearest < length) transform.position = from + direction * Mathf.Max(clearance, nearest - clearance);
     }
 }

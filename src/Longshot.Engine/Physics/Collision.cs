@@ -37,6 +37,16 @@ public sealed class Collision
 
     internal void ClearContacts() => contactCount = 0;
 
+    /// <summary>Lets go of the colliders, so a pooled record keeps no unloaded scene alive.</summary>
+    internal void Release()
+    {
+        collider = null!;
+        thisCollider = null!;
+        Array.Clear(points);
+        contactCount = 0;
+        relativeVelocity = default;
+    }
+
     internal void AddContact(in ContactPoint point)
     {
         if (contactCount < MaxContacts) points[contactCount++] = point;

@@ -13,6 +13,15 @@ internal sealed class ContactPair
     public bool dead;
     public long lastSeenStep;
 
+    /// <summary>Back to the pool holding nothing: a pooled pair outlives the scene of its colliders.</summary>
+    public void Release()
+    {
+        a = null!;
+        b = null!;
+        forA.Release();
+        forB.Release();
+    }
+
     public void Reset(long pairKey, Collider first, Collider second, bool isTrigger)
     {
         key = pairKey;

@@ -72,14 +72,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void RemovePairAt(int i)
+    private void RemovePairAt(int i) => Recycle(DetachPairAt(i));
+
+    private ContactPair DetachPairAt(int i)
     {
         var p = pairList[i];
         pairs.Remove(p.key);
         pairList[i] = pairList[^1];
         pairList.RemoveAt(pairList.Count - 1);
-        p.a = null!;
-        p.b = null!;
+        return p;
+    }
+
+    private void Recycle(ContactPair p)
+    {
+        p.Release();
         pairPool.Push(p);
     }
 
@@ -117,17 +123,16 @@ public sealed partial class PhysicsWorld
             {
                 // A resting pair whose bodies sleep is not re-tested; it still touches.
                 if (Asleep(p.a) && Asleep(p.b) && p.lastSeenStep >= 0) continue;
-                var a = p.a;
-                var b = p.b;
-                var wasTrigger = p.trigger;
-                var forA = p.forA;
-                var forB = p.forB;
-                var entered = p.entered;
-                RemovePairAt(i);
+                // Out of the list before the exit calls (they may start or end other pairs), back
+                // to the pool after them: the pool empties the records the calls still read.
+                DetachPairAt(i);
                 i--;
-                if (!entered) continue;
-                if (wasTrigger) SendTrigger(a, b, 2);
-                else SendCollision(a, b, forA, forB, 2);
+                if (p.entered)
+                {
+                    if (p.trigger) SendTrigger(p.a, p.b, 2);
+                    else SendCollision(p.a, p.b, p.forA, p.forB, 2);
+                }
+                Recycle(p);
                 continue;
             }
             var phase = p.entered ? 1 : 0;

@@ -191,12 +191,15 @@ public sealed class Tween
     /// <summary>Advances by one frame; called by <see cref="TweenSystem"/>.</summary>
     internal void Advance(float scaledDelta, float unscaledDelta, long frame)
     {
-        if (!isActive || !isPlaying || isComplete) return;
+        if (!isActive) return;
+        // Before the paused and completed ones return: a tween kept for replay (auto-kill off)
+        // would otherwise outlive its target and keep an unloaded scene alive.
         if (target is EngineObject owner && !owner.IsAlive())
         {
             Kill();
             return;
         }
+        if (!isPlaying || isComplete) return;
         // The frame that created the tween only shows its start; time counts from the next frame.
         var dt = frame == createdFrame ? 0f : (isRealTime ? unscaledDelta : scaledDelta);
         if (delayElapsed < delay)

@@ -19,6 +19,10 @@ public sealed class LevelFailPanelHandler : Behaviour
         else failed.OrNull()?.SetActive(true);
     }
 
+    // A skip video closed before its end leaves the reward waiting; once the panel is gone it must
+    // not pay for some later video (and must not keep this scene alive through the ad event).
+    protected override void OnDisable() => AdsSeam.RewardedAds.onCompleteRewardedVideo -= GiveSkipReward;
+
     public void SkipLevelButton()
     {
         var ads = AdsSeam.RewardedAds;

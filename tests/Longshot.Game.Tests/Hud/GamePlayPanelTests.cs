@@ -203,6 +203,24 @@ public sealed class GamePlayPanelTests : MissionTestBase
         Assert.Equal(0, Ads.ListenerCount);
     }
 
+    // A skip video closed early, then RETRY: a video watched later, from any screen, is not a skip.
+    [Fact]
+    public void AnUnwatchedSkipIsDroppedWithThePanel()
+    {
+        Ads.Ready = true;
+        var store = NewStore(selected: 1, unlocked: 2);
+        var scene = new MissionScene { Missions = Missions(2) }.Load(Host);
+        Host.Step();
+        scene.Controller.LevelFail();
+        scene.FailPanel.SkipLevelButton();
+        Assert.Equal(1, Ads.ListenerCount);
+
+        scene.FailPanel.gameObject.SetActive(false);
+        Assert.Equal(0, Ads.ListenerCount);
+        Ads.Complete();
+        Assert.Equal(2, store.GetTotalLevelsUnlocked());
+    }
+
     [Fact]
     public void ThePausePanelShowsTheBalanceAndTheMissionTexts()
     {
