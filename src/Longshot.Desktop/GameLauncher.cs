@@ -20,6 +20,7 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        Warmup.Start();
         if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
         {
             stderr.WriteLine(problem);

@@ -58,21 +58,15 @@ public static class SoundLibrary
         [Bell] = BuildBell,
     };
 
-    private static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
-    private static readonly Lock gate = new();
+    // One lazy entry a sound, so sounds can be made side by side (a warm-up may make them on other
+    // threads) and asking for one never waits for the making of another.
+    private static readonly Dictionary<string, Lazy<AudioClip>> cache = builders.ToDictionary(
+        static b => b.Key, static b => new Lazy<AudioClip>(b.Value, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
     public static IReadOnlyCollection<string> Names => builders.Keys;
 
     /// <summary>The named sound, or null for a name the library does not make.</summary>
-    public static AudioClip? Get(string name)
-    {
-        if (!builders.TryGetValue(name, out var build)) return null;
-        lock (gate)
-        {
-            if (!cache.TryGetValue(name, out var clip)) cache[name] = clip = build();
-            return clip;
-        }
-    }
+    public static AudioClip? Get(string name) => cache.TryGetValue(name, out var clip) ? clip.Value : null;
 
     /// <summary>The music and ambient beds, meant to play looped.</summary>
     public static bool IsLoop(string name) => name is MusicCalm or MusicSuspicious or MusicSuccess || IsAmbientBed(name);
