@@ -56,6 +56,7 @@ public static class MissionBuilder
             targets[k] = record.gameObject;
             people.Add(record);
             if (spec.Path.Length > 0) WalkingTarget(root, record, spec);
+            if (spec.Escape.Length > 0) FleeingTarget(root, record, spec);
         }
         root.AddComponent<LevelHandlerGamePlay>().enemies = targets;
 
@@ -167,6 +168,17 @@ public static class MissionBuilder
         walk.spline = follower;
         walk.pathManger = Path(spec.Name + " walk", root.transform, spec.Path);
         record.GetComponent<Animator>()?.SetFloat("Speed", 1f);
+    }
+
+    // The first shot of the mission, wherever it lands, sends the target off along its escape
+    // road two seconds later; reaching its end loses the mission.
+    private static void FleeingTarget(SceneObject root, EnemyHealthManager record, PersonLayout spec)
+    {
+        if (record.GetComponent<PathFollower>() is null) record.gameObject.AddComponent<PathFollower>().speed = 1.2f;
+        record.gameObject.AddComponent<AIAlertSystem>();
+        var runner = record.gameObject.AddComponent<AttackPlayerScript>();
+        runner.canReactAndRun = true;
+        runner.manager = Path(spec.Name + " escape", root.transform, spec.Escape);
     }
 
     // Guards that run to a firing spot at the first shot, and the cut scene that shows them arrive.

@@ -77,6 +77,31 @@ public sealed class AutoplayPilotTests : RealScenesTestBase
     }
 
     // A guard turned suspicious before the bot has a target in its sights is dealt with first.
+    // Missions whose target flees at the first shot: a miss elsewhere sends it down its escape
+    // road two seconds later, and its getting away loses the mission long before any guard's alarm.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ATargetLeftAliveEscapesAndTheMissionFails(int mission)
+    {
+        var pilot = new AutoplayPilot(AutoplayPlan.MissBesideGuard);
+        var game = Load(mission, pilot);
+        var target = game.handler!.enemies[0];
+        var escape = MissionLayouts.Shipped[mission].Targets[0].Escape;
+        Assert.NotEmpty(escape);
+        Assert.True(Host.RunUntil(() => pilot.Shots == 1, 60), "the bot did not fire");
+        var shotAt = Host.WallTime;
+
+        Assert.False(Host.RunUntil(() => game.isCompleted, AttackPlayerScript.ReactionDelay), "the mission ended before the target could run");
+        Assert.True(Host.RunUntil(() => game.isCompleted, 40), "the target never got away");
+
+        Assert.True(game.isLevelFailed);
+        Assert.True(FailPanelShown);
+        Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health > 0);
+        Assert.True(Vector3.Distance(target.transform.position, escape[^1]) < 1.5f, $"the target is at {target.transform.position}, not at the end of its escape {escape[^1]}");
+        Assert.True(Host.WallTime - shotAt < EnemyPatrol.SuspicionSeconds + EnemyPatrol.AlarmSecondsAtCover, "the failure came from the alarm, not the escape");
+    }
+
     [Fact]
     public void ASuspiciousGuardIsShotBeforeTheTarget()
     {

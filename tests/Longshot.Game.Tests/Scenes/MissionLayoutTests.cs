@@ -21,6 +21,8 @@ public sealed class MissionLayoutTests
         }
         Assert.True(layouts[0].Tutorial);
         Assert.NotEmpty(layouts[1].Runners);
+        // Two missions lose their target for good if a shot goes wide.
+        Assert.True(layouts.Count(l => l.Targets.Any(t => t.Escape.Length > 0)) >= 2);
     }
 
     [Fact]
@@ -82,6 +84,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Shot\"", "levels[0].ambience.bed", "no ambient bed")]
     [InlineData("\"sound\": \"Birds\"", "\"sound\": \"MusicCalm\"", "levels[0].ambience.calls[0].sound", "no one-off sound")]
     [InlineData("\"every\": 5", "\"every\": 0", "levels[0].ambience.calls[0].every", "at least 1")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [0,0,0], \"clothes\": \"grey\", \"escape\": [[1,0,1]] } ]", "levels[0].guards[0].escape", "only a target flees")]
+    [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"escape\": [] }", "levels[0].targets[0].escape", "at least one point")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);

@@ -84,6 +84,11 @@ public static class MissionLayouts
             Runners = node.Array("runners", allowEmpty: true, Person),
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
+        foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Escape.Length > 0);
+            if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].escape", "only a target flees");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -154,7 +159,9 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape");
+        var escape = node.Has("escape") ? node.Vectors("escape") : [];
+        if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
             node.String("name", allowEmpty: false),
             node.Vector("position"),
@@ -162,6 +169,9 @@ public static class MissionLayouts
             node.String("clothes"),
             node.Has("path") ? node.Vectors("path") : [],
             node.Has("cover") ? node.Vectors("cover") : [],
-            node.Has("description") ? node.String("description") : "");
+            node.Has("description") ? node.String("description") : "")
+        {
+            Escape = escape,
+        };
     }
 }
