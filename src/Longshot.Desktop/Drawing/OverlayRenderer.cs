@@ -23,7 +23,8 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
 
     public int DrawCalls { get; private set; }
 
-    public void DrawIndicators()
+    /// <summary>Markers placed from the main camera, drawn only while its picture is the one on screen.</summary>
+    public void DrawIndicators(EngineCamera? shownView)
     {
         DrawCalls = 0;
         // Scenes without a controller (the menu) would otherwise walk the whole scene every frame.
@@ -33,7 +34,9 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             nextSearchFrame = Engine.Time.frameCount + 30;
         }
         var cam = EngineCamera.main;
-        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled || cam is null || CoveredByAnotherView(cam)) return;
+        // A cut-scene or kill-cam camera over the whole view: markers placed from the main camera
+        // would point at the wrong places in that picture.
+        if (!indicators.IsAlive() || !indicators!.isActiveAndEnabled || cam is null || !ReferenceEquals(cam, shownView)) return;
         var list = indicators.indicators;
         if (list.Count == 0) return;
         var w = Raylib.GetScreenWidth();
@@ -61,19 +64,6 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             fonts.Draw(mark, centre - m * 0.5f, size * 0.6f, Raylib_cs.Color.Black);
             DrawCalls += 2;
         }
-    }
-
-    // A cut-scene or kill-cam camera drawn over the whole main view: markers placed from the main
-    // camera would point at the wrong places in that picture.
-    private static bool CoveredByAnotherView(EngineCamera main)
-    {
-        var cameras = EngineCamera.allCameras;
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            var other = cameras[i];
-            if (other != main && other.depth > main.depth && other.clearFlags != Engine.CameraClearFlags.Depth) return true;
-        }
-        return false;
     }
 
     public void DrawScreenPasses()

@@ -71,6 +71,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // The picture being drawn into: the window, or a smaller target scaled up after.
     private int viewWidth = 1, viewHeight = 1;
 
+    /// <summary>The camera whose picture the last frame was drawn over: the topmost one that clears colour.</summary>
+    public EngineCamera? BaseCamera { get; private set; }
+
     public void Draw(int width, int height)
     {
         viewWidth = Math.Max(1, width);
@@ -91,6 +94,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             cameraOrder[j + 1] = c;
         }
+        BaseCamera = null;
         if (cameraOrder.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -104,6 +108,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             first = i;
             break;
         }
+        BaseCamera = cameraOrder[first];
         for (var i = first; i < cameraOrder.Count; i++) DrawCamera(cameraOrder[i]);
     }
 

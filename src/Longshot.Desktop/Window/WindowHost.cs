@@ -126,7 +126,7 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         DrawWorld();
-        overlay.DrawIndicators();
+        overlay.DrawIndicators(world.BaseCamera);
         ui.Draw();
         overlay.DrawScreenPasses();
         if (capturePath is not null) Capture(capturePath);
