@@ -96,6 +96,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--screenshot: could not write", stderr);
     }
 
+    // A full disk under the analytics log turned a won mission into a crash at exit.
+    [Fact]
+    public void AFullDiskUnderTheAnalyticsLogIsReportedOnceAndTheMissionIsWon()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null,
+            "--headless", "--mission", "0", "--autoplay", "--data-dir", dir, "--analytics-log", "/dev/full");
+
+        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains("mission=0 result=complete", stdout);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("Could not write analytics log"));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     [Fact]
     public void UnknownSceneNamesTheScenesThereAre()
     {
