@@ -131,7 +131,7 @@ public static class GameLauncher
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
             if (frontEndTour is not null && !frontEndTour.Finished)
             {
-                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps.");
+                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps" + (frontEndTour.Stopped is { } why ? $": {why}." : "."));
                 return 1;
             }
             if (soak is not null)
