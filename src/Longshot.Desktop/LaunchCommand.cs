@@ -168,6 +168,6 @@ public static class LaunchCommand
     {
         // Only the console: these commands must not add to the game's log file.
         Log.ConsoleLevel = LogLevel.Warning;
-        Application.Configure(GameInfo.ApplicationIdentifier, dataDir);
+        Application.Configure(GameInfo.ApplicationIdentifier, dataDir, createFolder: false);
     }
 }

@@ -110,6 +110,40 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    // "save check" used to make the data folder and its parents.
+    [Theory]
+    [InlineData("show")]
+    [InlineData("check")]
+    public void TheSaveCommandsOnlyRead(string command)
+    {
+        var nested = Path.Combine(dir, "a", "b");
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, "save", command, "--data-dir", nested);
+
+        Assert.Equal(2, code);
+        Assert.Contains("MISSING", stderr);
+        Assert.False(Directory.Exists(dir), "the data folder was created");
+    }
+
+    // A pipe at the save or preference path used to block forever.
+    [Theory]
+    [InlineData("save", "check", "io.longshot.gamedataFile.txt", 1)]
+    [InlineData("save", "show", "preferences.json", 2)]
+    [InlineData("--headless", "--frames", "io.longshot.gamedataFile.txt", 0)]
+    [InlineData("--headless", "--frames", "preferences.json", 0)]
+    public void APipeAtADataPathIsReportedNotWaitedOn(string first, string second, string file, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(dir);
+        System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, file)]).WaitForExit();
+        string[] args = first == "save" ? [first, second, "--data-dir", dir] : [first, second, "30", "--scene", "MainMenu", "--data-dir", dir];
+
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, args);
+
+        Assert.True(code == exitCode, $"exit {code}: {stdout} {stderr}");
+        if (exitCode == 1) Assert.Contains("is a pipe, not a regular file", stderr);
+        if (first != "save") Assert.Contains("is a pipe, not a regular file", File.ReadAllText(Path.Combine(dir, "longshot.log")));
+    }
+
     [Fact]
     public void UnknownSceneNamesTheScenesThereAre()
     {
