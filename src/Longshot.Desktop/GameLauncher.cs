@@ -18,6 +18,9 @@ public static class GameLauncher
     /// <summary>Seconds an autoplayed mission may take before it counts as lost.</summary>
     public const double AutoplayLimitSeconds = 600;
 
+    /// <summary>The exit code of a start stopped by a content file that cannot be used.</summary>
+    public const int ContentExitCode = 3;
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         Warmup.Start();
@@ -39,6 +42,7 @@ public static class GameLauncher
         // Resource paths such as "Timeline/2/2" are files under the content folder.
         TimelineAssets.Root = ContentPaths.Root;
         TimelineAssets.ClipResolver = SoundLibrary.Get;
+        if (!LoadContent(stderr)) return ContentExitCode;
 
         JsonLinesAnalyticsLog? analytics = null;
         try
@@ -100,6 +104,7 @@ public static class GameLauncher
             if (frontEndTour is not null) InputSystem.Current.AddSource(frontEndTour);
 
             using var cancel = new CancelOnCtrlC(runtime);
+            var failedShots = 0;
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
             {
@@ -113,12 +118,20 @@ public static class GameLauncher
                     frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
                 LoadFirst(runtime, first.BuildIndex, stats);
                 window.Run(stats);
+                failedShots = window.FailedCaptures.Count;
+                if (failedShots > 0) stderr.WriteLine($"--screenshot: could not write {string.Join(", ", window.FailedCaptures)}.");
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
+            // A picture asked for and not made is a failed run, whatever else went well.
+            if (failedShots > 0)
+            {
+                if (autoplay is not null) Report(autoplay, options.Mission, stdout, stderr);
+                return 1;
+            }
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
             if (frontEndTour is not null && !frontEndTour.Finished)
             {
-                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps.");
+                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps" + (frontEndTour.Stopped is { } why ? $": {why}." : "."));
                 return 1;
             }
             if (soak is not null)
@@ -136,6 +149,27 @@ public static class GameLauncher
             TeloAnalyticsManager.Backend = null;
             analytics?.Dispose();
             Log.CloseFile();
+        }
+    }
+
+    // Every content file is read before the first scene, so a broken one stops here with its name and field.
+    private static bool LoadContent(TextWriter stderr)
+    {
+        try
+        {
+            GameContent.LoadAll();
+            return true;
+        }
+        catch (Exception e) when (e is ContentException or ContentFormatException)
+        {
+            // Said once on stderr; the log file keeps it too.
+            var console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error("The game cannot start: " + e.Message);
+            Log.ConsoleEnabled = console;
+            stderr.WriteLine("The game cannot start: " + e.Message);
+            Log.CloseFile();
+            return false;
         }
     }
 
