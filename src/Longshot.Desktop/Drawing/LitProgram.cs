@@ -10,7 +10,7 @@ namespace Longshot.Desktop.Drawing;
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int locColor2, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locFogEnd, locViewPos,
-        locPattern, locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel,
+        locPattern, locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowBias, locShadowOffset,
         locShadowStrength, locLampCount, locLampPos, locLampColor, locLampRange;
 
     private readonly Vector3[] lampPositions = new Vector3[Shaders.MaxLamps];
@@ -43,6 +43,8 @@ internal sealed unsafe class LitProgram : IDisposable
         locShadowMap = Loc("shadowMap");
         locShadowOn = Loc("shadowOn");
         locShadowTexel = Loc("shadowTexel");
+        locShadowBias = Loc("shadowBias");
+        locShadowOffset = Loc("shadowOffset");
         locShadowStrength = Loc("shadowStrength");
         locLampCount = Loc("lampCount");
         locLampPos = Loc("lampPos");
@@ -76,6 +78,8 @@ internal sealed unsafe class LitProgram : IDisposable
         {
             Raylib.SetShaderValueMatrix(Shader, locLightVP, shadow!.LightViewProjection);
             Raylib.SetShaderValue(Shader, locShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locShadowBias, shadow.DepthPerTexel * 0.6f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locShadowOffset, shadow.TexelWorld * 1.2f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, locShadowStrength, RenderSettings.shadowStrength, ShaderUniformDataType.Float);
         }
         var count = 0;

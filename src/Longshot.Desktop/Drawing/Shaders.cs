@@ -12,6 +12,9 @@ internal static class Shaders
     // steps on the mesh's normals or colours for the next program.
     private const string VertexOut = """
         uniform mat4 lightVP;
+        // Shadow lookups step off the surface along its normal by about a texel, so a surface
+        // does not shadow itself and shadows still start at the foot of what throws them.
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -34,7 +37,7 @@ internal static class Shaders
             fragPosition = world.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            fragShadow = lightVP * world;
+            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -57,7 +60,7 @@ internal static class Shaders
             mat3 m = mat3(instanceTransform);
             fragNormal = normalize(inverse(transpose(m)) * vertexNormal);
             fragColor = vertexColor;
-            fragShadow = lightVP * world;
+            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -138,6 +141,7 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
+        uniform float shadowBias;
         uniform float shadowStrength;
         uniform int lampCount;
         uniform vec3 lampPos[8];
@@ -229,7 +233,7 @@ internal static class Shaders
         {
             vec3 s = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float bias = shadowTexel * 1.5 + 0.0015 * (1.0 - abs(dot(n, lightDir)));
+            float bias = shadowBias * (1.0 + 2.0 * (1.0 - abs(dot(n, lightDir))));
             // Four taps weighted by where the point lies between texels: edges fade over a texel.
             vec2 t = s.xy / shadowTexel - 0.5;
             vec2 f = fract(t);

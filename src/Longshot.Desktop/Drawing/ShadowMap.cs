@@ -48,6 +48,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth, in the map's 0..1 range, of one texel's width in the world: the lit shader's bias.</summary>
     public float DepthPerTexel { get; private set; }
 
+    /// <summary>One texel's width in world units.</summary>
+    public float TexelWorld { get; private set; }
+
     /// <summary>Light-space centre and half width of the box, for choosing the casters to draw.</summary>
     public Vector3 Centre { get; private set; }
 
@@ -98,6 +101,7 @@ internal sealed class ShadowMap : IDisposable
         Projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1f, depth);
         LightViewProjection = Raymath.MatrixMultiply(View, Projection);
         DepthPerTexel = texel / (depth - 1f);
+        TexelWorld = texel;
         Centre = centre;
         Radius = radius;
         LightDirection = light;

@@ -197,6 +197,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(shadow.Projection);
         Rlgl.SetMatrixModelView(shadow.View);
         Rlgl.DisableBackfaceCulling();
+        // Outside a 3D view the library leaves depth testing off, and then nothing is written to the map.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         for (var i = 0; i < casters.Active.Count; i++)
         {
             var batch = casters.Active[i];
@@ -205,6 +208,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (targetFramebuffer != 0) Rlgl.EnableFramebuffer(targetFramebuffer);
         else Rlgl.DisableFramebuffer();
