@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -71,7 +71,7 @@ public static class MissionLayouts
         var layout = new MissionLayout
         {
             Name = node.String("name", allowEmpty: false),
-            Lighting = Lighting(node.Object("lighting")),
+            Lighting = node.Has("atmosphere") ? Atmosphere(node.Object("atmosphere")) : Lighting(node.Object("lighting")),
             PlayerPosition = player.Vector("position"),
             Facing = new Vector2(facing.x, facing.y),
             Look = limits,
@@ -253,6 +253,18 @@ public static class MissionLayouts
         var echoes = node.Int("echoes", 0);
         if (echoes > 8) throw node.Fault(node.Path + ".echoes", $"must be at most 8, not {echoes}");
         return new PlaceAcoustics(node.Float("slapBack", 0.02f, 2f), echoes, node.Float("tail", 0.2f, 8f), node.Float("wet", 0f, 1f), node.Float("tone", 0f, 1f));
+    }
+
+    // A time of day and a weather; the sky, fog and light follow from them.
+    private static MissionLighting Atmosphere(ContentNode node)
+    {
+        node.AllowOnly("time", "weather", "sunBearing");
+        var time = node.String("time");
+        if (Array.IndexOf(Art.Atmosphere.Times, time) < 0) throw node.Fault(node.Path + ".time", $"must be one of {string.Join(", ", Art.Atmosphere.Times)}, not \"{time}\"");
+        var weather = node.String("weather");
+        if (Array.IndexOf(Art.Atmosphere.Weathers, weather) < 0) throw node.Fault(node.Path + ".weather", $"must be one of {string.Join(", ", Art.Atmosphere.Weathers)}, not \"{weather}\"");
+        var bearing = node.Has("sunBearing") ? node.Float("sunBearing", -360f, 360f) : 200f;
+        return MissionLighting.From(Art.Atmosphere.Of(time, weather, bearing));
     }
 
     private static MissionLighting Lighting(ContentNode node)
