@@ -157,14 +157,14 @@ public static class Application
         // open something other than what was written.
         foreach (var rune in url.EnumerateRunes())
         {
-            if (Rune.IsWhiteSpace(rune))
-            {
-                problem = "it holds a space or other blank";
-                return false;
-            }
             if (Rune.IsControl(rune) || IsInvisible(rune) || rune == Rune.ReplacementChar)
             {
                 problem = "it holds a control character or an invisible mark";
+                return false;
+            }
+            if (Rune.IsWhiteSpace(rune))
+            {
+                problem = "it holds a space or other blank";
                 return false;
             }
         }
