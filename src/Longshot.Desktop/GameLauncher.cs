@@ -57,6 +57,7 @@ public static class GameLauncher
                 TeloAnalyticsManager.Backend = analytics;
             }
 
+            GuardStressScene.Guards = options.Guards ?? GuardStressScene.GuardCount;
             using var runtime = new Runtime();
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Mission is not null ? GameScenes.Gameplay : options.Scene;

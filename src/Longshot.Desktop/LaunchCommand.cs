@@ -2,6 +2,7 @@ using System.CommandLine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
 
 namespace Longshot.Desktop;
 
@@ -27,6 +28,7 @@ public static class LaunchCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
         var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES" };
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
+        var guards = new Option<int?>("--guards") { Description = $"With --scene {GuardStressScene.Name}: the number of guards (1 to {GuardStressScene.MaxGuards}; default {GuardStressScene.GuardCount}).", HelpName = "N" };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -51,6 +53,12 @@ public static class LaunchCommand
             if (result.GetValue(mission) is null) result.AddError("--soak keeps one mission going: give it --mission N.");
             if (result.GetValue(autoplay)) result.AddError("--soak and --autoplay both drive the input: give one of them.");
         });
+        guards.Validators.Add(result =>
+        {
+            if (result.GetValue(guards) is not { } n) return;
+            if (n is < 1 or > GuardStressScene.MaxGuards) result.AddError($"--guards takes a number of guards from 1 to {GuardStressScene.MaxGuards}.");
+            if (result.GetValue(scene) != GuardStressScene.Name) result.AddError($"--guards sets the size of the guard load: give it --scene {GuardStressScene.Name}.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be 1 or more.");
@@ -58,7 +66,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -84,6 +92,7 @@ public static class LaunchCommand
             Autoplay = parse.GetValue(autoplay),
             SoakMinutes = parse.GetValue(soak),
             Tour = parse.GetValue(tour),
+            Guards = parse.GetValue(guards),
         }, Console.Out, Console.Error);
         });
         return root;
