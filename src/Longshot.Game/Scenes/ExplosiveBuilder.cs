@@ -49,13 +49,13 @@ public static class ExplosiveBuilder
         {
             (e.burstCount, e.startSpeed, e.speedSpread, e.coneAngle, e.startLifetime, e.drag) = (48, 9f * scale, 4f, 180f, 0.35f, 3f);
             (e.startSize, e.endSize) = (1.6f * scale, 0.5f);
-            (e.startColor, e.endColor) = (new Color(1f, 0.95f, 0.7f), new Color(1f, 0.45f, 0.1f, 0f));
+            (e.startColor, e.endColor) = (new Color(1f, 0.72f, 0.28f), new Color(0.9f, 0.25f, 0.05f, 0f));
         });
         Effect(root.transform, "Fire", up, e =>
         {
             (e.burstCount, e.startSpeed, e.speedSpread, e.coneAngle, e.startLifetime, e.drag, e.gravityModifier) = (36, 2.5f, 3f, 70f, 1.1f, 1.5f, -0.25f);
             (e.startSize, e.endSize, e.rateOverTime, e.duration) = (1.2f * scale, 0.3f, 14f, 1.2f);
-            (e.startColor, e.endColor) = (new Color(1f, 0.6f, 0.15f), new Color(0.7f, 0.12f, 0.02f, 0f));
+            (e.startColor, e.endColor) = (new Color(1f, 0.45f, 0.08f), new Color(0.55f, 0.08f, 0.02f, 0f));
         });
         Effect(root.transform, "Smoke", up, e =>
         {
