@@ -18,6 +18,9 @@ public static class GameLauncher
     /// <summary>Seconds an autoplayed mission may take before it counts as lost.</summary>
     public const double AutoplayLimitSeconds = 600;
 
+    /// <summary>The exit code of a start stopped by a content file that cannot be used.</summary>
+    public const int ContentExitCode = 3;
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         Warmup.Start();
@@ -39,6 +42,7 @@ public static class GameLauncher
         // Resource paths such as "Timeline/2/2" are files under the content folder.
         TimelineAssets.Root = ContentPaths.Root;
         TimelineAssets.ClipResolver = SoundLibrary.Get;
+        if (!LoadContent(stderr)) return ContentExitCode;
 
         JsonLinesAnalyticsLog? analytics = null;
         try
@@ -136,6 +140,27 @@ public static class GameLauncher
             TeloAnalyticsManager.Backend = null;
             analytics?.Dispose();
             Log.CloseFile();
+        }
+    }
+
+    // Every content file is read before the first scene, so a broken one stops here with its name and field.
+    private static bool LoadContent(TextWriter stderr)
+    {
+        try
+        {
+            GameContent.LoadAll();
+            return true;
+        }
+        catch (Exception e) when (e is ContentException or ContentFormatException)
+        {
+            // Said once on stderr; the log file keeps it too.
+            var console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error("The game cannot start: " + e.Message);
+            Log.ConsoleEnabled = console;
+            stderr.WriteLine("The game cannot start: " + e.Message);
+            Log.CloseFile();
+            return false;
         }
     }
 

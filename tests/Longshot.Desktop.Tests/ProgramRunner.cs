@@ -17,7 +17,33 @@ internal static class ProgramRunner
         return false;
     }
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(bool window, IDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(bool window, IDictionary<string, string?>? environment, params string[] args) =>
+        RunProgram(ProgramPath, window, environment, args);
+
+    /// <summary>
+    /// A copy of the program's folder (its assemblies and content, not the native libraries a
+    /// window needs) that a test may break, for <see cref="RunProgram"/>.
+    /// </summary>
+    public static string CopyProgram(string folder)
+    {
+        var from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith("Longshot", StringComparison.Ordinal) || name is "Jitter2.dll" or "Raylib-cs.dll" or "System.CommandLine.dll" or "System.Formats.Nrbf.dll" or "Tmds.DBus.Protocol.dll")
+                File.Copy(file, Path.Combine(folder, name));
+        }
+        foreach (var file in Directory.GetFiles(Path.Combine(from, "content"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return Path.Combine(folder, "Longshot.dll");
+    }
+
+    public static (int ExitCode, string Stdout, string Stderr) RunProgram(string programPath, bool window, IDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -25,12 +51,12 @@ internal static class ProgramRunner
         if (xvfb is not null)
         {
             info.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, ProgramPath }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, programPath }) info.ArgumentList.Add(a);
         }
         else
         {
             info.FileName = dotnet;
-            info.ArgumentList.Add(ProgramPath);
+            info.ArgumentList.Add(programPath);
         }
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)

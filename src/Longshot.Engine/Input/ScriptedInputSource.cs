@@ -11,6 +11,9 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private const double Epsilon = 1e-6;
 
+    /// <summary>The most read from a script file: some two million events.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
     private readonly List<(double At, InputEvent Event)> events = new();
     private int next;
 
@@ -81,11 +84,11 @@ public sealed class ScriptedInputSource : IInputSource
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Platform.RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"{path}: cannot read the input script: {e.Message}", e);
+            throw new InputScriptException($"{(path.Length == 0 ? "--script" : path)}: cannot read the input script: {e.Message}", e);
         }
         return Parse(text, path);
     }
@@ -99,6 +102,7 @@ public sealed class ScriptedInputSource : IInputSource
     public static ScriptedInputSource Parse(string text, string fileName = "input script")
     {
         var source = new ScriptedInputSource();
+        var parsed = new List<(double At, InputEvent Event)>();
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
@@ -109,13 +113,16 @@ public sealed class ScriptedInputSource : IInputSource
             {
                 var at = Number(words, 0, "time");
                 if (at < 0) throw new FormatException("the time must be 0 or more");
-                source.Add(at, ParseEvent(words));
+                parsed.Add((at, ParseEvent(words)));
             }
             catch (FormatException e)
             {
                 throw new InputScriptException($"{fileName}, line {n + 1}: {e.Message} (\"{line}\")", e);
             }
         }
+        // Sorted once (stable, so events at one time keep their lines' order): inserting each in
+        // place is quadratic for a file written in reverse.
+        source.events.AddRange(parsed.OrderBy(static e => e.At));
         return source;
     }
 

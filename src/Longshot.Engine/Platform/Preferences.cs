@@ -15,6 +15,9 @@ namespace Longshot.Engine.Platform;
 /// </remarks>
 public sealed class Preferences
 {
+    /// <summary>The most read from the file: a few dozen keys take a kilobyte.</summary>
+    public const long MaxFileBytes = 64 << 10;
+
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true };
     private static readonly JsonDocumentOptions readerOptions = new()
     {
@@ -115,7 +118,7 @@ public sealed class Preferences
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

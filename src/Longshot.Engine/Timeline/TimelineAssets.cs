@@ -1,3 +1,5 @@
+using Longshot.Engine.Platform;
+
 namespace Longshot.Engine;
 
 /// <summary>
@@ -10,6 +12,9 @@ public static class TimelineAssets
     private static readonly Dictionary<string, TimelineAsset> registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, TimelineAsset> loaded = new(StringComparer.Ordinal);
     private static string? root;
+
+    /// <summary>The most read from one timeline file.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     /// <summary>The folder timeline files are read from; none until a host or test sets it.</summary>
     public static string? Root
@@ -49,7 +54,17 @@ public static class TimelineAssets
         if (root is null) return null;
         var file = Path.GetFullPath(Path.Combine(root, key + ".json"));
         if (!file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file)) return null;
-        asset = TimelineJson.Parse(File.ReadAllText(file), file, ClipResolver);
+        string text;
+        try
+        {
+            text = RegularFile.ReadAllText(file, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentFormatException(key + ".json", "(file)", "cannot be read: " + e.Message);
+        }
+        // Named as the content folder names it, not by where that folder happens to be.
+        asset = TimelineJson.Parse(text, key + ".json", ClipResolver);
         loaded[key] = asset;
         return asset;
     }

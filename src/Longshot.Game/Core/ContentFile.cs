@@ -7,11 +7,14 @@ public static class ContentFile
 {
     private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The most read from one content file.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     public static string ReadText(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            return Engine.Platform.RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -121,6 +121,9 @@ internal readonly struct ContentNode
         return result;
     }
 
+    /// <summary>Far beyond any level; past it the physics' broad phase loses its precision.</summary>
+    public const float MaxCoordinate = 10000f;
+
     private Vector3 ReadVector(JsonElement value, string field)
     {
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Fault(field, "must be a list of three numbers [x, y, z]");
@@ -129,6 +132,7 @@ internal readonly struct ContentNode
         foreach (var item in value.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var c) || !float.IsFinite(c)) throw Fault($"{field}[{i}]", "must be a number");
+            if (Math.Abs(c) > MaxCoordinate) throw Fault($"{field}[{i}]", $"must lie between -{MaxCoordinate} and {MaxCoordinate}, not {c.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             xyz[i++] = c;
         }
         return new Vector3(xyz[0], xyz[1], xyz[2]);

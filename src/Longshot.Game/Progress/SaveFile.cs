@@ -22,6 +22,8 @@ public static class SaveFile
         byte[] bytes;
         try
         {
+            // A pipe or device at the path would block or never end.
+            Engine.Platform.RegularFile.RequireRegular(path);
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > SaveFileFormat.MaxFileBytes)
                 return Damaged(path, $"it is {stream.Length} bytes, larger than the limit of {SaveFileFormat.MaxFileBytes}", moveAsideDamaged);

@@ -5,7 +5,8 @@ namespace Longshot.Game.Services;
 
 /// <summary>
 /// Registers the game's channel and schedules the repeating call-back notification. Persistent;
-/// a duplicate destroys itself, but every start, a duplicate's included, schedules one more.
+/// a duplicate destroys itself. Every start, a duplicate's included, schedules it again 30 minutes
+/// ahead, replacing the schedule before it.
 /// </summary>
 public sealed class NotificationsManager : Behaviour
 {

@@ -14,6 +14,9 @@ public static class MissionLayouts
     public const string File = "levels.json";
     public const int MaxTargets = 3;
 
+    /// <summary>The largest prop, in units each way (the widest shipped ground is 300).</summary>
+    public const float MaxPropSize = 2000f;
+
     private static MissionLayout[]? shipped;
 
     /// <summary>The layouts shipped in the content folder, read on first use.</summary>
@@ -154,6 +157,8 @@ public static class MissionLayouts
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
         if (scale.x <= 0f || scale.y <= 0f || scale.z <= 0f) throw node.Fault(node.Path + ".scale", "must be positive each way");
+        // A collider much larger than this makes the physics step fail.
+        if (scale.x > MaxPropSize || scale.y > MaxPropSize || scale.z > MaxPropSize) throw node.Fault(node.Path + ".scale", $"must be at most {MaxPropSize} each way");
         return new PropLayout(shape, node.String("material"), node.Vector("position"), scale,
             node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"))
         {
