@@ -10,6 +10,8 @@ public sealed class NavGrid
 {
     private readonly bool[] blocked;
     private readonly float[] clearance;
+    private NavPathfinder? checker;
+    private List<Vector3>? checkerCorners;
 
     internal NavGrid(float originX, float originZ, int width, int depth, float cellSize, float groundHeight)
     {
@@ -62,6 +64,26 @@ public sealed class NavGrid
     }
 
     public Vector3 CellCentre(int x, int z, float y) => new(OriginX + (x + 0.5f) * CellSize, y, OriginZ + (z + 0.5f) * CellSize);
+
+    /// <summary>Whether an agent of <paramref name="radius"/> can stand at <paramref name="position"/>.</summary>
+    public bool WalkableAt(Vector3 position, float radius)
+    {
+        CellOf(position, out var x, out var z);
+        return Walkable(x, z, radius);
+    }
+
+    /// <summary>
+    /// Whether an agent of <paramref name="radius"/> standing at <paramref name="from"/> can walk all
+    /// the way to <paramref name="to"/>, not merely to the nearest point it can reach.
+    /// </summary>
+    public bool Reaches(Vector3 from, Vector3 to, float radius)
+    {
+        if (!WalkableAt(from, radius) || !WalkableAt(to, radius)) return false;
+        checker ??= new NavPathfinder(this);
+        checkerCorners ??= new List<Vector3>();
+        if (!checker.FindPath(from, to, radius, checkerCorners, out var reached)) return false;
+        return reached.x == to.x && reached.z == to.z;
+    }
 
     /// <summary>Whether an agent of <paramref name="radius"/> can walk the straight segment between two points.</summary>
     public bool ClearLine(Vector3 from, Vector3 to, float radius)

@@ -139,13 +139,16 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         PatrollingRoutine = StartCoroutine(SuspiciousUpdate(cover));
     }
 
-    /// <summary>The nearest cover point (the first of equals); the world origin when there is none.</summary>
+    /// <summary>
+    /// The nearest cover point (the first of equals). Without any the guard holds its ground: the
+    /// world origin, far off at the foot of the player's tower, was a run that never arrived.
+    /// </summary>
     public Vector3 ClosestCover()
     {
         var best = 1e13f;
-        var result = Vector3.zero;
-        if (!CoverPoints.IsAlive()) return result;
         var here = transform.position;
+        var result = here;
+        if (!CoverPoints.IsAlive()) return result;
         for (var i = 0; i < CoverPoints.childCount; i++)
         {
             var child = CoverPoints.GetChild(i);
@@ -290,6 +293,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         Resume();
         StatesObserver.Instance.OrNull()?.ChangeIndicator(transform, IndicatorType.Terrified);
         GamePlayTipHandler.Instance?.ShowCautionScreen(GamePlayTipHandler.CautionTitle, GamePlayTipHandler.SpottedPlayer);
+        var goal = cvrPnt;
 
         while (true)
         {
@@ -298,7 +302,9 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
                 RaiseAlarm();
                 yield break;
             }
-            if (Vector3.Distance(transform.position, cvrPnt) < Reach)
+            // Where the agent really goes: a point it cannot stand on is moved to the nearest it can.
+            if (agent.IsAlive() && agent.hasPath) goal = agent.destination;
+            if (Vector3.Distance(Flat(transform.position), Flat(goal)) < Reach)
             {
                 SetFloat("Speed", 0f);
                 SetBool("boolShoting", true);
@@ -352,6 +358,8 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         to.y = 0f;
         if (to.sqrMagnitude > 1e-8f) transform.rotation = Quaternion.LookRotation(to);
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.x, 0f, v.z);
 
     private void Stop()
     {

@@ -21,7 +21,11 @@ public static class GamePlayScene
     /// <summary>The missions the scene holds; the progress store's mission count follows it.</summary>
     public static int MissionCount => MissionLayouts.Shipped.Length;
 
-    public static void Build(Scene scene) => Build(MissionLayouts.Shipped, GameStaticData.Shipped);
+    public static void Build(Scene scene)
+    {
+        MissionLayouts.CheckMissionCount(MissionLayouts.Shipped, GameStaticData.Shipped);
+        Build(MissionLayouts.Shipped, GameStaticData.Shipped);
+    }
 
     public static GameManager Build(MissionLayout[] layouts, GameStaticDataContainer data)
     {

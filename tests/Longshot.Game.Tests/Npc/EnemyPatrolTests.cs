@@ -271,7 +271,7 @@ public sealed class EnemyPatrolTests : NpcTestBase
     }
 
     [Fact]
-    public void TheNearestCoverPointIsChosenAndWithoutOneTheWorldOrigin()
+    public void TheNearestCoverPointIsChosenAndWithoutOneTheGuardHoldsItsGround()
     {
         EnemyPatrol guard = null!, bare = null!;
         Load(l =>
@@ -282,7 +282,7 @@ public sealed class EnemyPatrolTests : NpcTestBase
         Host.Step();
 
         Assert.Equal(new Vector3(6f, 0f, 8f), guard.ClosestCover());
-        Assert.Equal(Vector3.zero, bare.ClosestCover());
+        Assert.Equal(new Vector3(5f, 0f, -5f), bare.ClosestCover());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class MissionLayoutTests
     {
         var layouts = MissionLayouts.Load(ContentPaths.File(MissionLayouts.File));
         var texts = GameStaticData.Load(ContentPaths.File(GameStaticData.MissionsFile), ContentPaths.File(GameStaticData.RiflesFile));
-        Assert.InRange(layouts.Length, 3, texts.levelData.Length);
+        MissionLayouts.CheckMissionCount(layouts, texts);
         for (var i = 0; i < layouts.Length; i++)
         {
             Assert.Equal(texts.levelData[i].levelName, layouts[i].Name);
@@ -56,7 +56,9 @@ public sealed class MissionLayoutTests
           "player": { "position": [0,5,0], "facing": [5,0,0], "look": { "minX": -30, "maxX": 30, "minY": -30, "maxY": 10 } },
           "objective": "none", "cutSceneOnStart": false, "tutorial": false,
           "materials": [ { "name": "grey", "colour": [0.5,0.5,0.5,1] } ],
-          "props": [ { "shape": "Box", "material": "grey", "position": [0,0,10], "scale": [1,1,1] } ],
+          "props": [ { "shape": "Box", "material": "grey", "position": [0,0,10], "scale": [1,1,1] },
+            { "shape": "Box", "material": "grey", "position": [20,1,27], "scale": [7,2,1] }, { "shape": "Box", "material": "grey", "position": [20,1,33], "scale": [7,2,1] },
+            { "shape": "Box", "material": "grey", "position": [17,1,30], "scale": [1,2,7] }, { "shape": "Box", "material": "grey", "position": [23,1,30], "scale": [1,2,7] } ],
           "targets": [ { "name": "Mark", "position": [0,0,20], "clothes": "grey" } ],
           "guards": [], "civilians": [], "runners": []
         } ] }
@@ -88,6 +90,11 @@ public sealed class MissionLayoutTests
     [InlineData("\"every\": 5", "\"every\": 0", "levels[0].ambience.calls[0].every", "at least 1")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [0,0,0], \"clothes\": \"grey\", \"escape\": [[1,0,1]] } ]", "levels[0].guards[0].escape", "only a target flees")]
     [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"escape\": [] }", "levels[0].targets[0].escape", "at least one point")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\" } ]", "levels[0].guards[0].cover", "guard 'G' of mission 'Yard' needs cover")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[0,0,10]] } ]", "levels[0].guards[0].cover[0]", "inside solid scenery")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"path\": [[4,0,4],[0.3,0,10.3]], \"cover\": [[4,0,8]] } ]", "levels[0].guards[0].path[1]", "inside solid scenery")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[20,0,30]] } ]", "levels[0].guards[0].cover[0]", "cannot be reached on foot by guard 'G'")]
+    [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,10], \"clothes\": \"grey\" } ]", "levels[0].civilians[0].position", "puts 'C' of mission 'Yard' inside solid scenery")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);
@@ -96,6 +103,22 @@ public sealed class MissionLayoutTests
         Assert.Equal("levels.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void MissionsAndLevelsMustDescribeTheSameMissions()
+    {
+        var layouts = MissionLayouts.Parse(Good, "levels.json");
+        var one = new GameStaticDataContainer { levelData = [new LevelsData { levelName = "Yard" }] };
+        MissionLayouts.CheckMissionCount(layouts, one);
+
+        var two = new GameStaticDataContainer { levelData = [new LevelsData { levelName = "Yard" }, new LevelsData { levelName = "Dock" }] };
+        var e = Assert.Throws<ContentException>(() => MissionLayouts.CheckMissionCount(layouts, two));
+        Assert.Equal(("levels.json", "levels"), (e.File, e.Field));
+        Assert.Contains("holds 1 missions but missions.json 'missions' holds 2", e.Message);
+
+        var renamed = new GameStaticDataContainer { levelData = [new LevelsData { levelName = "Dock" }] };
+        Assert.Equal("levels[0].name", Assert.Throws<ContentException>(() => MissionLayouts.CheckMissionCount(layouts, renamed)).Field);
     }
 
     [Fact]

@@ -101,7 +101,110 @@ public static class MissionLayouts
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
             CheckMaterials(node, field, people.Select(p => p.Clothes), names);
+        CheckGround(node, layout);
         return layout;
+    }
+
+    /// <summary>The radius of a guard's navigation agent: its points must leave it that much room.</summary>
+    public const float GuardRadius = 0.4f;
+
+    // What only the whole level shows: people stand on open ground, and every guard can walk its
+    // round and reach cover, where its alarm is raised; a guard without cover would stay
+    // suspicious for good.
+    private static void CheckGround(ContentNode node, MissionLayout layout)
+    {
+        for (var i = 0; i < layout.Guards.Length; i++)
+        {
+            if (layout.Guards[i].Cover.Length == 0)
+                throw node.Fault($"{node.Path}.guards[{i}].cover", $"is missing: guard '{layout.Guards[i].Name}' of mission '{layout.Name}' needs cover to run to and raise the alarm");
+        }
+        var grid = WalkingGrid(layout);
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            for (var i = 0; i < people.Length; i++)
+            {
+                var p = people[i];
+                OnGround(node, grid, $"{field}[{i}].position", p.Name, layout.Name, p.Position, 0f);
+                for (var k = 0; k < p.Path.Length; k++) OnGround(node, grid, $"{field}[{i}].path[{k}]", p.Name, layout.Name, p.Path[k], 0f);
+                for (var k = 0; k < p.Escape.Length; k++) OnGround(node, grid, $"{field}[{i}].escape[{k}]", p.Name, layout.Name, p.Escape[k], 0f);
+            }
+        }
+        for (var i = 0; i < layout.Guards.Length; i++)
+        {
+            var g = layout.Guards[i];
+            OnGround(node, grid, $"guards[{i}].position", g.Name, layout.Name, g.Position, GuardRadius);
+            foreach (var (field, points) in new[] { ("path", g.Path), ("cover", g.Cover) })
+            {
+                for (var k = 0; k < points.Length; k++)
+                {
+                    var at = $"guards[{i}].{field}[{k}]";
+                    OnGround(node, grid, at, g.Name, layout.Name, points[k], GuardRadius);
+                    if (!grid.Reaches(g.Position, points[k], GuardRadius))
+                        throw node.Fault($"{node.Path}.{at}", $"cannot be reached on foot by guard '{g.Name}' of mission '{layout.Name}' from where it stands");
+                }
+            }
+        }
+    }
+
+    private static void OnGround(ContentNode node, NavGrid grid, string field, string who, string mission, Vector3 point, float radius)
+    {
+        if (!grid.WalkableAt(point, radius))
+            throw node.Fault($"{node.Path}.{field}", $"puts '{who}' of mission '{mission}' inside solid scenery, not on walkable ground");
+    }
+
+    /// <summary>
+    /// The level's walking grid as the game bakes it from the solid scenery, over the ground its
+    /// people use (with room to walk round what stands in their way).
+    /// </summary>
+    public static NavGrid WalkingGrid(MissionLayout layout)
+    {
+        var points = layout.Targets.Concat(layout.Guards).Concat(layout.Civilians).Concat(layout.Runners)
+            .SelectMany(p => p.Path.Concat(p.Cover).Concat(p.Escape).Append(p.Position));
+        var area = new Bounds(layout.Targets[0].Position, Vector3.zero);
+        foreach (var p in points) area.Encapsulate(p);
+        area.Expand(2f * 16f);
+        var obstacles = new List<NavObstacle>();
+        foreach (var prop in layout.Props)
+        {
+            if (prop.Solid) obstacles.Add(Obstacle(prop));
+        }
+        return NavGridBaker.Bake(obstacles, new NavBakeSettings { area = area });
+    }
+
+    // The footprint of the collider the mission builder gives a solid prop.
+    private static NavObstacle Obstacle(PropLayout prop)
+    {
+        var s = prop.Scale;
+        switch (prop.Shape)
+        {
+            case PrimitiveShape.Sphere:
+            {
+                var r = 0.5f * MathF.Max(s.x, MathF.Max(s.y, s.z));
+                return NavObstacle.Round(new Bounds(prop.Position, new Vector3(r, r, r) * 2f));
+            }
+            case PrimitiveShape.Capsule:
+            case PrimitiveShape.Cylinder:
+            {
+                var r = 0.5f * MathF.Max(s.x, s.z);
+                return NavObstacle.Round(new Bounds(prop.Position, new Vector3(r * 2f, MathF.Max(2f * s.y, r * 2f), r * 2f)));
+            }
+            case PrimitiveShape.Plane:
+                return NavObstacle.Box(prop.Position, new Vector3(s.x, 0.02f * s.y, s.z), prop.Yaw);
+            default:
+                return NavObstacle.Box(prop.Position, s, prop.Yaw);
+        }
+    }
+
+    /// <summary>missions.json and levels.json describe the same missions, one for one.</summary>
+    public static void CheckMissionCount(MissionLayout[] layouts, GameStaticDataContainer data)
+    {
+        if (layouts.Length != data.levelData.Length)
+            throw new ContentException(File, "levels", $"holds {layouts.Length} missions but {GameStaticData.MissionsFile} 'missions' holds {data.levelData.Length}; each mission needs both");
+        for (var i = 0; i < layouts.Length; i++)
+        {
+            if (layouts[i].Name != data.levelData[i].levelName)
+                throw new ContentException(File, $"levels[{i}].name", $"is '{layouts[i].Name}' but {GameStaticData.MissionsFile} 'missions[{i}].levelName' is '{data.levelData[i].levelName}'");
+        }
     }
 
     private static void CheckMaterials(ContentNode node, string field, IEnumerable<string> used, HashSet<string> known)
