@@ -113,12 +113,27 @@ public static class LaunchCommand
         check.SetAction(parse =>
         {
             ConfigureData(parse.GetValue(dataDir));
-            return SaveCommands.Check(SniperConstants.dataFilepath, Console.Out, Console.Error);
+            return SaveCommands.Check(SniperConstants.dataFilepath, Console.Out, Console.Error, TablesForCheck());
         });
         return new Command("save", "Inspect the save file without changing it.") { show, check };
     }
 
-    private static void ConfigureData(string? dataDir)
+    // The repairs the game makes on load are judged against the shipped tables; without them
+    // the check still says whether the file decodes.
+    private static GameStaticDataContainer? TablesForCheck()
+    {
+        try
+        {
+            return GameStaticData.Shipped;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The game's tables do not load, so repairs are not listed: {e.Message}");
+            return null;
+        }
+    }
+
+        private static void ConfigureData(string? dataDir)
     {
         // Only the console: these commands must not add to the game's log file.
         Log.ConsoleLevel = LogLevel.Warning;

@@ -59,14 +59,21 @@ public static class SaveCommands
         return Ok;
     }
 
-    /// <summary>Says whether the save file decodes; non-zero when it does not or is not there.</summary>
-    public static int Check(string savePath, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Says whether the save file decodes; non-zero when it does not or is not there. With
+    /// <paramref name="tables"/>, also lists what the game repairs when it loads the record,
+    /// and describes the record as repaired.
+    /// </summary>
+    public static int Check(string savePath, TextWriter stdout, TextWriter stderr, GameStaticDataContainer? tables = null)
     {
         var load = SaveFile.Load(savePath, moveAsideDamaged: false);
         if (load.Status == SaveFileStatus.Loaded)
         {
             var data = load.Data!;
+            var repairs = new List<string>(load.Repairs ?? []);
+            if (tables is not null) SaveRepair.Apply(data, tables, int.MaxValue, repairs);
             stdout.WriteLine($"OK: '{savePath}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
+            foreach (var repair in repairs) stdout.WriteLine($"REPAIRED ON LOAD: {repair}.");
             return Ok;
         }
         stderr.WriteLine(Describe(savePath, load));
