@@ -41,20 +41,6 @@ public sealed class AutoplayTests : IDisposable
         }
     }
 
-    // The rail depot's three targets stand round a fuel drum: the bot's one shot at it is the whole mission.
-    [Fact]
-    public void TheRailDepotFallsToOneShotAtItsFuelDrum()
-    {
-        var data = Path.Combine(dir, "depot");
-        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--mission", "8", "--autoplay", "--seed", "7", "--verbose", "--data-dir", data);
-
-        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
-        var line = ResultLine.Match(stdout);
-        Assert.Equal("complete", line.Groups[2].Value);
-        Assert.Equal("1", line.Groups[3].Value);
-        Assert.Contains("Autoplay: shot 1 at FuelDrum 0", stdout);
-    }
-
     // From a fresh data folder: the terms, the welcome, then every mission picked on the mission
     // selection screen in order, each win opening the next.
     [Fact]

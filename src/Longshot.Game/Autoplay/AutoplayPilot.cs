@@ -84,6 +84,12 @@ public sealed class AutoplayPilot : IInputSource
     /// <summary>Plays mission after mission: taps through the front end to the newest mission, and "Next" after each win.</summary>
     public bool Campaign { get; init; }
 
+    /// <summary>
+    /// Sets off an explosive in plain view whose blast takes every target left (and no civilian)
+    /// instead of shooting them one by one; off, every win ends on the kill cam.
+    /// </summary>
+    public bool UseExplosives { get; init; }
+
     /// <summary>Shots let go (fire button releases while scoped and unlocked).</summary>
     public int Shots { get; private set; }
 
@@ -338,7 +344,7 @@ public sealed class AutoplayPilot : IInputSource
     // A live explosive in plain view whose blast reaches every target left and no civilian.
     private Bomb? BlastTakingAll(Camera camera, List<EnemyHealthManager> targets)
     {
-        if (Plan != AutoplayPlan.Win || targets.Count == 0) return null;
+        if (!UseExplosives || Plan != AutoplayPlan.Win || targets.Count == 0) return null;
         foreach (var bomb in explosives)
         {
             if (!bomb.IsAlive() || !bomb.isActiveAndEnabled || bomb.rb is null) continue;
@@ -441,6 +447,8 @@ public sealed class AutoplayPilot : IInputSource
         var perUnitY = look.sensitivity.y * motor.sensitivityY * motor.sensitivityYMult;
         if (perUnitX <= 1e-6f || perUnitY <= 1e-6f) return;
         var move = new Vector2(step.x / perUnitX * scale, step.y / perUnitY * scale);
+        // Scoped in far off the mark, one frame's turn can be longer than a drag reaches: take it in parts.
+        if (move.magnitude > DragReach * 0.5f) move = move.normalized * (DragReach * 0.5f);
 
         if (!dragging)
         {

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Autoplay;
 using Longshot.Game.Ballistics;
 using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
@@ -71,6 +72,21 @@ public sealed class ExplosiveTests : RealScenesTestBase
         Assert.True(first.wreck!.activeSelf);
         Assert.Contains(first.GetComponentsInChildren<ParticleSystem>(), p => p.particleCount > 0);
         Assert.NotEmpty(first.bomb!.reached);
+    }
+
+    // Three targets stand round the drum: one shot at it is the whole mission.
+    [Fact]
+    public void TheRailDepotFallsToOneShotAtItsFuelDrum()
+    {
+        var pilot = new AutoplayPilot { UseExplosives = true };
+        var game = LoadShipped(RailDepot, pilot);
+
+        Assert.True(Host.RunUntil(() => AutoplaySession.Decided(game) is not null, 120), "the mission was not decided");
+
+        Assert.True(AutoplaySession.Decided(game));
+        Assert.Equal(1, pilot.Shots);
+        Assert.True(Explosives(game, RailDepot).Single().spent);
+        Assert.All(game.handler!.enemies, t => Assert.True(t.GetComponent<RagdollManager>()!.IsFullRagdoll, t.name + " was not thrown"));
     }
 
     // The bottle by the door takes the chemist and the door guard: thrown, killed, the target counted;
