@@ -43,11 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-<<<<<<< HEAD
-        node.AllowOnly("name", "lighting", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
-=======
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
->>>>>>> main
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
