@@ -47,6 +47,7 @@ public static class SoundLibrary
     public const string Crowd = "Crowd";
     public const string Machine = "Machine";
     public const string River = "River";
+    public const string Explosion = "Explosion";
 
     private static readonly Dictionary<string, Func<AudioClip>> builders = new(StringComparer.Ordinal)
     {
@@ -89,6 +90,7 @@ public static class SoundLibrary
         [Crowd] = BuildCrowd,
         [Machine] = BuildMachine,
         [River] = BuildRiver,
+        [Explosion] = BuildExplosion,
     };
 
     // One lazy entry a sound, so sounds can be made side by side (a warm-up may make them on other
@@ -584,5 +586,15 @@ public static class SoundLibrary
             v.Glide(t, 0.05f, f, f * 1.5f, 0.12f, 40f);
         }
         return v.FinishLoop(River, BedFold, 0.45f);
+    }
+
+    private static AudioClip BuildExplosion()
+    {
+        var v = new SynthVoice(2.6f, 34);
+        v.Burst(0f, 0.25f, 1f, 14f);             // the crack of the blast
+        v.Burst(0f, 2.6f, 0.9f, 1.6f, 0.04f);    // the low roll after it
+        v.Glide(0f, 1.2f, 70f, 28f, 1f, 2.5f);
+        v.Burst(0.35f, 1.8f, 0.25f, 2.2f, 0.2f); // debris falling back
+        return v.Finish(Explosion, 0.95f);
     }
 }
