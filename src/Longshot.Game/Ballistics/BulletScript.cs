@@ -28,6 +28,9 @@ public sealed class BulletScript : Behaviour
     public int Damage;
     public bool shotBullet;
 
+    /// <summary>The kill cam is filming this shot: from the frozen flight to the end of the slow motion.</summary>
+    public bool Filming { get; private set; }
+
     /// <summary>Seconds the bullet outlives <see cref="DestroyBullet()"/>.</summary>
     public float lifeTime;
 
@@ -65,6 +68,7 @@ public sealed class BulletScript : Behaviour
         this.target = target;
         this.hitPoint = hitPoint;
         shotBullet = true;
+        Filming = true;
         Time.timeScale = 0f;
         transform.LookAt(hitPoint);
         var flight = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
@@ -143,6 +147,7 @@ public sealed class BulletScript : Behaviour
             Time.timeScale += RampStep;
             yield return new WaitForSecondsRealtime(RampInterval);
         }
+        Filming = false;
     }
 
     /// <summary>The index of <paramref name="target"/> in the ragdoll's bone list, or 0 when it is not a bone.</summary>

@@ -58,6 +58,25 @@ public sealed class GameManager : SingletonBase<GameManager>
     public bool isLevelFailed;
 
     public Notification gameStartedEvent = new();
+
+    /// <summary>
+    /// Raised once, when play really begins: the mission has started and no briefing stands over
+    /// it. Scripted moments wait for this rather than the first start, which can come under the
+    /// briefing.
+    /// </summary>
+    public Notification missionInPlayEvent = new();
+
+    /// <summary>Raised once when the mission is decided, won or lost: pending scripted moments stand down.</summary>
+    public Notification missionEndedEvent = new();
+
+    /// <summary>The mission's briefing is up and its START not yet pressed.</summary>
+    public bool briefingOpen;
+
+    /// <summary>Play has begun (see <see cref="missionInPlayEvent"/>).</summary>
+    public bool inPlay;
+
+    /// <summary>Targets already counted; a repeated start must not count them again.</summary>
+    public int eliminatedTargets;
     public Material[] material = [];
     public SceneObject[] allCutSceneText = [];
 
@@ -110,6 +129,7 @@ public sealed class GameManager : SingletonBase<GameManager>
     {
         isLevelFailed = false;
         var data = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo);
+        briefingOpen = data.canShowObjective && GamePlayObjectiveHandler.Instance is not null;
         if (data.hasCutSceneOnStart)
         {
             // The mission starts when the cut scene's end marker calls StartLevel.
@@ -141,9 +161,13 @@ public sealed class GameManager : SingletonBase<GameManager>
         return spawn.IsAlive() ? spawn.localEulerAngles : Vector3.zero;
     }
 
-    /// <summary>Starts the mission; every call repeats every step, the count included.</summary>
+    /// <summary>
+    /// Starts the mission; every call repeats every step, but the count keeps the targets already
+    /// eliminated, and a mission already decided is not started again.
+    /// </summary>
     public void StartLevel()
     {
+        if (isCompleted) return;
         FindFirstObjectByType<ICutScenePlayer>()?.StopAllCutScenes();
         GamePlayUIHandler.Instance?.StartGame();
         StartMission();
@@ -153,10 +177,21 @@ public sealed class GameManager : SingletonBase<GameManager>
         gameStartedEvent.Raise();
         ResetAllCutSceneText();
         LevelHandlerGamePlay.Instance.OrNull()?.ShowMarkers();
+        if (!briefingOpen && !inPlay)
+        {
+            inPlay = true;
+            missionInPlayEvent.Raise();
+        }
     }
 
     public void StartMission() =>
-        currentRemaingEnemies = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).totalEnemiesToDestroy;
+        currentRemaingEnemies = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).totalEnemiesToDestroy - eliminatedTargets;
+
+    /// <summary>The briefing's START was pressed: the next start puts the mission in play.</summary>
+    public void CloseBriefing() => briefingOpen = false;
+
+    /// <summary>A mid-mission cut scene has put the rifle and the controls away.</summary>
+    public bool RifleAway => FindFirstObjectByType<Level2CutScene>() is { HoldsRifle: true };
 
     public void ResetAllCutSceneText()
     {
@@ -166,6 +201,7 @@ public sealed class GameManager : SingletonBase<GameManager>
     /// <summary>One target fewer. Not guarded: every elimination at zero or below completes again.</summary>
     public void OnEliminatenemies()
     {
+        eliminatedTargets += 1;
         currentRemaingEnemies -= 1;
         Log.Debug("Alooo " + Number(currentRemaingEnemies));
         if (currentRemaingEnemies <= 0) LevelComplete();
@@ -179,7 +215,9 @@ public sealed class GameManager : SingletonBase<GameManager>
 
     public void LevelComplete()
     {
+        var first = !isCompleted;
         isCompleted = true;
+        if (first) Ended();
         FindFirstObjectByType<IAimInput>()?.HideAim();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound)
         {
@@ -202,13 +240,23 @@ public sealed class GameManager : SingletonBase<GameManager>
     /// <summary>The failure sequence; it writes nothing to the progress store.</summary>
     public void LevelFail()
     {
+        var first = !isCompleted;
         isCompleted = true;
+        if (first) Ended();
         FindFirstObjectByType<IAimInput>()?.HideAim();
         GamePlayUIHandler.Instance?.LevelFail();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.PlaySound(sound.MissionFailed, true, true);
 
         TeloAnalyticsManager.reportGeneralEvent("FL");
         if (DataManager.Instance is { } store) TeloAnalyticsManager.reportGeneralEvent("L_" + Number(store.currentLevelSelected + 1) + "_FL");
+    }
+
+    // The briefing has nothing more to start, and scripted moments still pending stand down.
+    private void Ended()
+    {
+        briefingOpen = false;
+        GamePlayObjectiveHandler.Instance?.CloseBriefing();
+        missionEndedEvent.Raise();
     }
 
     public void ToggleMuteRandom() => ShouldMuteRandom = !ShouldMuteRandom;
