@@ -19,7 +19,7 @@ public sealed class Preferences
     public const long MaxFileBytes = 64 << 10;
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true };
-    private static readonly JsonDocumentOptions readerOptions = new()
+    private static readonly JsonReaderOptions readerOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -66,6 +66,23 @@ public sealed class Preferences
             }
             values[key] = value;
             Persist();
+        }
+    }
+
+    /// <summary>
+    /// Sets every pair in one write, so a crash keeps all of them or none. True when the file
+    /// now holds them (always, for an in-memory store); false when they are kept in memory only.
+    /// </summary>
+    public bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> pairs)
+    {
+        lock (sync)
+        {
+            foreach (var (key, value) in pairs)
+            {
+                ArgumentNullException.ThrowIfNull(key);
+                values[key] = value;
+            }
+            return Persist();
         }
     }
 
@@ -130,21 +147,36 @@ public sealed class Preferences
             return false;
         }
 
-        string? problem = Parse(bytes, values);
+        var dropped = new List<string>();
+        string? problem = Parse(bytes, values, dropped);
+        foreach (string bad in dropped)
+        {
+            Log.Warning($"Preferences file '{path}': {bad}; that key is left out and the others are kept.");
+        }
         if (problem is null)
         {
             return true;
         }
-
-        values.Clear();
-        return MoveAside(path, problem);
+        if (!MoveAside(path, problem, values.Count))
+        {
+            return false;
+        }
+        // The file is gone from its place: what could be read from it is written back at once,
+        // or the next start would find no coins at all.
+        if (values.Count > 0)
+        {
+            Persist();
+        }
+        return true;
     }
 
-    // Fills the store from the file's bytes; returns what is wrong with them, or null.
-    private static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    // Fills the store with every readable key of the file. Returns what makes the rest of the
+    // file unreadable (null when all of it could be read); keys with a value that is not an
+    // integer are listed in dropped and left out.
+    private static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string> dropped)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(Encoding.UTF8.Preamble))
         {
             json = json[Encoding.UTF8.Preamble.Length..];
         }
@@ -153,22 +185,32 @@ public sealed class Preferences
             return "it is empty";
         }
 
+        var reader = new Utf8JsonReader(json, readerOptions);
         try
         {
-            using var document = JsonDocument.Parse(json, readerOptions);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return "its top level is not an object";
             }
-            foreach (var property in root.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                string name = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
                 {
-                    return $"the value of '{property.Name}' is not an integer";
+                    into[name] = value;
+                    continue;
                 }
-                into[property.Name] = value;
+                dropped.Add($"the value of '{name}' is not an integer ({Describe(ref reader)})");
+                into.Remove(name);
+                reader.Skip();
             }
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                return "it is not valid JSON";
+            }
+            // Anything after the object makes this read throw.
+            reader.Read();
             return null;
         }
         catch (JsonException ex)
@@ -177,13 +219,32 @@ public sealed class Preferences
         }
     }
 
-    private static bool MoveAside(string path, string problem)
+    private static string Describe(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number:
+            case JsonTokenType.True:
+            case JsonTokenType.False:
+            case JsonTokenType.Null:
+                return Encoding.UTF8.GetString(reader.ValueSpan);
+            case JsonTokenType.String:
+                return "text";
+            case JsonTokenType.StartArray:
+                return "a list";
+            default:
+                return "an object";
+        }
+    }
+
+    private static bool MoveAside(string path, string problem, int kept)
     {
         string aside = path + ".damaged";
         for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = $"{path}.damaged-{n}";
         }
+        string rest = kept == 0 ? "defaults are used" : $"the {kept} key(s) read before the damage are kept and defaults used for the rest";
 
         try
         {
@@ -191,48 +252,43 @@ public sealed class Preferences
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{path}' is damaged: {problem}. It could not be moved aside ({ex.Message}); using defaults, kept in memory only.");
+            Log.Error($"Preferences file '{path}' is damaged: {problem}. It could not be moved aside ({ex.Message}); {rest}, kept in memory only.");
             return false;
         }
 
-        Log.Warning($"Preferences file '{path}' is damaged: {problem}. It was moved to '{aside}' and defaults are used.");
+        Log.Warning($"Preferences file '{path}' is damaged: {problem}. It was moved to '{aside}' and {rest}.");
         return true;
     }
 
-    // Called under the lock.
-    private void Persist()
+    // Called under the lock. True when the file now holds every value.
+    private bool Persist()
     {
-        if (FilePath is null || writesHeld)
+        if (FilePath is null)
         {
-            return;
+            return true;
+        }
+        if (writesHeld)
+        {
+            return false;
         }
 
-        string temp = FilePath + ".tmp";
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteJson(stream);
-                // On disk before the rename, or a power cut could leave an empty file in its place.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            using var buffer = new MemoryStream();
+            WriteJson(buffer);
+            DurableFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             writeFailing = false;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             // One report per run of failures; a game saving often would otherwise flood the log.
             if (!writeFailing)
             {
                 Log.Error($"Could not save preferences file '{FilePath}': {ex.Message} Values are kept in memory.");
                 writeFailing = true;
             }
+            return false;
         }
     }
 
@@ -249,17 +305,5 @@ public sealed class Preferences
         writer.WriteEndObject();
         writer.Flush();
         stream.WriteByte((byte)'\n');
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless; the next save truncates it.
-        }
     }
 }

@@ -101,10 +101,13 @@ public sealed class GunsUpgrade : Behaviour
         var price = GetPriceOfThis(currentShowing);
         if (price == -1) return;
         var balance = LogPurchase(price);
-        if (balance > price)
+        var store = Store;
+        Log.Debug("Here in the update :" + currentShowing);
+        // The step and the balance are written as one purchase, never one without the other.
+        if (balance > price && store.IsAlive()
+            && store.BuyGunUpgrade(currentGunIndex, currentShowing, store.GetGunsUpdate(currentGunIndex, currentShowing) + 1, price))
         {
-            PlayerPrefs.SetInt(SniperConstants.coins, balance - price);
-            ApplyChangesAfterPurchasing(currentShowing);
+            RefreshAfterPurchase();
             Log.Debug("Done Buying");
         }
         confirmDialouge.OrNull()?.SetActive(false);
@@ -135,6 +138,11 @@ public sealed class GunsUpgrade : Behaviour
         if (!store.IsAlive()) return;
         var level = store.GetGunsUpdate(currentGunIndex, key);
         store.UpdateGunsDataModelUpdate(currentGunIndex, key, level + 1);
+        RefreshAfterPurchase();
+    }
+
+    private void RefreshAfterPurchase()
+    {
         UpdateGunDataToUI();
         var model = Model(currentGunIndex);
         switch (currentShowing)

@@ -129,8 +129,7 @@ public sealed class MainMenu : Behaviour
         IncreaseCoinsBy(30);
     }
 
-    public void IncreaseCoinsBy(int val) =>
-        PlayerPrefs.SetInt(SniperConstants.coins, PlayerPrefs.GetInt(SniperConstants.coins, 0) + val);
+    public void IncreaseCoinsBy(int val) => CoinBalance.Add(val);
 
     public void RateUS() => Application.OpenURL(SniperConstants.RateUsLink);
 

@@ -67,11 +67,9 @@ public sealed class StoreSelection : Behaviour
         var store = Store;
         var data = Data(currentGunIndex);
         if (!store.IsAlive() || data is null) return;
-        var balance = PlayerPrefs.GetInt(SniperConstants.coins, 0);
-        if (balance < data.cashPrise) return;
-        store.AddNewGunInTheDataFile(currentGunIndex);
-        PlayerPrefs.SetInt(SniperConstants.coins, balance - data.cashPrise);
-        UpdateGunDataToUI();
+        if (CoinBalance.Get() < data.cashPrise) return;
+        // Ownership and the balance are written as one purchase, never one without the other.
+        if (store.BuyGun(currentGunIndex, data.cashPrise)) UpdateGunDataToUI();
     }
 
     public void UpdateGunDataToUI()

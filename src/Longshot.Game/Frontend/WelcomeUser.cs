@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Core;
+using Longshot.Game.Progress;
 using Longshot.Engine.Platform;
 
 namespace Longshot.Game.Frontend;
@@ -20,7 +21,7 @@ public sealed class WelcomeUser : Behaviour
 
     public void GetReward()
     {
-        PlayerPrefs.SetInt(SniperConstants.coins, PlayerPrefs.GetInt(SniperConstants.coins, 0) + 2000);
+        CoinBalance.Add(2000);
         foreach (var coin in coins) coin.OrNull()?.SetActive(true);
     }
 }

@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
 using Longshot.Game.Core;
+using Longshot.Game.Progress;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Hud;
@@ -48,8 +49,7 @@ public sealed class LevelCompletePanelHandler : Behaviour
         coinEarned = earned;
         SetText(total, Number(earned));
 
-        var balance = PlayerPrefs.GetInt(SniperConstants.coins, 0) + earned;
-        PlayerPrefs.SetInt(SniperConstants.coins, balance);
+        var balance = CoinBalance.Add(earned);
         SetText(coins, Number(balance));
         SetText(coinsText, Number(2 * earned));
     }
@@ -90,8 +90,7 @@ public sealed class LevelCompletePanelHandler : Behaviour
     {
         if (doubled) return;
         doubled = true;
-        var balance = PlayerPrefs.GetInt(SniperConstants.coins, 0) + coinEarned;
-        PlayerPrefs.SetInt(SniperConstants.coins, balance);
+        var balance = CoinBalance.Add(coinEarned);
         SetText(coins, Number(balance));
     }
 

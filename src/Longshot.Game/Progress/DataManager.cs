@@ -46,7 +46,10 @@ public sealed class DataManager : SingletonBase<DataManager>
         base.Awake();
         allStaticData ??= GameStaticData.Shipped;
         var path = SniperConstants.dataFilepath;
-        if (!File.Exists(path))
+        FinishInterruptedPurchase(path);
+        // Anything at the path, a folder included, may hold the player's progress: only a path
+        // with nothing there starts a new record (and a zero balance).
+        if (!EntryExists(path))
         {
             CreateDataSaveFile();
         }
@@ -94,8 +97,128 @@ public sealed class DataManager : SingletonBase<DataManager>
         SaveGameFile();
     }
 
-    public void IncreaseCoins(int value) =>
-        PlayerPrefs.SetInt(SniperConstants.coins, PlayerPrefs.GetInt(SniperConstants.coins, 0) + value);
+    public void IncreaseCoins(int value) => CoinBalance.Add(value);
+
+    /// <summary>
+    /// Buys rifle <paramref name="index"/> for <paramref name="price"/> coins: ownership and the
+    /// balance change together or not at all, whatever stops the program in between.
+    /// </summary>
+    /// <returns>False, with nothing changed, when it is owned already or the purchase cannot be saved.</returns>
+    public bool BuyGun(int index, int price)
+    {
+        var key = GetGunConcatinate(index);
+        if (dataContainer.gunsModels.ContainsKey(key)) return false;
+        return Purchase(price, record => record.gunsModels.Add(key, new GunsModelData()));
+    }
+
+    /// <summary>
+    /// Records step <paramref name="step"/> of <paramref name="updateName"/> on an owned rifle for
+    /// <paramref name="price"/> coins, joined with the balance like <see cref="BuyGun"/>.
+    /// </summary>
+    /// <returns>False, with nothing changed, when the rifle is not owned or the purchase cannot be saved.</returns>
+    public bool BuyGunUpgrade(int gun, string updateName, int step, int price)
+    {
+        var key = GetGunConcatinate(gun);
+        if (!dataContainer.gunsModels.ContainsKey(key)) return false;
+        return Purchase(price, record => record.gunsModels[key].update[updateName] = step);
+    }
+
+    private bool Purchase(int price, Action<GameSaveData> change)
+    {
+        var path = SniperConstants.dataFilepath;
+        if (writesHeld)
+        {
+            Log.Error($"A purchase was refused: the save file '{path}' is kept as found this run, so it could not be recorded.");
+            return false;
+        }
+        var after = Copy(dataContainer);
+        change(after);
+        var save = writer.Encode(after).ToArray();
+        var entry = new PurchaseEntry(PlayerPrefs.GetInt(PurchaseJournal.SerialKey, 0) + 1, CoinBalance.Sum(CoinBalance.Get(), -price), PurchaseJournal.Digest(path), save);
+        try
+        {
+            PurchaseJournal.Write(path, entry);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"A purchase was refused: it could not be recorded beside '{path}': {e.Message}");
+            return false;
+        }
+        try
+        {
+            SaveFile.Write(path, save);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"A purchase was refused: could not write save file '{path}': {e.Message}");
+            RemoveJournal(path);
+            return false;
+        }
+        dataContainer = after;
+        writeFailing = false;
+        if (TakeCoins(entry)) RemoveJournal(path);
+        else Log.Error($"The coins of a purchase are kept in memory only; the next start takes them from the record beside '{path}'.");
+        return true;
+    }
+
+    private static bool TakeCoins(PurchaseEntry entry) =>
+        PlayerPrefs.Current.SetInts(new(SniperConstants.coins, entry.Coins), new(PurchaseJournal.SerialKey, entry.Serial));
+
+    // A purchase the last run was stopped in the middle of is finished before anything reads
+    // the save or the balance: both files then hold it.
+    private static void FinishInterruptedPurchase(string path)
+    {
+        var journal = PurchaseJournal.PathFor(path);
+        if (!File.Exists(journal)) return;
+        if (!PurchaseJournal.TryRead(journal, out var entry, out var problem))
+        {
+            Log.Warning($"Purchase record '{journal}' is unreadable ({problem}); it is removed and the save and coins are used as they are.");
+            RemoveJournal(path);
+            return;
+        }
+        if (PlayerPrefs.GetInt(PurchaseJournal.SerialKey, 0) < entry.Serial)
+        {
+            try
+            {
+                if (PurchaseJournal.Digest(path).AsSpan().SequenceEqual(entry.SaveBefore)) SaveFile.Write(path, entry.Save);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"An interrupted purchase could not be finished: could not write save file '{path}': {e.Message}");
+                return;
+            }
+            if (!TakeCoins(entry))
+            {
+                Log.Error($"An interrupted purchase could not be finished: the coins could not be written; it is tried again at the next start.");
+                return;
+            }
+            Log.Warning($"A purchase the last run was stopped in the middle of has been finished: the balance is {entry.Coins}.");
+        }
+        RemoveJournal(path);
+    }
+
+    private static void RemoveJournal(string path)
+    {
+        try
+        {
+            DurableFile.Delete(PurchaseJournal.PathFor(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless once both files hold the purchase: the next start finds its number in the preferences.
+            Log.Error($"Could not remove purchase record '{PurchaseJournal.PathFor(path)}': {e.Message}");
+        }
+    }
+
+    private static bool EntryExists(string path) =>
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    private static GameSaveData Copy(GameSaveData record)
+    {
+        var copy = new GameSaveData { selectedGun = record.selectedGun, totalLevelsUnlocked = record.totalLevelsUnlocked, gunsModels = new(record.gunsModels.Count) };
+        foreach (var (key, gun) in record.gunsModels) copy.gunsModels[key] = new GunsModelData { update = new Dictionary<string, int>(gun.update) };
+        return copy;
+    }
 
     /// <summary>
     /// Writes the whole record now; the file is complete when this returns. A failed write
@@ -140,6 +263,9 @@ public sealed class DataManager : SingletonBase<DataManager>
                 Log.Debug("No Data File Loaded");
                 break;
             case SaveFileStatus.Loaded:
+                var repairs = new List<string>(load.Repairs ?? []);
+                SaveRepair.Apply(load.Data!, allStaticData ?? GameStaticData.Shipped, MaxLevel, repairs);
+                foreach (var repair in repairs) Log.Warning($"Save file '{path}': {repair}.");
                 dataContainer = load.Data!;
                 break;
             case SaveFileStatus.Damaged:

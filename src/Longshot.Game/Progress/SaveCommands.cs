@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 
 namespace Longshot.Game.Progress;
@@ -59,24 +60,33 @@ public static class SaveCommands
         return Ok;
     }
 
-    /// <summary>Says whether the save file decodes; non-zero when it does not or is not there.</summary>
-    public static int Check(string savePath, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Says whether the save file decodes; non-zero when it does not or is not there. With
+    /// <paramref name="tables"/>, also lists what the game repairs when it loads the record,
+    /// and describes the record as repaired.
+    /// </summary>
+    public static int Check(string savePath, TextWriter stdout, TextWriter stderr, GameStaticDataContainer? tables = null)
     {
         var load = SaveFile.Load(savePath, moveAsideDamaged: false);
         if (load.Status == SaveFileStatus.Loaded)
         {
             var data = load.Data!;
-            stdout.WriteLine($"OK: '{savePath}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
+            var repairs = new List<string>(load.Repairs ?? []);
+            if (tables is not null) SaveRepair.Apply(data, tables, int.MaxValue, repairs);
+            stdout.WriteLine($"OK: '{Printable.Escape(savePath)}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
+            // A repair names the key it mended, which comes from the file.
+            foreach (var repair in repairs) stdout.WriteLine($"REPAIRED ON LOAD: {Printable.Escape(repair)}.");
             return Ok;
         }
         stderr.WriteLine(Describe(savePath, load));
         return load.Status == SaveFileStatus.Missing ? NoFile : Damaged;
     }
 
+    // The problem can quote a key from the file: escaped as "save show" escapes it.
     private static string Describe(string savePath, SaveFileLoad load) => load.Status switch
     {
-        SaveFileStatus.Missing => $"MISSING: there is no save file at '{savePath}'.",
-        _ => $"DAMAGED: '{savePath}' does not decode: {load.Problem}.",
+        SaveFileStatus.Missing => $"MISSING: there is no save file at '{Printable.Escape(savePath)}'.",
+        _ => $"DAMAGED: '{Printable.Escape(savePath)}' does not decode: {Printable.Escape(load.Problem)}.",
     };
 
     // Read-only: the preference store itself would move a damaged file aside.
@@ -84,7 +94,7 @@ public static class SaveCommands
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(preferencesPath));
+            using var document = JsonDocument.Parse(RegularFile.ReadAllBytes(preferencesPath, Preferences.MaxFileBytes));
             return document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty(SniperConstants.coins, out var coins)
                 && coins.TryGetInt32(out var value) ? value : null;

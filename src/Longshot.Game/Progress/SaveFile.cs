@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longshot.Engine.Platform;
 
 namespace Longshot.Game.Progress;
 
@@ -9,7 +10,7 @@ public static class SaveFile
     internal static Func<string, Stream> OpenTemporary { get; set; } = DefaultOpenTemporary;
 
     /// <summary>The temporary file beside <paramref name="path"/> that a write fills before renaming.</summary>
-    public static string TemporaryPath(string path) => path + ".tmp";
+    public static string TemporaryPath(string path) => DurableFile.TemporaryPath(path);
 
     /// <summary>
     /// Reads the file at <paramref name="path"/>. A damaged or foreign file (including one over
@@ -38,8 +39,9 @@ public static class SaveFile
             return new SaveFileLoad(SaveFileStatus.Unreadable, Problem: $"it cannot be read: {e.Message}");
         }
 
-        return SaveFileReader.TryRead(bytes, out var data, out var problem)
-            ? new SaveFileLoad(SaveFileStatus.Loaded, data)
+        var repairs = new List<string>();
+        return SaveFileReader.TryRead(bytes, out var data, out var problem, repairs)
+            ? new SaveFileLoad(SaveFileStatus.Loaded, data, Repairs: repairs)
             : Damaged(path, problem, moveAsideDamaged);
     }
 
@@ -49,27 +51,7 @@ public static class SaveFile
     /// either the old file or the new one, never a part of either. Throws on I/O failure,
     /// with the old file untouched.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        var temp = TemporaryPath(path);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        try
-        {
-            using (var stream = OpenTemporary(temp))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream file) file.Flush(flushToDisk: true);
-                else stream.Flush();
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => DurableFile.Replace(path, bytes, OpenTemporary);
 
     internal static Stream DefaultOpenTemporary(string temp) =>
         new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
@@ -99,17 +81,5 @@ public static class SaveFile
             return new SaveFileLoad(SaveFileStatus.Unreadable, Problem: $"{problem}, and it could not be moved aside: {e.Message}");
         }
         return new SaveFileLoad(SaveFileStatus.Damaged, Problem: problem, MovedTo: aside);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is harmless: the next write truncates it.
-        }
     }
 }

@@ -21,9 +21,6 @@ public sealed class PreferencesTests : IDisposable
     {
         { "garbage bytes", [0xFF, 0x00, 0x13, 0x37, (byte)'{'], "it is not valid JSON (line 1)" },
         { "array", Encoding.UTF8.GetBytes("[1,2]"), "its top level is not an object" },
-        { "string value", Encoding.UTF8.GetBytes("{\"coins\":\"x\"}"), "the value of 'coins' is not an integer" },
-        { "fractional value", Encoding.UTF8.GetBytes("{\"level\":3,\n\"coins\":1.5}"), "the value of 'coins' is not an integer" },
-        { "out of range value", Encoding.UTF8.GetBytes("{\"coins\":4294967296}"), "the value of 'coins' is not an integer" },
         { "empty file", [], "it is empty" },
     };
 
@@ -110,6 +107,61 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("coins", 9);
         Assert.Equal(9, new Preferences(path).GetInt("coins"));
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, string> BadlyTypedValues => new()
+    {
+        { "55.5", "55.5" },
+        { "\"loud\"", "text" },
+        { "4294967296", "4294967296" },
+        { "null", "null" },
+        { "true", "true" },
+        { "[1, 2]", "a list" },
+        { "{\"left\": 1}", "an object" },
+    };
+
+    // One bad value must not cost the coins, the terms or the consent beside it.
+    [Theory]
+    [MemberData(nameof(BadlyTypedValues))]
+    public void ABadlyTypedValueIsLeftOutAndEveryOtherKeyKept(string value, string shown)
+    {
+        string path = temp.Combine("prefs.json");
+        string text = $"{{\"coins\": 1200, \"TermsShown\": 1, \"volume_master\": {value}, \"userConsent\": 1}}";
+        File.WriteAllText(path, text);
+        using var capture = Log.Capture();
+
+        var prefs = new Preferences(path);
+
+        Assert.Equal((1200, 1, 1), (prefs.GetInt("coins"), prefs.GetInt("TermsShown"), prefs.GetInt("userConsent")));
+        Assert.False(prefs.HasKey("volume_master"));
+        var warning = Assert.Single(capture.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"Preferences file '{path}': the value of 'volume_master' is not an integer ({shown}); that key is left out and the others are kept.", warning.Message);
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(temp.Path));
+
+        prefs.SetInt("coins", 1300);
+        var reread = new Preferences(path);
+        Assert.Equal((1300, 1, false), (reread.GetInt("coins"), reread.GetInt("TermsShown"), reread.HasKey("volume_master")));
+    }
+
+    // A file cut short keeps what came before the cut, and writes it back at once: the damaged
+    // file is no longer in its place for the next start to find.
+    [Fact]
+    public void ATruncatedFileKeepsTheKeysBeforeTheCut()
+    {
+        string path = temp.Combine("prefs.json");
+        byte[] content = Encoding.UTF8.GetBytes("{\n  \"TermsShown\": 1,\n  \"coins\": 1200,\n  \"volu");
+        File.WriteAllBytes(path, content);
+        using var capture = Log.Capture();
+
+        var prefs = new Preferences(path);
+
+        Assert.Equal((1200, 1), (prefs.GetInt("coins"), prefs.GetInt("TermsShown")));
+        Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the 2 key(s) read before the damage are kept"));
+        var reread = new Preferences(path);
+        Assert.Equal((1200, 1), (reread.GetInt("coins"), reread.GetInt("TermsShown")));
     }
 
     [Fact]

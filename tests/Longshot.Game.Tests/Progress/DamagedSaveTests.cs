@@ -6,7 +6,7 @@ namespace Longshot.Game.Tests.Progress;
 
 public sealed class DamagedSaveTests : StoreTestBase
 {
-    public static TheoryData<string> Damage => new() { "garbage", "empty", "truncated", "oversized", "foreign object", "null rifle" };
+    public static TheoryData<string> Damage => new() { "garbage", "empty", "truncated", "oversized", "foreign object" };
 
     // Whatever is wrong with the file: it is kept aside byte for byte, the player gets a new
     // record that is written at once, and the coin balance (kept elsewhere) is not touched.
@@ -77,6 +77,7 @@ public sealed class DamagedSaveTests : StoreTestBase
     public void APartialTemporaryFileFromACrashIsIgnored()
     {
         var store = NewStore();
+        store.AddNewGunInTheDataFile(1);
         store.SelectedGun = 1;
         var full = File.ReadAllBytes(SavePath);
         File.WriteAllBytes(SaveFile.TemporaryPath(SavePath), full.AsSpan(0, full.Length / 2).ToArray());
@@ -100,11 +101,7 @@ public sealed class DamagedSaveTests : StoreTestBase
                 var big = new byte[SaveFileFormat.MaxFileBytes + 1];
                 valid.CopyTo(big, 0);
                 return big;
-            case "foreign object": return ReferenceCompatibilityTests.Serialize(new Reference.GunsModelData(), null);
-            default:
-                var reference = new Reference.GameSaveData();
-                reference.gunsModels["gun_0"] = null!;
-                return ReferenceCompatibilityTests.Serialize(reference, null);
+            default: return ReferenceCompatibilityTests.Serialize(new Reference.GunsModelData(), null);
         }
     }
 

@@ -96,8 +96,8 @@ public sealed class DataManagerTests : StoreTestBase
         var store = NewStore();
         store.AddNewGunInTheDataFile(3);
         Assert.Contains("gun_3", SaveFile.Load(SavePath).Data!.gunsModels.Keys);
+        store.UpdateGunsDataModelUpdate(3, SniperConstants.scope, 1);
         store.UpdateGunsDataModelUpdate(3, SniperConstants.scope, 2);
-        store.UpdateGunsDataModelUpdate(3, SniperConstants.scope, 4);
         store.UpdateGunsDataModelUpdate(0, SniperConstants.magzineUpdate, 1);
         store.SelectedGun = 3;
         Assert.Equal(3, SaveFile.Load(SavePath).Data!.selectedGun);
@@ -108,7 +108,7 @@ public sealed class DataManagerTests : StoreTestBase
         using var log = Log.Capture();
         var reloaded = NewStore();
 
-        Assert.Equal("selected=3 unlocked=2 gun_0{magzineUpdate=1} gun_3{scopeUpdate=4}", before);
+        Assert.Equal("selected=3 unlocked=2 gun_0{magzineUpdate=1} gun_3{scopeUpdate=2}", before);
         Assert.Equal(before, SaveRecords.Canonical(reloaded.dataContainer));
         Assert.True(log.Contains(LogLevel.Debug, SavePath));
     }
@@ -135,6 +135,42 @@ public sealed class DataManagerTests : StoreTestBase
         store.IncreaseCoins(150);
         store.IncreaseCoins(250);
         Assert.Equal(400, PlayerPrefs.GetInt(SniperConstants.coins));
+    }
+
+    // A reward near the top of the range used to wrap the balance to a large negative figure.
+    [Theory]
+    [InlineData(int.MaxValue - 100, 150, int.MaxValue)]
+    [InlineData(int.MaxValue, 2000, int.MaxValue)]
+    [InlineData(int.MaxValue - 150, 150, int.MaxValue)]
+    [InlineData(-100, 30, -70)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    public void CoinsStopAtTheEndsOfTheRangeInsteadOfWrapping(int balance, int amount, int expected)
+    {
+        var store = NewStore();
+        PlayerPrefs.SetInt(SniperConstants.coins, balance);
+        store.IncreaseCoins(amount);
+        Assert.Equal(expected, PlayerPrefs.GetInt(SniperConstants.coins));
+        Assert.Equal(expected, CoinBalance.Sum(balance, amount));
+    }
+
+    // A folder where the save should be is no proof there is no progress: the coins stay, the
+    // game plays on a record it does not write, and says so.
+    [Fact]
+    public void AFolderAtTheSavePathKeepsTheCoinsAndPlaysUnsaved()
+    {
+        Directory.CreateDirectory(SavePath);
+        PlayerPrefs.SetInt(SniperConstants.coins, 1200);
+        using var log = Log.Capture();
+
+        var store = NewStore();
+        store.NextLevelUnlock();
+
+        Assert.Equal(1200, PlayerPrefs.GetInt(SniperConstants.coins));
+        Assert.True(Directory.Exists(SavePath));
+        Assert.Equal(2, store.GetTotalLevelsUnlocked());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(SavePath) && l.Message.Contains("not saved"));
+        Assert.False(store.BuyGun(1, 1000));
+        Assert.Equal(1200, PlayerPrefs.GetInt(SniperConstants.coins));
     }
 
     // A copy brought in by a later scene load destroys itself; the keeper's record and choices stay.
