@@ -64,7 +64,11 @@ public sealed class Level2CutScene : Behaviour
         if (inputController.IsAlive())
         {
             inputController!.GetComponentInChildren<GunHanddle>(true)?.HideGun();
-            inputController.GetComponentInChildren<FPSInputController>(true)?.HideAim();
+            if (inputController.GetComponentInChildren<FPSInputController>(true) is { } input)
+            {
+                input.ReleaseHeldFire();
+                input.HideAim();
+            }
             inputController.GetComponentInChildren<FPSController>(true)?.HideGun(false);
         }
         if (directior.IsAlive())

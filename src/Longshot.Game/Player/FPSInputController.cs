@@ -152,6 +152,15 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (gunHanddle!.Shoot()) isFiringBullet = true;
     }
 
+    /// <summary>
+    /// The controls are taken away with the fire button held: the slow-down it began ends here,
+    /// since the release that would end it never comes.
+    /// </summary>
+    public void ReleaseHeldFire()
+    {
+        if (Time.timeScale == FireSlowDown) Time.timeScale = 1f;
+    }
+
     /// <summary>The zoom entry point, bound to the slider's value change.</summary>
     public void UpdateSliderValue()
     {

@@ -108,9 +108,13 @@ public sealed class ShippedStartFlowTests : RealScenesTestBase
         Assert.False(cut.HoldsRifle);
 
         PressStart(layout);
-        Host.RunFor(cut.delay + 0.5f);
+        // The fire button held down in a mission where that slows time: the cut scene takes the
+        // button away before its release.
+        var slow = mission >= FPSInputController.SlowDownFromMission;
+        if (slow) Time.timeScale = FPSInputController.FireSlowDown;
+        Assert.True(Host.RunUntil(() => cut.HoldsRifle, cut.delay / FPSInputController.FireSlowDown + 1), "the cut scene never started");
         Assert.True(cut.cam!.enabled);
-        Assert.True(cut.HoldsRifle);
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(PlayPanelUp);
         Assert.False(RifleOut(game));
 
