@@ -1,6 +1,7 @@
 using System.Collections;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
+using Longshot.Game.Gameplay;
 using Longshot.Game.Npc;
 using Longshot.Game.Player;
 
@@ -115,7 +116,10 @@ public sealed class BulletScript : Behaviour
             var forward = transform.forward;
             rag.StartRagdoll(GeTBodyPartIndex(rag, struck.transform), forward * 5f, forward * 1f, false);
         }
-        struck.GetComponentInParent<EnemyHealthManager>()?.ApplyDamage(KillDamage);
+        var record = struck.GetComponentInParent<EnemyHealthManager>();
+        var wasTarget = GameManager.IsLiveTarget(record);
+        record?.ApplyDamage(KillDamage);
+        GameManager.Instance?.CountShot(record, headShot, wasTarget);
         if (blood is not null)
         {
             var effect = EngineObject.Instantiate(blood, struck.transform);

@@ -4,6 +4,7 @@ using Longshot.Engine.Indicators;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Hud;
+using Longshot.Game.Npc;
 using Longshot.Game.Progress;
 using Longshot.Game.Services;
 
@@ -45,8 +46,17 @@ public sealed class GameManager : SingletonBase<GameManager>
     public SceneObject? rigCamera;
 
     public Camera? cam;
+    /// <summary>Targets killed by a shot to the body, and to the head (the head-shot bonus).</summary>
     public int bodyShot;
+
     public int headShot;
+
+    /// <summary>Why the mission was lost, as the failure panel says it; empty while it is not.</summary>
+    public string failReason = "";
+
+    public const string CivilianShot = "A civilian was shot.";
+    public const string AlarmRaised = "A guard raised the alarm.";
+    public const string TargetEscaped = "The target got away.";
     public LevelHandlerGamePlay? handler;
     public OffScreenIndicator? indicator;
     public bool gameStarted;
@@ -207,11 +217,28 @@ public sealed class GameManager : SingletonBase<GameManager>
         if (currentRemaingEnemies <= 0) LevelComplete();
     }
 
-    public void OnPlayerHealthDown()
+    public void OnPlayerHealthDown() => OnPlayerHealthDown(CivilianShot);
+
+    /// <summary>A loss that suppresses the completion panel (a civilian shot, an escape), with its reason.</summary>
+    public void OnPlayerHealthDown(string reason)
     {
         isLevelFailed = true;
-        LevelFail();
+        LevelFail(reason);
     }
+
+    /// <summary>
+    /// A rifle shot has struck a character; <paramref name="wasTarget"/> is whether it was a live,
+    /// marked target before the damage. A target it killed counts as a head or body shot.
+    /// </summary>
+    public void CountShot(EnemyHealthManager? struck, bool head, bool wasTarget)
+    {
+        if (!wasTarget || struck is null || struck.m_Health > 0) return;
+        if (head) headShot++;
+        else bodyShot++;
+    }
+
+    public static bool IsLiveTarget(EnemyHealthManager? record) =>
+        record is { civilianType: CivilianType.ENEMEY, isMainEnemy: true, m_Health: > 0 };
 
     public void LevelComplete()
     {
@@ -235,6 +262,13 @@ public sealed class GameManager : SingletonBase<GameManager>
         TeloAnalyticsManager.reportGeneralEvent("LC");
         TeloAnalyticsManager.reportGeneralEvent("L_" + Number(s + 1) + "_ED");
         TeloAnalyticsManager.reportLevelComplete(s, 0);
+    }
+
+    /// <summary>The failure sequence with its reason for the panel.</summary>
+    public void LevelFail(string reason)
+    {
+        if (!isCompleted) failReason = reason;
+        LevelFail();
     }
 
     /// <summary>The failure sequence; it writes nothing to the progress store.</summary>

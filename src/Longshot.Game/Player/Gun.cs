@@ -205,7 +205,9 @@ public class Gun : Behaviour, IBulletFiredSource
                     StartKillCam(hit);
                     return true;
                 }
+                var wasTarget = GameManager.IsLiveTarget(health);
                 HitCharacter(hit, health);
+                GameManager.Instance?.CountShot(health, hit.collider.CompareTag("Head"), wasTarget);
             }
             ShotCycle.StartCoroutine(ShotFollowUp(hit));
         }
