@@ -64,7 +64,7 @@ public static class GamePlayHudBuilder
         hint.SetActive(false);
 
         var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 30f), new Vector2(36f, 240f), new Color(0f, 0f, 0f, 0.5f));
-        var slider = sliderBack.gameObject.AddComponent<Slider>();
+        var slider = sliderBack.gameObject.AddComponent<ScopeSlider>();
         slider.direction = SliderDirection.BottomToTop;
         slider.minValue = 0f;
         slider.maxValue = PlayerRigBuilder.SliderMax;
@@ -72,7 +72,7 @@ public static class GamePlayHudBuilder
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
         UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 172f), new Vector2(120f, 30f), "ZOOM", 20, Body);
-        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "0X", 30, Color.white);
+        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "1.0\u00d7", 30, Color.white);
         var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
