@@ -93,9 +93,7 @@ public sealed class FPSInputController : Behaviour, IAimInput
     /// <summary>Metres to what lies under the crosshair, or -1 when nothing is hit within the rifle's reach.</summary>
     public int rangeMetres { get; private set; } = -1;
 
-    // Texts are made once per figure and kept, so a moving aim costs no garbage.
-    private static readonly Dictionary<int, string> zoomTexts = new();
-    private static readonly Dictionary<int, string> rangeTexts = new();
+    // Texts are made only when the figure shown changes: a still aim costs no garbage.
     private int shownTenths = -1;
     private int shownRange = -2;
 
@@ -110,18 +108,14 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (tenths != shownTenths && x2X.IsAlive())
         {
             shownTenths = tenths;
-            if (!zoomTexts.TryGetValue(tenths, out var text))
-                zoomTexts[tenths] = text = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "\u00d7";
-            x2X!.text = text;
+            x2X!.text = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "\u00d7";
         }
         var t = view.transform;
         rangeMetres = Physics.Raycast(t.position, t.forward, out var hit, Gun.RayLength) ? (int)MathF.Round(hit.distance) : -1;
         if (rangeMetres != shownRange && distance.IsAlive())
         {
             shownRange = rangeMetres;
-            if (!rangeTexts.TryGetValue(rangeMetres, out var text))
-                rangeTexts[rangeMetres] = text = rangeMetres < 0 ? "\u2014" : rangeMetres.ToString(CultureInfo.InvariantCulture) + " m";
-            distance!.text = text;
+            distance!.text = rangeMetres < 0 ? "\u2014" : rangeMetres.ToString(CultureInfo.InvariantCulture) + " m";
         }
     }
 
