@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -71,7 +71,7 @@ public static class MissionLayouts
         var layout = new MissionLayout
         {
             Name = node.String("name", allowEmpty: false),
-            Lighting = Lighting(node.Object("lighting")),
+            Lighting = node.Has("atmosphere") ? Atmosphere(node.Object("atmosphere")) : Lighting(node.Object("lighting")),
             PlayerPosition = player.Vector("position"),
             Facing = new Vector2(facing.x, facing.y),
             Look = limits,
@@ -85,6 +85,7 @@ public static class MissionLayouts
             Guards = node.Array("guards", allowEmpty: true, Person),
             Civilians = node.Array("civilians", allowEmpty: true, Person),
             Runners = node.Array("runners", allowEmpty: true, Person),
+            Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
         foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -232,6 +233,18 @@ public static class MissionLayouts
         return new AmbientCall(sound, node.Int("every", 1));
     }
 
+    // A time of day and a weather; the sky, fog and light follow from them.
+    private static MissionLighting Atmosphere(ContentNode node)
+    {
+        node.AllowOnly("time", "weather", "sunBearing");
+        var time = node.String("time");
+        if (Array.IndexOf(Art.Atmosphere.Times, time) < 0) throw node.Fault(node.Path + ".time", $"must be one of {string.Join(", ", Art.Atmosphere.Times)}, not \"{time}\"");
+        var weather = node.String("weather");
+        if (Array.IndexOf(Art.Atmosphere.Weathers, weather) < 0) throw node.Fault(node.Path + ".weather", $"must be one of {string.Join(", ", Art.Atmosphere.Weathers)}, not \"{weather}\"");
+        var bearing = node.Has("sunBearing") ? node.Float("sunBearing", -360f, 360f) : 200f;
+        return MissionLighting.From(Art.Atmosphere.Of(time, weather, bearing));
+    }
+
     private static MissionLighting Lighting(ContentNode node)
     {
         node.AllowOnly("ambient", "sun", "sunDirection", "fog", "fogDensity", "skyTop", "skyHorizon");
@@ -254,7 +267,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -262,7 +275,21 @@ public static class MissionLayouts
         // A collider much larger than this makes the physics step fail.
         if (scale.x > MaxPropSize || scale.y > MaxPropSize || scale.z > MaxPropSize) throw node.Fault(node.Path + ".scale", $"must be at most {MaxPropSize} each way");
         return new PropLayout(shape, node.String("material"), node.Vector("position"), scale,
-            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"));
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"))
+        {
+            Flicker = node.Has("flicker") && node.Bool("flicker"),
+        };
+    }
+
+    private static ExplosiveLayout Explosive(ContentNode node)
+    {
+        node.AllowOnly("kind", "position", "yaw", "radius", "power");
+        if (!Enum.TryParse<ExplosiveKind>(node.String("kind"), ignoreCase: false, out var kind))
+            throw node.Fault(node.Path + ".kind", "must be one of " + string.Join(", ", Enum.GetNames<ExplosiveKind>()));
+        return new ExplosiveLayout(kind, node.Vector("position"),
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f,
+            node.Has("radius") ? node.Float("radius", 1f, 20f) : ExplosiveLayout.DefaultRadius(kind),
+            node.Has("power") ? node.Float("power", 1f, 40f) : ExplosiveLayout.DefaultPower(kind));
     }
 
     private static PersonLayout Person(ContentNode node)
