@@ -260,7 +260,7 @@ public sealed class AutoplayPilot : IInputSource
         if (!Reaches(centre, target)) return false;
         LetGo(events);
         Tap(centre, target);
-        Log.Debug($"Autoplay: tap \"{target.name}\" under \"{target.transform.parent?.gameObject.name}\" coins {PlayerPrefs.GetInt("coins", -1)}.");
+        Log.Debug($"Autoplay: {lastWall:F1} s: tap \"{target.name}\" under \"{target.transform.parent?.gameObject.name}\" coins {PlayerPrefs.GetInt("coins", -1)}.");
         return true;
     }
 
@@ -337,7 +337,7 @@ public sealed class AutoplayPilot : IInputSource
         // Keep the current one while it is still worth shooting, so the view does not flick between two.
         if (aimed is not null && aimed.IsAlive() && Worth(aimed) && next is not null && !ReferenceEquals(next, aimed) && !Alarmed(next))
             return;
-        if (!ReferenceEquals(next, aimed) && next is not null) Log.Debug($"Autoplay: now aiming at {next.name}.");
+        if (!ReferenceEquals(next, aimed) && next is not null) Log.Debug($"Autoplay: now aiming at {next.name}, {lastWall:F1} s.");
         aimed = next;
     }
 
@@ -526,7 +526,7 @@ public sealed class AutoplayPilot : IInputSource
                 fireHeld = false;
                 Shots++;
                 LastShotAt = wallTime;
-                Log.Debug($"Autoplay: shot {Shots} at {(aimedBomb is not null ? aimedBomb.name : aimed?.name)} ({Plan}).");
+                Log.Debug($"Autoplay: shot {Shots} at {(aimedBomb is not null ? aimedBomb.name : aimed?.name)} ({Plan}), {wallTime:F1} s.");
                 if (Plan != AutoplayPlan.Win) planDone = true;
             }
             return;

@@ -98,11 +98,8 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (Input.GetButtonUp(FireButton) && scoped)
         {
             if (slowMission) Time.timeScale = 1f;
-            if (!isFiringBullet)
-            {
-                gunHanddle!.Shoot();
-                isFiringBullet = true;
-            }
+            // The cycle starts only with a shot that went off: a refused one would hold the lock for good.
+            if (!isFiringBullet && gunHanddle!.Shoot()) isFiringBullet = true;
         }
         shootButton.OrNull()?.SetActive(scoped);
 
@@ -158,8 +155,16 @@ public sealed class FPSInputController : Behaviour, IAimInput
     public void ShootBullet()
     {
         if (isFiringBullet || isReloading) return;
-        gunHanddle!.Shoot();
-        isFiringBullet = true;
+        if (gunHanddle!.Shoot()) isFiringBullet = true;
+    }
+
+    /// <summary>
+    /// The controls are taken away with the fire button held: the slow-down it began ends here,
+    /// since the release that would end it never comes.
+    /// </summary>
+    public void ReleaseHeldFire()
+    {
+        if (Time.timeScale == FireSlowDown) Time.timeScale = 1f;
     }
 
     /// <summary>The zoom entry point, bound to the slider's value change.</summary>

@@ -222,7 +222,7 @@ public static class GamePlayHudBuilder
         var t = panel.transform;
         complete.missions = Row("Missions", t, -100f, "Mission");
         complete.headShot = Row("HeadShot", t, -144f, "Headshot bonus");
-        complete.boyshot = Row("BodyShot", t, -188f, "Clean shot");
+        complete.boyshot = Row("BodyShot", t, -188f, "Target down");
         complete.total = Row("Total", t, -240f, "Reward", 30, Color.white);
         complete.coins = Row("Coins", t, -290f, "Balance", 30, Accent);
         complete.coinsText = Row("Offer", t, -336f, "Watch a video for", 22);
@@ -255,6 +255,13 @@ public static class GamePlayHudBuilder
         var failed = UiParts.Label("Failed", t, Top, new Vector2(0f, -130f), new Vector2(560f, 80f), "The mission is lost. Try again?", 26, Body).gameObject;
         failed.SetActive(false);
         fail.failed = failed;
+        fail.reason = UiParts.Label("Reason", t, Top, new Vector2(0f, -62f), new Vector2(560f, 40f), "", 24, Color.white);
+        var skipped = new SceneObject("Skipped");
+        UiParts.Place(skipped, t, Top, new Vector2(0f, -110f), new Vector2(560f, 140f));
+        fail.skippedText = UiParts.Label("Text", skipped.transform, Top, Vector2.zero, new Vector2(560f, 70f), "", 24, Body);
+        UiParts.Button("Play", skipped.transform, Bottom, Vector2.zero, new Vector2(200f, 56f), "PLAY", Good, 24).onClick.AddPersistentListener(fail.PlayOfferedMission);
+        skipped.SetActive(false);
+        fail.skipped = skipped;
         Choice("Restart", t, -110f, "RETRY", Good, ui.Restart);
         Choice("Menu", t, 110f, "MENU", Bad, ui.MainMenu);
         return fail;
