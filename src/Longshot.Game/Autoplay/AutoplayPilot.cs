@@ -496,9 +496,10 @@ public sealed class AutoplayPilot : IInputSource
         if (Math.Abs(slider.value - wanted) < 2.5f) return false;
         // Grab the handle and move it: the handle stays under the finger.
         var track = (slider.handleRect.OrNull()?.parentRect ?? slider.rectTransform).screenBounds;
-        var grab = slider.handleRect.OrNull()?.screenBounds.center ?? new Vector2(track.center.x, Mathf.Lerp(track.yMin, track.yMax, slider.normalizedValue));
+        var grab = slider.handleRect.OrNull()?.screenBounds.center ?? new Vector2(track.center.x, Mathf.Lerp(track.yMin, track.yMax, slider.TrackPosition(slider.value)));
         if (!Reaches(grab, slider.gameObject)) return false;
-        var to = grab + new Vector2(0f, (wanted - slider.value) / (slider.maxValue - slider.minValue) * track.height);
+        // The slider lays its values out its own way: move by the track distance between them.
+        var to = grab + new Vector2(0f, (slider.TrackPosition(wanted) - slider.TrackPosition(slider.value)) * track.height);
         gesture.Enqueue((InputEvent.PointerDown(grab, 0, TapFinger), slider.gameObject));
         gesture.Enqueue((InputEvent.PointerMove(to, TapFinger), null));
         gesture.Enqueue((InputEvent.PointerUp(to, 0, TapFinger), null));
