@@ -229,7 +229,11 @@ public sealed class MusicComposer : IAudioGenerator
             length = (int)frames,
             pan = Math.Clamp(pan, -1f, 1f),
             attack = MathF.Max(attack, 0.001f) * Rate,
-            decay = decay / Rate,
+            fall = MathF.Exp(-decay / Rate),
+            level = 1f,
+            // How fast the brightness of a struck note (or the sweep of a drum) dies away.
+            brightFall = MathF.Exp(-(kind switch { Kind.Pluck => 8f, Kind.Bass => 6f, Kind.Kick => 30f, Kind.Tom => 12f, _ => 0f }) / Rate),
+            bright = 1f,
         };
     }
 
@@ -266,7 +270,11 @@ public sealed class MusicComposer : IAudioGenerator
         public int age;
         public float pan;
         public float attack;
-        public float decay;
+        // The decay as a factor a sample, so no exponential is taken per sample.
+        public float fall;
+        public float level;
+        public float brightFall;
+        public float bright;
         private double phase;
 
         public float Sample(ref float hatLow, float noise)
@@ -277,7 +285,10 @@ public sealed class MusicComposer : IAudioGenerator
                 return 0f;
             }
             var t = age / Rate;
-            var envelope = MathF.Min(1f, age / attack) * MathF.Exp(-decay * age) * MathF.Min(1f, (length - age) / (0.02f * Rate));
+            var envelope = MathF.Min(1f, age / attack) * level * MathF.Min(1f, (length - age) / (0.02f * Rate));
+            level *= fall;
+            var b = bright;
+            bright *= brightFall;
             age++;
             float s;
             switch (kind)
@@ -293,28 +304,28 @@ public sealed class MusicComposer : IAudioGenerator
                 {
                     phase += frequency / Rate;
                     var p = (float)(phase % 1.0) * MathF.Tau;
-                    s = MathF.Sin(p) + 0.5f * MathF.Exp(-8f * t) * MathF.Sin(2f * p) + 0.3f * MathF.Exp(-14f * t) * MathF.Sin(3f * p);
+                    s = MathF.Sin(p) + 0.5f * b * MathF.Sin(2f * p) + 0.3f * b * b * MathF.Sin(3f * p);
                     break;
                 }
                 case Kind.Bass:
                 {
                     phase += frequency / Rate;
                     var p = (float)(phase % 1.0) * MathF.Tau;
-                    s = MathF.Sin(p) + 0.3f * MathF.Sin(2f * p) * MathF.Exp(-6f * t);
+                    s = MathF.Sin(p) + 0.3f * MathF.Sin(2f * p) * b;
                     break;
                 }
                 case Kind.Kick:
                 {
-                    var f = 45f + (frequency - 45f) * MathF.Exp(-30f * t);
+                    var f = 45f + (frequency - 45f) * b;
                     phase += f / Rate;
                     s = MathF.Sin((float)(phase % 1.0) * MathF.Tau);
                     break;
                 }
                 case Kind.Tom:
                 {
-                    var f = frequency * (0.7f + 0.3f * MathF.Exp(-12f * t));
+                    var f = frequency * (0.7f + 0.3f * b);
                     phase += f / Rate;
-                    s = MathF.Sin((float)(phase % 1.0) * MathF.Tau) + 0.15f * noise * MathF.Exp(-40f * t);
+                    s = MathF.Sin((float)(phase % 1.0) * MathF.Tau) + 0.15f * noise * b * b * b;
                     break;
                 }
                 case Kind.Tremolo:

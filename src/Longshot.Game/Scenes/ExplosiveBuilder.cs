@@ -80,6 +80,9 @@ public static class ExplosiveBuilder
         var sound = root.AddComponent<AudioSource>();
         sound.playOnAwake = false;
         sound.clip = SoundLibrary.Get(SoundLibrary.Explosion);
+        // Heard from where it goes off, a blast's distance late; loud enough to carry across the place.
+        sound.spatialBlend = 1f;
+        sound.minDistance = 60f;
 
         var explosive = root.AddComponent<Explosive>();
         explosive.bomb = bomb;
