@@ -1,0 +1,90 @@
+using Longshot.Desktop.Window;
+using Longshot.Engine;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Desktop;
+
+/// <summary>
+/// Pictures of each mission's place from its vantage point: eight directions round the
+/// compass from the opening facing, a little below level so the ground out to the horizon
+/// fills the lower half. Each direction is taken twice, as the player sees it and with nothing
+/// but magenta behind the world, so a test can find any gap or edge of the level.
+/// </summary>
+internal sealed class ViewsSession(WindowHost window, string folder, int[] missions) : RuntimeSystem
+{
+    public const int Directions = 8;
+
+    /// <summary>Degrees below level the pictures look.</summary>
+    public const float Pitch = 6f;
+
+    public const float FieldOfView = 60f;
+
+    public static readonly Color Void = new(1f, 0f, 1f);
+
+    private const int SettleFrames = 20;
+
+    private int mission;
+    private int frame;
+    private Camera? probe;
+
+    public static string PicturePath(string folder, int mission, int direction, bool voidBehind) =>
+        Path.Combine(folder, $"mission-{mission}-{direction}{(voidBehind ? "-void" : "")}.png");
+
+    protected override void AfterLateUpdate()
+    {
+        window.HideInterface = true;
+        frame++;
+        if (frame < SettleFrames) return;
+        var step = frame - SettleFrames;
+        var shot = step / 2;
+        if (shot >= Directions * 2)
+        {
+            NextMission();
+            return;
+        }
+        // A picture a frame pair: placed now, captured as the next frame is drawn.
+        if (step % 2 != 0) return;
+        var direction = shot / 2;
+        var voidBehind = shot % 2 == 1;
+        if (!Place(direction, voidBehind)) return;
+        Directory.CreateDirectory(folder);
+        window.RequestCapture(PicturePath(folder, missions[mission], direction, voidBehind));
+    }
+
+    private bool Place(int direction, bool voidBehind)
+    {
+        var main = Camera.main;
+        if (main is null) return false;
+        if (!probe.IsAlive())
+        {
+            var obj = new SceneObject("ViewProbe");
+            probe = obj.AddComponent<Camera>();
+            probe.depth = 100f;
+        }
+        var layout = MissionLayouts.Shipped[missions[mission]];
+        probe!.cullingMask = main.cullingMask & ~(1 << PlayerRigBuilder.RifleLayer);
+        probe.fieldOfView = FieldOfView;
+        probe.farClipPlane = main.farClipPlane;
+        probe.clearFlags = voidBehind ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
+        probe.backgroundColor = Void;
+        probe.transform.position = main.transform.position;
+        probe.transform.rotation = Quaternion.Euler(Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
+        return true;
+    }
+
+    private void NextMission()
+    {
+        mission++;
+        frame = 0;
+        probe = null;
+        if (mission >= missions.Length)
+        {
+            Runtime.Current.RequestQuit();
+            return;
+        }
+        if (DataManager.Instance is { } store) store.currentLevelSelected = missions[mission];
+        SceneManager.LoadScene(GameScenes.Gameplay);
+    }
+}
