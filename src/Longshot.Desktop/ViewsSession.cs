@@ -14,23 +14,13 @@ namespace Longshot.Desktop;
 /// </summary>
 internal sealed class ViewsSession(WindowHost window, string folder, int[] missions) : RuntimeSystem
 {
-    public const int Directions = 8;
-
-    /// <summary>Degrees below level the pictures look.</summary>
-    public const float Pitch = 6f;
-
-    public const float FieldOfView = 60f;
-
-    public static readonly Color Void = new(1f, 0f, 1f);
+    private const int Directions = VantageViews.Directions;
 
     private const int SettleFrames = 20;
 
     private int mission;
     private int frame;
     private Camera? probe;
-
-    public static string PicturePath(string folder, int mission, int direction, bool voidBehind) =>
-        Path.Combine(folder, $"mission-{mission}-{direction}{(voidBehind ? "-void" : "")}.png");
 
     protected override void AfterLateUpdate()
     {
@@ -50,7 +40,7 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         var voidBehind = shot % 2 == 1;
         if (!Place(direction, voidBehind)) return;
         Directory.CreateDirectory(folder);
-        window.RequestCapture(PicturePath(folder, missions[mission], direction, voidBehind));
+        window.RequestCapture(VantageViews.PicturePath(folder, missions[mission], direction, voidBehind));
     }
 
     private bool Place(int direction, bool voidBehind)
@@ -65,12 +55,12 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         }
         var layout = MissionLayouts.Shipped[missions[mission]];
         probe!.cullingMask = main.cullingMask & ~(1 << PlayerRigBuilder.RifleLayer);
-        probe.fieldOfView = FieldOfView;
+        probe.fieldOfView = VantageViews.FieldOfView;
         probe.farClipPlane = main.farClipPlane;
         probe.clearFlags = voidBehind ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
-        probe.backgroundColor = Void;
+        probe.backgroundColor = new Color(1f, 0f, 1f);
         probe.transform.position = main.transform.position;
-        probe.transform.rotation = Quaternion.Euler(Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
+        probe.transform.rotation = Quaternion.Euler(VantageViews.Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
         return true;
     }
 
@@ -87,4 +77,18 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         if (DataManager.Instance is { } store) store.currentLevelSelected = missions[mission];
         SceneManager.LoadScene(GameScenes.Gameplay);
     }
+}
+
+/// <summary>The pictures <c>--views</c> takes: how many, how they look and where they go.</summary>
+public static class VantageViews
+{
+    public const int Directions = 8;
+
+    /// <summary>Degrees below level the pictures look.</summary>
+    public const float Pitch = 6f;
+
+    public const float FieldOfView = 60f;
+
+    public static string PicturePath(string folder, int mission, int direction, bool voidBehind) =>
+        Path.Combine(folder, $"mission-{mission}-{direction}{(voidBehind ? "-void" : "")}.png");
 }

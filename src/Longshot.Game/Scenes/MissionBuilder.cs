@@ -46,6 +46,8 @@ public static class MissionBuilder
             if (p.Solid) Solid(obj, p.Shape);
         }
 
+        MissionScenery.Build(t, layout, layout.Lighting, materials);
+
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
         for (var k = 0; k < targets.Length; k++)
