@@ -29,13 +29,19 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         if (frame < SettleFrames) return;
         var step = frame - SettleFrames;
         var shot = step / 2;
-        if (shot >= Directions * 2)
+        if (shot >= Directions * 2 + Closeups.Length)
         {
             NextMission();
             return;
         }
         // A picture a frame pair: placed now, captured as the next frame is drawn.
         if (step % 2 != 0) return;
+        if (shot >= Directions * 2)
+        {
+            var who = Closeups[shot - Directions * 2];
+            if (PlaceNear(who)) window.RequestCapture(Path.Combine(folder, $"mission-{missions[mission]}-{who}.png"));
+            return;
+        }
         var direction = shot / 2;
         var voidBehind = shot % 2 == 1;
         if (!Place(direction, voidBehind)) return;
@@ -61,6 +67,31 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         probe.backgroundColor = new Color(1f, 0f, 1f);
         probe.transform.position = main.transform.position;
         probe.transform.rotation = Quaternion.Euler(VantageViews.Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
+        return true;
+    }
+
+    private static readonly string[] Closeups = ["target", "guard", "civilians"];
+
+    // A few metres in front of the mission's first person of a kind, at their eye height.
+    private bool PlaceNear(string who)
+    {
+        if (!Place(0, voidBehind: false)) return false;
+        var layout = MissionLayouts.Shipped[missions[mission]];
+        var person = who switch
+        {
+            "target" => layout.Targets.FirstOrDefault(),
+            "guard" => layout.Guards.FirstOrDefault(),
+            _ => layout.Civilians.FirstOrDefault(),
+        };
+        if (person is null) return false;
+        var level = Engine.EngineObject.FindFirstObjectByType<Longshot.Game.Gameplay.GameManager>()?.allLevelsData[missions[mission]];
+        var body = level?.transform.Find(person.Name);
+        var at = body is null ? person.Position : body.position;
+        var toward = body is null ? Vector3.forward : body.forward;
+        var distance = who == "civilians" ? 6.5f : 3.2f;
+        probe!.fieldOfView = 40f;
+        probe.transform.position = at + toward * distance + Vector3.up * 1.6f + (Quaternion.Euler(0f, 90f, 0f) * toward) * 0.8f;
+        probe.transform.LookAt(at + Vector3.up * 1.1f);
         return true;
     }
 
