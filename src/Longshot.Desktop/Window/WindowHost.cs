@@ -135,9 +135,10 @@ internal sealed class WindowHost : IDisposable
         DrawWorld();
         if (!HideInterface)
         {
+            // The circle fade covers the world, not the interface drawn over it.
+            overlay.DrawScreenPasses();
             overlay.DrawIndicators(world.BaseCamera);
             ui.Draw();
-            overlay.DrawScreenPasses();
         }
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
