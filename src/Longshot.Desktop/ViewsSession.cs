@@ -70,7 +70,7 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         return true;
     }
 
-    private static readonly string[] Closeups = ["target", "guard", "civilians"];
+    private static readonly string[] Closeups = ["zoomed", "target", "guard", "civilians"];
 
     // A few metres in front of the mission's first person of a kind, at their eye height.
     private bool PlaceNear(string who)
@@ -79,11 +79,19 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         var layout = MissionLayouts.Shipped[missions[mission]];
         var person = who switch
         {
-            "target" => layout.Targets.FirstOrDefault(),
+            "target" or "zoomed" => layout.Targets.FirstOrDefault(),
             "guard" => layout.Guards.FirstOrDefault(),
             _ => layout.Civilians.FirstOrDefault(),
         };
         if (person is null) return false;
+        if (who == "zoomed")
+        {
+            // What the scope shows at its strongest zoom: the first target from the vantage point.
+            var target = EngineObject.FindFirstObjectByType<Longshot.Game.Gameplay.GameManager>()?.allLevelsData[missions[mission]].transform.Find(person.Name);
+            probe!.fieldOfView = 5f;
+            probe.transform.LookAt((target is null ? person.Position : target.position) + Vector3.up * 1.2f);
+            return true;
+        }
         var level = Engine.EngineObject.FindFirstObjectByType<Longshot.Game.Gameplay.GameManager>()?.allLevelsData[missions[mission]];
         var body = level?.transform.Find(person.Name);
         var at = body is null ? person.Position : body.position;
