@@ -34,8 +34,14 @@ public static class MenuSceneBuilder
             var click = sounds.gameObject.AddComponent<AudioSource>();
             click.clip = SoundLibrary.Get(SoundLibrary.Click);
             click.playOnAwake = false;
+            click.channel = AudioChannel.Interface;
             sounds.uiEffectSounds = click;
         }
+        var theme = new SceneObject("MenuMusic").AddComponent<AudioSource>();
+        theme.channel = AudioChannel.Music;
+        theme.loop = true;
+        theme.volume = 0.8f;
+        theme.clip = SoundLibrary.Get(SoundLibrary.MusicMenu);
         // A store made here wakes only when the build ends; its tables are the shipped content.
         var data = store.allStaticData ??= GameStaticData.Shipped;
 
