@@ -68,6 +68,9 @@ public static class MenuSceneBuilder
         var back = menu.gameObject.AddComponent<MenuBackInput>();
         back.menu = menu;
         back.settings = settings;
+        back.quit = MenuScreensPopups.Quit(menu);
+        back.shortOfCoins = MenuScreensPopups.NotEnoughCoins(menu);
+        foreach (var shop in menu.storeSelection!.GetComponentsInChildren<StoreSelection>(includeInactive: true)) shop.shortOfCoins = back.shortOfCoins;
 
         // Cold start: the main menu is the visible screen.
         foreach (var screen in new[] { menu.settingScreen, menu.coinsCounter, menu.storeSelection, menu.gunUpgrade, menu.levelSelection })
