@@ -112,6 +112,25 @@ public sealed class UISystem : RuntimeSystem
 
     protected internal override void Draw() => ApplyLayouts();
 
+    // A press or a hover left over from the old scene would keep the whole scene alive until the
+    // same finger touched the screen again.
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        foreach (var id in presses.Keys.ToArray())
+        {
+            if (presses[id].Graphic is not { } g || !g.IsAlive() || ReferenceEquals(g.gameObject.scene, scene)) presses.Remove(id);
+        }
+        foreach (var id in hovered.Keys.ToArray())
+        {
+            if (hovered[id] is not { } c || !c.IsAlive() || ReferenceEquals(c.gameObject.scene, scene)) hovered.Remove(id);
+        }
+        data.pressGraphic = null;
+        data.hoveredGraphic = null;
+        Navigation.Forget();
+        hits.Clear();
+        walk.Clear();
+    }
+
     public void ApplyLayouts()
     {
         for (var i = 0; i < layouts.Count; i++) layouts[i].ApplyLayout();
