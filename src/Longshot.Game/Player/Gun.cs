@@ -1,5 +1,6 @@
 using System.Collections;
 using Longshot.Engine;
+using Longshot.Game.Hud;
 using Longshot.Engine.Platform;
 using Longshot.Game.Ballistics;
 using Longshot.Game.Gameplay;
@@ -258,6 +259,8 @@ public class Gun : Behaviour, IBulletFiredSource
                 break;
         }
         if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
+        if (EngineObject.FindFirstObjectByType<HitMarker>() is { } marker)
+            marker.Show(health.m_Health > 0 ? HitKind.Hit : hit.collider.CompareTag("Head") ? HitKind.HeadShot : HitKind.Kill);
     }
 
     // One per ray. A miss (no hit) leaves a motionless tracer whose own guard ends the shot cycle.

@@ -67,6 +67,18 @@ public static class GamePlayHudBuilder
         var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-152f, 30f), new Vector2(64f, 64f), SpriteFactory.Dial(128, 7f, 24), new Color(Accent.r, Accent.g, Accent.b, 0.85f));
         ring.rectTransform.pivot = Centre;
 
+        // Hit marks at the crosshair, tinted and sized by what the shot did.
+        var marker = new SceneObject("HitMarker");
+        UiParts.Place(marker, play.transform, Centre, Vector2.zero, new Vector2(10f, 10f));
+        var hits = marker.AddComponent<HitMarker>();
+        hits.mark = UiParts.Picture("Mark", marker.transform, Centre, Vector2.zero, new Vector2(44f, 44f), SpriteFactory.HitMark(128, 9f, 26f), Color.white);
+        hits.caption = UiParts.Label("Caption", marker.transform, Centre, new Vector2(0f, -62f), new Vector2(300f, 36f), "<b>HEADSHOT</b>", 26, Color.white);
+        hits.voice = marker.AddComponent<AudioSource>();
+        hits.voice.playOnAwake = false;
+        hits.hitSound = SoundLibrary.Get(SoundLibrary.Click);
+        hits.killSound = SoundLibrary.Get(SoundLibrary.Impact);
+        hits.headShotSound = SoundLibrary.Get(SoundLibrary.Bell);
+
         var controls = TouchControls.Build(play.transform);
         // A pointer drag, not a thumb on a phone: a pixel of drag turns the open view about 0.12°
         // (15° base times this), and through the scope the rifle's zoom scales that down further.
@@ -137,13 +149,16 @@ public static class GamePlayHudBuilder
         ui.levelFail = FailPanel(root, ui).gameObject;
         ui.rateUS = RatePanel(root, ui).gameObject;
 
+        var skip = UiParts.Label("SkipHint", root, new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(420f, 34f), "PRESS ANY KEY TO SKIP", 20, new Color(1f, 1f, 1f, 0.55f), TextAnchor.MiddleRight).gameObject;
+        skip.SetActive(false);
+
         var captions = new SceneObject[2];
         for (var i = 0; i < captions.Length; i++)
         {
             captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 22f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
             captions[i].SetActive(false);
         }
-        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming);
+        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming, skip);
     }
 
     private static SceneObject Stretched(string name, Transform parent)

@@ -55,6 +55,38 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.True(seen >= frames.Count * 0.9, $"subject seen in {seen} of {frames.Count} frames; first unseen at {(hidden is null ? "-" : Describe(hidden))}");
     }
 
+    // A press during the flight lands the bullet at once, ends the slow motion and brings the
+    // completion panel without its pause; a press in the film's first moments (the shot's own
+    // finger) does not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void AnyPressSkipsTheFilmToTheCompletionPanel(int mission)
+    {
+        var game = LoadShipped(mission, new AutoplayPilot());
+        var director = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!;
+        var camera = director.GetComponent<Camera>()!;
+        Assert.True(Host.RunUntil(() => camera.enabled, 180), "the decisive shot never came");
+        var target = EngineObject.FindFirstObjectByType<BulletScript>()!.target!.GetComponentInParent<Longshot.Game.Npc.EnemyHealthManager>()!;
+
+        InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Space));
+        Host.Step();
+        Assert.True(director.isFilming, "a press at the shot itself skipped the film");
+        InputSystem.Current.Enqueue(InputEvent.KeyUp(KeyCode.Space));
+        Host.RunFor(0.5);
+        Assert.Equal(0f, Time.timeScale);
+
+        InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Space));
+        Host.Step();
+        Assert.False(director.isFilming);
+        Assert.True(target.m_Health <= 0, "the skipped shot did not land");
+        Assert.Equal(1f, Time.timeScale);
+        var skippedAt = Host.WallTime;
+        Assert.True(Host.RunUntil(() => GamePlayUIHandler.Instance!.levelComplete!.activeSelf, 10), "no completion panel");
+        Assert.True(Host.WallTime - skippedAt < 3.0, $"the panel took {Host.WallTime - skippedAt:0.0} s after the skip");
+        Assert.True(game.isCompleted && !game.isLevelFailed);
+    }
+
     private static string Describe(Frame f) => $"{f.At:0.00}s shot {f.Shot} lens {f.Lens} in view {f.InView} clear {f.Clear} {f.Blocker}";
 
     private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
