@@ -128,7 +128,9 @@ public static class GamePlayHudBuilder
         ui.gameObject.AddComponent<MissionPause>().ui = ui;
 
         var caution = UiParts.Panel("Caution", root, Top, new Vector2(0f, -110f), new Vector2(760f, 120f), new Color(0.45f, 0.08f, 0.06f, 0.9f));
-        var tips = caution.gameObject.AddComponent<GamePlayTipHandler>();
+        // On an object that is always active: the handler is found by lookup, which skips hidden objects.
+        var tips = new SceneObject("CautionHandler").AddComponent<GamePlayTipHandler>();
+        tips.transform.SetParent(root, false);
         tips.obj = caution.gameObject;
         tips.topText = UiParts.Label("Title", caution.transform, Top, new Vector2(0f, -10f), new Vector2(720f, 40f), "", 30, Accent);
         tips.topText.fontStyle = FontStyles.Bold;
