@@ -121,6 +121,11 @@ public static class GamePlayHudBuilder
 
         // Off-screen markers for targets and alarmed guards.
         var indicators = Stretched("Indicators", aiming.transform).AddComponent<OffScreenIndicator>();
+        // Each alarmed guard's meter, and the count to the alarm once one is at cover.
+        var watch = indicators.gameObject.AddComponent<AlarmWatch>();
+        watch.indicators = indicators;
+        watch.countdown = UiParts.Label("AlarmCountdown", play.transform, Top, new Vector2(0f, -28f), new Vector2(420f, 44f), "", 32, new Color(1f, 0.3f, 0.2f));
+        watch.countdown.gameObject.SetActive(false);
 
         var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
         ui.gpPanel = play;
