@@ -186,6 +186,8 @@ public class Gun : Behaviour, IBulletFiredSource
         if (!Active || !gameObject.activeInHierarchy || AmmoIn <= 0) return false;
         if (FPSmotor.IsAlive()) FPSmotor!.Stun(KickPower);
         if (audiosource.IsAlive() && SoundGunFire is not null) audiosource!.PlayOneShot(SoundGunFire);
+        // Music and the place draw back under the shot and its tail.
+        AudioSystem.For(Runtime.Current).Duck(ShotDuck, ShotDuckSeconds);
 
         for (var i = 0; i < BulletNum; i++)
         {
@@ -212,6 +214,7 @@ public class Gun : Behaviour, IBulletFiredSource
             }
             ShotCycle.StartCoroutine(ShotFollowUp(hit));
         }
+        ShotCycle.StartCoroutine(WorkTheBolt());
         AmmoIn = 1;
         return true;
     }
@@ -261,6 +264,17 @@ public class Gun : Behaviour, IBulletFiredSource
         if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
         if (EngineObject.FindFirstObjectByType<HitMarker>() is { } marker)
             marker.Show(health.m_Health > 0 ? HitKind.Hit : hit.collider.CompareTag("Head") ? HitKind.HeadShot : HitKind.Kill);
+    }
+
+    private const float ShotDuck = 0.35f;
+    private const float ShotDuckSeconds = 1.2f;
+    private static readonly WaitForSecondsRealtime BeforeBolt = new(0.55f);
+
+    // The next round is chambered once the rifle has come down from the recoil.
+    private IEnumerator WorkTheBolt()
+    {
+        yield return BeforeBolt;
+        if (audiosource.IsAlive() && audiosource!.isActiveAndEnabled && SoundReloadEnd is not null) audiosource.PlayOneShot(SoundReloadEnd);
     }
 
     // One per ray. A miss (no hit) leaves a motionless tracer whose own guard ends the shot cycle.
