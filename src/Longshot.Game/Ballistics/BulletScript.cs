@@ -50,7 +50,7 @@ public sealed class BulletScript : Behaviour
     public AnimationCurve? curve;
     public bool headShot;
 
-    private Tween? flight;
+    private Tween? flightTween;
     private Coroutine? slowMotion;
 
     /// <summary>The player skipped the film: it lands at once and time runs at its normal pace.</summary>
@@ -61,7 +61,7 @@ public sealed class BulletScript : Behaviour
     {
         if (skipped) return;
         skipped = true;
-        if (flight is { isActive: true, isComplete: false }) flight.Complete();
+        if (flightTween is { isActive: true, isComplete: false }) flightTween.Complete();
         if (slowMotion is not null) StopCoroutine(slowMotion);
         slowMotion = null;
         Time.timeScale = 1f;
@@ -90,7 +90,7 @@ public sealed class BulletScript : Behaviour
         Filming = true;
         Time.timeScale = 0f;
         transform.LookAt(hitPoint);
-        var flight = this.flight = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
+        var flight = flightTween = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
         if (curve is not null) flight.SetEase(curve);
         FindFirstObjectByType<FPSController>()?.HideGun(false);
     }
