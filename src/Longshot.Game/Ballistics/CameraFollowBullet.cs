@@ -47,6 +47,7 @@ public sealed class CameraFollowBullet : Behaviour
 
     private Vector3[][]? authored;
     private bool filming;
+    private Camera? ownCamera;
     private float filmStartedAt;
 
     /// <summary>Real seconds into the film before a press skips it: the shot's own release must not.</summary>
@@ -102,6 +103,9 @@ public sealed class CameraFollowBullet : Behaviour
 
     protected override void Update()
     {
+        // The film's look follows the slow motion: full while the world is frozen or slowed, gone as time comes back.
+        ownCamera ??= GetComponent<Camera>();
+        if (ownCamera is not null) ownCamera.slowMotionLook = ownCamera.enabled ? Mathf.Clamp01((1f - Time.timeScale) / 0.8f) : 0f;
         if (!filming) return;
         // Once the completion panel is up its own buttons take the presses.
         if (GamePlayUIHandler.Instance.OrNull()?.levelComplete.OrNull()?.activeSelf == true)
