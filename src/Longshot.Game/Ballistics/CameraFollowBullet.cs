@@ -82,6 +82,7 @@ public sealed class CameraFollowBullet : Behaviour
         filmStartedAt = Time.unscaledTime;
         filming = true;
         skipHint.OrNull()?.SetActive(true);
+        if (target.IsAlive() && target!.GetComponent<BulletScript>() is { } shot) GetComponent<KillCamReplay>()?.Record(shot);
         OffscreenCanvas.OrNull()?.SetActive(false);
         GamePlaySoundManager.Instance.OrNull()?.MuteBG();
         playableDirector.OrNull()?.Play();
@@ -129,7 +130,7 @@ public sealed class CameraFollowBullet : Behaviour
     }
 
     // Any key, tap, click or gamepad button pressed this frame.
-    private static bool PressedAnything()
+    public static bool PressedAnything()
     {
         var events = InputSystem.Current.FrameEvents;
         for (var i = 0; i < events.Count; i++)

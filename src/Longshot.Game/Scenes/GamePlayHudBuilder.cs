@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Ballistics;
 using Longshot.Engine.Indicators;
 using Longshot.Engine.TouchInput;
 using Longshot.Engine.UI;
@@ -154,7 +155,7 @@ public static class GamePlayHudBuilder
 
         var objective = ObjectivePanels(root, ui);
         ui.pauseMenu = PausePanel(root, ui).gameObject;
-        ui.levelComplete = CompletePanel(root, ui).gameObject;
+        ui.levelComplete = CompletePanel(root, ui, rig.BulletCameras.GetComponent<KillCamReplay>()).gameObject;
         ui.levelFail = FailPanel(root, ui).gameObject;
         ui.rateUS = RatePanel(root, ui).gameObject;
 
@@ -256,9 +257,17 @@ public static class GamePlayHudBuilder
         return pause;
     }
 
-    private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui)
+    private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui, KillCamReplay? replay)
     {
         var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
+        if (replay is not null)
+        {
+            // Above the panel, on its backdrop: the film of the decisive shot once more.
+            var again = UiParts.Button("Replay", panel.transform.parent!, Centre, new Vector2(0f, 318f), new Vector2(200f, 52f), "REPLAY", Neutral, 24);
+            again.onClick.AddPersistentListener(replay.Replay);
+            again.gameObject.SetActive(false);
+            replay.replayButton = again.gameObject;
+        }
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
         complete.missions = Row("Missions", t, -100f, "Mission");

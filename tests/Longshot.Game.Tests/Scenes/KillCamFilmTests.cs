@@ -87,6 +87,40 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.True(game.isCompleted && !game.isLevelFailed);
     }
 
+    // The completion panel's REPLAY plays the kept film again over a frozen world, the lens where
+    // it was, and the panel comes back when it ends.
+    [Fact]
+    public void ReplayPlaysTheKeptFilmAgainAndReturnsToThePanel()
+    {
+        var game = LoadShipped(3, new AutoplayPilot());
+        var replay = EngineObject.FindFirstObjectByType<KillCamReplay>()!;
+        var panel = GamePlayUIHandler.Instance!.levelComplete!;
+        Assert.True(Host.RunUntil(() => panel.activeSelf, 200), "no completion panel");
+        Host.Step();
+        Assert.True(replay.hasFilm);
+        Assert.True(replay.replayButton!.activeSelf, "no REPLAY on the panel");
+        Assert.True(replay.recordedFrames > 200, $"only {replay.recordedFrames} frames kept");
+        var camera = replay.GetComponent<Camera>()!;
+        var end = camera.transform.position;
+
+        replay.replayButton.GetComponent<Longshot.Engine.UI.Button>()!.onClick.Invoke();
+        Host.Step();
+        Assert.True(replay.isPlaying);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        var lenses = new List<Vector3>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            lenses.Add(camera.transform.position);
+            return !replay.isPlaying;
+        }, 20), "the replay never ended");
+        Assert.True(lenses.Count > 200, $"the replay ran {lenses.Count} frames");
+        Assert.True(Vector3.Distance(lenses[0], end) > 1f, "the replay did not start from the film's first shot");
+        Assert.True(panel.activeSelf, "the panel did not come back");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(game.isCompleted);
+    }
+
     private static string Describe(Frame f) => $"{f.At:0.00}s shot {f.Shot} lens {f.Lens} in view {f.InView} clear {f.Clear} {f.Blocker}";
 
     private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
