@@ -29,6 +29,7 @@ public static class LaunchCommand
         var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES", CustomParser = r => WholeNumber(r, "--soak", "a number of minutes", 1) };
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var guards = new Option<int?>("--guards") { Description = $"With --scene {GuardStressScene.Name}: the number of guards (1 to {GuardStressScene.MaxGuards}; default {GuardStressScene.GuardCount}).", HelpName = "N", CustomParser = r => WholeNumber(r, "--guards", "a number of guards", 1) };
+        var views = new Option<string?>("--views") { Description = "In a window: save every mission's view from its vantage point in eight directions to DIR (with --mission N only that one): DIR/mission-N-K.png as seen, DIR/mission-N-K-void.png with nothing behind the world but magenta.", HelpName = "DIR" };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -59,9 +60,10 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
+        root.Subcommands.Add(SoundCommand());
         root.SetAction(parse =>
         {
             TryParseSize(parse.GetValue(windowed), out var width, out var height);
@@ -86,6 +88,7 @@ public static class LaunchCommand
             SoakMinutes = parse.GetValue(soak),
             Tour = parse.GetValue(tour),
             Guards = parse.GetValue(guards),
+            Views = parse.GetValue(views),
         };
             var conflicts = Conflicts(options);
             foreach (var conflict in conflicts) Console.Error.WriteLine(conflict);
@@ -118,6 +121,9 @@ public static class LaunchCommand
         if (o.Tour && o.SoakMinutes is not null) problems.Add("--tour and --soak both drive the input: give one of them.");
         if (o.Tour && o.Mission is not null) problems.Add("--tour starts from the consent screen: it takes no --mission.");
         if (o.Guards is not null && o.Scene != GuardStressScene.Name) problems.Add($"--guards sets the size of the guard load: give it --scene {GuardStressScene.Name}.");
+        if (o.Views is not null && o.Headless) problems.Add("--views draws pictures: it needs a window, not --headless.");
+        if (o.Views is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour)) problems.Add("--views places its own camera: give it without --autoplay, --soak or --tour.");
+        if (o.Views is not null && o.Scene is not null) problems.Add("--views shows the missions' places: it takes no --scene.");
         return problems;
     }
 
@@ -173,6 +179,21 @@ public static class LaunchCommand
         return new Command("save", "Inspect the save file without changing it.") { show, check };
     }
 
+    private static Command SoundCommand()
+    {
+        var name = new Argument<string>("name") { Description = "The sound, as the game names it (Shot, MusicCalm, Gull...)." };
+        var file = new Argument<string>("file") { Description = "The WAV file to write." };
+        var seconds = new Option<float>("--seconds") { Description = "How much of a music track to write.", HelpName = "S", DefaultValueFactory = _ => 10f };
+        var place = new Option<int?>("--mission") { Description = "The shot as heard in mission N's place.", HelpName = "N" };
+        seconds.Validators.Add(result =>
+        {
+            if (result.GetValue(seconds) is <= 0f or > 600f) result.AddError("--seconds takes more than 0 and at most 600.");
+        });
+        var render = new Command("render", "Write one of the game's sounds to a 16-bit stereo WAV file at the mixer's rate.") { name, file, seconds, place };
+        render.SetAction(parse => Audio.SoundRender.Run(parse.GetValue(name)!, parse.GetValue(file)!, parse.GetValue(seconds), parse.GetValue(place), Console.Out, Console.Error));
+        return new Command("sound", "The game's synthesised sounds.") { render };
+    }
+
     // The repairs the game makes on load are judged against the shipped tables; without them
     // the check still says whether the file decodes.
     private static GameStaticDataContainer? TablesForCheck()
@@ -188,7 +209,7 @@ public static class LaunchCommand
         }
     }
 
-        private static void ConfigureData(string? dataDir)
+    private static void ConfigureData(string? dataDir)
     {
         // Only the console: these commands must not add to the game's log file.
         Log.ConsoleLevel = LogLevel.Warning;

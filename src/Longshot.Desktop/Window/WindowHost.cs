@@ -23,7 +23,7 @@ internal sealed class WindowHost : IDisposable
     private readonly OverlayRenderer overlay;
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
-    private readonly RaylibAudioBackend? audioBackend;
+    private readonly MixerStream? audioStream;
     private readonly FinalPass finalPass;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -47,9 +47,10 @@ internal sealed class WindowHost : IDisposable
             if (audio)
             {
                 var sound = AudioSystem.For(runtime);
-                audioBackend = new RaylibAudioBackend(sound);
-                sound.Backend = audioBackend;
-                runtime.AddSystem(audioBackend);
+                var mixer = new AudioMixer(sound);
+                sound.Backend = mixer;
+                audioStream = new MixerStream(runtime, mixer);
+                runtime.AddSystem(audioStream);
             }
             else
             {
@@ -79,6 +80,9 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Screenshots that could not be written, so the run can say so in its exit code.</summary>
     public IReadOnlyList<string> FailedCaptures => failedCaptures;
+
+    /// <summary>Draws the world alone, without the interface and what goes over it (views of the place).</summary>
+    public bool HideInterface { get; set; }
 
     /// <summary>Saves the picture of the next frame drawn (one request per frame, in order).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
@@ -120,7 +124,7 @@ internal sealed class WindowHost : IDisposable
         world.Dispose();
         textures.Dispose();
         fonts.Dispose();
-        audioBackend?.Dispose();
+        audioStream?.Dispose();
         if (audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
@@ -130,10 +134,13 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         DrawWorld();
-        // The circle fade covers the world, not the interface drawn over it.
-        overlay.DrawScreenPasses();
-        overlay.DrawIndicators(world.BaseCamera);
-        ui.Draw();
+        if (!HideInterface)
+        {
+            // The circle fade covers the world, not the interface drawn over it.
+            overlay.DrawScreenPasses();
+            overlay.DrawIndicators(world.BaseCamera);
+            ui.Draw();
+        }
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }

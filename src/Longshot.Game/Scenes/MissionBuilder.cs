@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Scenes.Levels;
 
@@ -14,7 +15,7 @@ public static class MissionBuilder
 {
     public static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
 
-    public static BuiltMission Build(int index, MissionLayout layout, PlayerRig rig, GamePlayHud hud)
+    public static BuiltMission Build(int index, MissionLayout layout, PlayerRig rig, GamePlayHud hud, string briefing = "")
     {
         var root = new SceneObject("Level " + index + " " + layout.Name);
         root.SetActive(false);
@@ -29,13 +30,7 @@ public static class MissionBuilder
         setting.look = layout.Look;
         setting.motor = rig.Motor;
 
-        // The place's own sound, under the mission's root so it starts and stops with it.
-        var bed = new SceneObject("Ambience").AddComponent<AudioSource>();
-        bed.transform.SetParent(t, false);
-        bed.clip = SoundLibrary.Get(layout.Ambience.Bed);
-        bed.loop = true;
-        bed.volume = 0.35f;
-        bed.playOnAwake = true;
+        var sounds = PlaceSounds(layout, t);
 
         var scenery = new SceneObject("Scenery");
         scenery.transform.SetParent(t, false);
@@ -48,12 +43,14 @@ public static class MissionBuilder
         }
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
+        MissionScenery.Build(t, layout, layout.Lighting, materials);
+
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
         for (var k = 0; k < targets.Length; k++)
         {
             var spec = layout.Targets[k];
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Target, index, spec with { Description = Wardrobe.About(spec.Name, briefing, layout.Targets.Length) }, materials, layout));
             Face(record.gameObject, spec);
             targets[k] = record.gameObject;
             people.Add(record);
@@ -66,17 +63,17 @@ public static class MissionBuilder
         {
             var patrol = spec.Path.Length > 0 ? Characters.Points(spec.Name + " patrol", t, spec.Path) : null;
             var cover = spec.Cover.Length > 0 ? Characters.Points(spec.Name + " cover", t, spec.Cover) : null;
-            var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t);
+            var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(guard.gameObject, spec);
             people.Add(guard.HealthManager!);
         }
         foreach (var spec in layout.Civilians)
         {
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Civilian, index, spec, materials, layout));
             Face(record.gameObject, spec);
             people.Add(record);
         }
-        if (layout.Runners.Length > 0) Runners(root, layout, materials, skin, rig, hud, people);
+        if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         if (layout.Tutorial)
         {
             var tutorial = root.AddComponent<LevelOneTutorial>();
@@ -121,8 +118,64 @@ public static class MissionBuilder
             fogColor = layout.Lighting.Fog,
             fogDensity = layout.Lighting.FogDensity,
         };
-        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform });
+        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds };
     }
+
+    // The place's own sound, under the mission's root so it starts and stops with it: the bed
+    // everywhere, the layers from their places, the calls from around the vantage point.
+    private static AudioSource[] PlaceSounds(MissionLayout layout, Transform missionRoot)
+    {
+        var sounds = new List<AudioSource>();
+        var ambience = new SceneObject("Ambience");
+        ambience.transform.SetParent(missionRoot, false);
+        var bed = ambience.AddComponent<AudioSource>();
+        bed.clip = SoundLibrary.Get(layout.Ambience.Bed);
+        bed.channel = AudioChannel.Ambience;
+        bed.loop = true;
+        bed.volume = 0.35f;
+        bed.playOnAwake = true;
+        sounds.Add(bed);
+        var origin = layout.PlayerPosition;
+        var facing = layout.Facing.y;
+        foreach (var layer in layout.Ambience.Layers)
+        {
+            var source = Placed(layer.Sound, ambience.transform, origin + Bearing(facing + layer.Bearing) * layer.Distance);
+            source.clip = SoundLibrary.Get(layer.Sound);
+            source.loop = true;
+            source.volume = layer.Volume;
+            source.minDistance = 30f;
+            source.playOnAwake = true;
+            sounds.Add(source);
+        }
+        if (layout.Ambience.Calls.Length == 0) return sounds.ToArray();
+        var calls = ambience.AddComponent<PlaceAmbience>();
+        calls.Origin = origin;
+        calls.Facing = facing;
+        foreach (var call in layout.Ambience.Calls)
+        {
+            var source = Placed(call.Sound, ambience.transform, origin + Bearing(facing + call.Bearing) * call.Distance);
+            source.playOnAwake = false;
+            source.minDistance = 25f;
+            source.volume = 0.8f;
+            if (call.Distance <= 0f) source.spatialBlend = 0f;
+            calls.Calls.Add(new PlaceCall { Sound = SoundLibrary.Get(call.Sound), Every = call.Every, Bearing = call.Bearing, Spread = call.Spread, Distance = call.Distance, Source = source });
+            sounds.Add(source);
+        }
+        return sounds.ToArray();
+    }
+
+    private static AudioSource Placed(string name, Transform parent, Vector3 at)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        obj.transform.position = at;
+        var source = obj.AddComponent<AudioSource>();
+        source.channel = AudioChannel.Ambience;
+        source.spatialBlend = 1f;
+        return source;
+    }
+
+    private static Vector3 Bearing(float yaw) => Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
 
     // Lit in its own colour, now and then stuttering dark.
     private static void FlickeringLamp(SceneObject obj, Material material)
@@ -135,6 +188,10 @@ public static class MissionBuilder
         off.secondaryColor = material.secondaryColor * 0.25f;
         ExplosiveBuilder.Flicker(obj, on, off);
     }
+
+    // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.
+    private static Art.PersonLook? Look(Wardrobe.Role role, int mission, PersonLayout spec, Dictionary<string, Material> materials, MissionLayout layout) =>
+        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description);
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
 
@@ -217,12 +274,12 @@ public static class MissionBuilder
     }
 
     // Guards that run to a firing spot at the first shot, and the cut scene that shows them arrive.
-    private static void Runners(SceneObject root, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
+    private static void Runners(SceneObject root, int index, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
     {
         var group = new List<Mission2EnemyBehaviour>();
         foreach (var spec in layout.Runners)
         {
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: root.transform);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: root.transform, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(record.gameObject, spec);
             record.gameObject.AddComponent<PathFollower>().speed = 2f;
             record.gameObject.AddComponent<AIAlertSystem>();

@@ -17,6 +17,9 @@ public sealed class MissionLayout
 
     public required ViewLimits Look { get; init; }
     public required MissionAmbience Ambience { get; init; }
+
+    /// <summary>How the place throws the rifle's shot back.</summary>
+    public required PlaceAcoustics Acoustics { get; init; }
     public required ObjectiveStyle Objective { get; init; }
     public required bool CutSceneOnStart { get; init; }
 
@@ -34,4 +37,7 @@ public sealed class MissionLayout
 
     /// <summary>Fuel drums, gas bottles and charges that a shot sets off.</summary>
     public ExplosiveLayout[] Explosives { get; init; } = [];
+
+    /// <summary>The place's dressing and backdrop; null leaves the level as its gameplay geometry alone.</summary>
+    public SceneryLayout? Scenery { get; init; }
 }
