@@ -240,22 +240,25 @@ public static class GamePlayHudBuilder
 
     private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui)
     {
-        var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
+        var panel = Dialog("LevelComplete", root, new Vector2(640f, 660f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
-        complete.missions = Row("Missions", t, -100f, "Mission");
-        complete.headShot = Row("HeadShot", t, -144f, "Headshot bonus");
-        complete.boyshot = Row("BodyShot", t, -188f, "Target down");
-        complete.total = Row("Total", t, -240f, "Reward", 30, Color.white);
-        complete.coins = Row("Coins", t, -290f, "Balance", 30, Accent);
-        complete.coinsText = Row("Offer", t, -336f, "Watch a video for", 22);
+        complete.stars = Line("Stars", t, -96f, "", 40, Accent);
+        complete.starRules = UiParts.Label("StarRules", t, Top, new Vector2(0f, -140f), new Vector2(600f, 30f), "", 20, Body);
+        complete.summary = UiParts.Label("Summary", t, Top, new Vector2(0f, -172f), new Vector2(600f, 30f), "", 18, Body);
+        complete.missions = Row("Missions", t, -210f, "Mission");
+        complete.headShot = Row("HeadShot", t, -254f, "Headshot bonus");
+        complete.boyshot = Row("BodyShot", t, -298f, "Target down");
+        complete.total = Row("Total", t, -346f, "Reward", 30, Color.white);
+        complete.coins = Row("Coins", t, -394f, "Balance", 30, Accent);
+        complete.coinsText = Row("Offer", t, -438f, "Watch a video for", 22);
         var rewarded = new SceneObject("Rewarded");
-        UiParts.Place(rewarded, t, Top, new Vector2(0f, -380f), new Vector2(560f, 80f));
+        UiParts.Place(rewarded, t, Top, new Vector2(0f, -480f), new Vector2(560f, 80f));
         complete.rewardedPanel = rewarded;
         complete.currentCoins = UiParts.Label("Single", rewarded.transform, new Vector2(0.25f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Body);
         complete.doubleCoins = UiParts.Label("Double", rewarded.transform, new Vector2(0.75f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Accent);
         rewarded.SetActive(false);
-        var none = UiParts.Label("NotAvailable", t, Top, new Vector2(0f, -380f), new Vector2(560f, 36f), "No reward video is available right now.", 20, Body);
+        var none = UiParts.Label("NotAvailable", t, Top, new Vector2(0f, -480f), new Vector2(560f, 36f), "No reward video is available right now.", 20, Body);
         complete.rewardeNotAvailable = none.gameObject;
         none.gameObject.SetActive(false);
         Choice("Double", t, -200f, "x2 COINS", Neutral, complete.WatchVideosToCoins);
