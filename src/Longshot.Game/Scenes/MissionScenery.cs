@@ -26,7 +26,8 @@ public static class MissionScenery
             SeaBearing = s.SeaBearing,
             SeaLevel = s.SeaLevel,
         };
-        var land = new Material("Land", Color.white) { pattern = SurfacePattern.Grass, secondaryColor = new Color(0.9f, 0.9f, 0.85f), patternScale = 0.5f };
+        // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
+        var land = new Material("Land", Color.white);
         Part(root.transform, "Land", Terrain.Build(terrain), land, Vector3.zero, 0f, shadows: false);
         if (s.Backdrop == Backdrop.Sea)
         {
@@ -176,6 +177,6 @@ public static class MissionScenery
         var yaw = layout.Facing.y;
         var forward = Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
         var bags = Props.Sandbags(3.2f, new Color(0.6f, 0.54f, 0.4f), s.Seed);
-        Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 1.5f, yaw);
+        Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 2.1f - Vector3.up * 0.1f, yaw);
     }
 }
