@@ -287,7 +287,10 @@ internal static class Shaders
         #else
             float mixAmount = patternMix(fragPosition, fragNormal, bump);
         #endif
-            vec4 base = mix(colDiffuse, color2, mixAmount) * fragColor;
+            vec4 base = mix(colDiffuse, color2, mixAmount);
+            // Vertex colours tint; only the material says how see-through a surface is (shaded
+            // colours made by scaling would otherwise carry a scaled alpha into the blend).
+            base.rgb *= fragColor.rgb;
             if (unlit == 1)
             {
                 finalColor = vec4(base.rgb + emission, base.a);

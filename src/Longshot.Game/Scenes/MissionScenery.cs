@@ -177,6 +177,6 @@ public static class MissionScenery
         var yaw = layout.Facing.y;
         var forward = Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
         var bags = Props.Sandbags(3.2f, new Color(0.6f, 0.54f, 0.4f), s.Seed);
-        Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 2.1f - Vector3.up * 0.1f, yaw);
+        Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 1.5f, yaw);
     }
 }
