@@ -110,6 +110,7 @@ public static class GameLauncher
             if (frontEndTour is not null) InputSystem.Current.AddSource(frontEndTour);
 
             using var cancel = new CancelOnCtrlC(runtime);
+            var failedShots = 0;
             var stats = options.Stats ? new FrameStats(options.Frames ?? 3600) : null;
             if (options.Headless)
             {
@@ -123,12 +124,20 @@ public static class GameLauncher
                     frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
                 LoadFirst(runtime, first.BuildIndex, stats);
                 window.Run(stats);
+                failedShots = window.FailedCaptures.Count;
+                if (failedShots > 0) stderr.WriteLine($"--screenshot: could not write {string.Join(", ", window.FailedCaptures)}.");
             }
             if (stats is not null) stdout.WriteLine(stats.Summary());
+            // A picture asked for and not made is a failed run, whatever else went well.
+            if (failedShots > 0)
+            {
+                if (autoplay is not null) Report(autoplay, options.Mission, stdout, stderr);
+                return 1;
+            }
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
             if (frontEndTour is not null && !frontEndTour.Finished)
             {
-                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps.");
+                stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps" + (frontEndTour.Stopped is { } why ? $": {why}." : "."));
                 return 1;
             }
             if (soak is not null)

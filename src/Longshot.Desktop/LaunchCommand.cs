@@ -13,9 +13,9 @@ public static class LaunchCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window or audio: the same scenes on a fixed 60 Hz clock." };
         // Recursive, so that "save show --data-dir DIR" looks where the game would.
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, preferences and log (default: the per-user data folder).", HelpName = "DIR", Recursive = true };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames", "a number of frames", 1) };
         var stats = new Option<bool>("--stats") { Description = "Print frame timing and allocation figures at exit." };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, for a repeatable run.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, for a repeatable run.", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed", "a seed", int.MinValue) };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of the first of the build order.", HelpName = "NAME" };
         var verbose = new Option<bool>("--verbose") { Description = "Print debug log lines on the console too." };
         var windowed = new Option<string>("--windowed") { Description = "Window size, width x height.", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
@@ -23,9 +23,9 @@ public static class LaunchCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path (absolute or relative).", HelpName = "FILE.png" };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var script = new Option<string?>("--script") { Description = "Play timed input events from a file (one event a line).", HelpName = "FILE" };
-        var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N" };
+        var mission = new Option<int?>("--mission") { Description = "Go straight into mission N (0-based): it is selected in the progress store and the gameplay scene loads.", HelpName = "N", CustomParser = r => WholeNumber(r, "--mission", "a mission index", 0) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
-        var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES" };
+        var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES", CustomParser = r => WholeNumber(r, "--soak", "a number of minutes", 1) };
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
@@ -40,20 +40,14 @@ public static class LaunchCommand
             if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot writes a PNG: give a path ending in .png.");
         });
-        mission.Validators.Add(result =>
+        dataDir.Validators.Add(result =>
         {
-            if (result.GetValue(mission) is < 0) result.AddError("--mission takes a mission index of 0 or more.");
+            // An empty folder name would quietly mean the per-user folder.
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value)) result.AddError("--data-dir names a folder: give a path, not an empty text.");
         });
-        soak.Validators.Add(result =>
+        script.Validators.Add(result =>
         {
-            if (result.GetValue(soak) is not { } minutes) return;
-            if (minutes < 1) result.AddError("--soak takes a number of minutes, 1 or more.");
-            if (result.GetValue(mission) is null) result.AddError("--soak keeps one mission going: give it --mission N.");
-            if (result.GetValue(autoplay)) result.AddError("--soak and --autoplay both drive the input: give one of them.");
-        });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValue(frames) is < 1) result.AddError("--frames must be 1 or more.");
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value)) result.AddError("--script names a file of input events: give a path, not an empty text.");
         });
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
@@ -64,7 +58,7 @@ public static class LaunchCommand
         root.SetAction(parse =>
         {
             TryParseSize(parse.GetValue(windowed), out var width, out var height);
-            return GameLauncher.Run(new LaunchOptions
+            var options = new LaunchOptions
         {
             Headless = parse.GetValue(headless),
             DataDir = parse.GetValue(dataDir),
@@ -84,9 +78,61 @@ public static class LaunchCommand
             Autoplay = parse.GetValue(autoplay),
             SoakMinutes = parse.GetValue(soak),
             Tour = parse.GetValue(tour),
-        }, Console.Out, Console.Error);
+        };
+            var conflicts = Conflicts(options);
+            foreach (var conflict in conflicts) Console.Error.WriteLine(conflict);
+            return conflicts.Count > 0 ? UsageExitCode : GameLauncher.Run(options, Console.Out, Console.Error);
         });
         return root;
+    }
+
+    /// <summary>The exit code of a command line the program cannot follow.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Runs what the command line asks; one that does not parse is answered on stderr with exit code 2.</summary>
+    public static int Invoke(string[] args, TextWriter stderr)
+    {
+        var parse = Create().Parse(args);
+        if (parse.Errors.Count == 0) return parse.Invoke();
+        foreach (var error in parse.Errors) stderr.WriteLine(error.Message);
+        stderr.WriteLine("Run with --help to see the options.");
+        return UsageExitCode;
+    }
+
+    /// <summary>Options that cannot go together, each with its reason; empty when the run can start.</summary>
+    public static List<string> Conflicts(LaunchOptions o)
+    {
+        var problems = new List<string>();
+        if (o.SoakMinutes is not null && o.Mission is null) problems.Add("--soak keeps one mission going: give it --mission N.");
+        if (o.SoakMinutes is not null && o.Autoplay) problems.Add("--soak and --autoplay both drive the input: give one of them.");
+        if (o.Scene is not null && o.Mission is not null) problems.Add("--scene and --mission both choose where the game starts: give one of them.");
+        if (o.Tour && o.Autoplay) problems.Add("--tour and --autoplay both drive the input: give one of them.");
+        if (o.Tour && o.SoakMinutes is not null) problems.Add("--tour and --soak both drive the input: give one of them.");
+        if (o.Tour && o.Mission is not null) problems.Add("--tour starts from the consent screen: it takes no --mission.");
+        return problems;
+    }
+
+    // A whole number within range, or an error that says what was given and what is wanted.
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string option, string what, int min)
+    {
+        var wanted = min == int.MinValue ? $"{option} takes {what}, a whole number" : $"{option} takes {what}, a whole number of {min} or more";
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{wanted}: none was given.");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (!long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{wanted}, not '{text}'.");
+            return null;
+        }
+        if (value < min || value > int.MaxValue)
+        {
+            result.AddError(value > int.MaxValue ? $"{wanted}, at most {int.MaxValue}, not {text}." : $"{wanted}, not {text}.");
+            return null;
+        }
+        return (int)value;
     }
 
     public static bool TryParseSize(string? text, out int width, out int height)
@@ -137,6 +183,6 @@ public static class LaunchCommand
     {
         // Only the console: these commands must not add to the game's log file.
         Log.ConsoleLevel = LogLevel.Warning;
-        Application.Configure(GameInfo.ApplicationIdentifier, dataDir);
+        Application.Configure(GameInfo.ApplicationIdentifier, dataDir, createFolder: false);
     }
 }

@@ -1,3 +1,3 @@
 using Longshot.Desktop;
 
-return LaunchCommand.Create().Parse(args).Invoke();
+return LaunchCommand.Invoke(args, Console.Error);

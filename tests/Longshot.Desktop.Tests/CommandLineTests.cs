@@ -25,7 +25,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--windowed", "10x10", "--windowed takes a size")]
     [InlineData("--windowed", "wide", "--windowed takes a size")]
-    [InlineData("--frames", "0", "--frames must be 1 or more")]
+    [InlineData("--frames", "0", "--frames takes a number of frames, a whole number of 1 or more, not 0.")]
     [InlineData("--screenshot", "shot.jpg", "ending in .png")]
     public void BadOptionsAreRefusedWithTheReason(string option, string value, string message)
     {
@@ -33,6 +33,115 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.NotEqual(0, code);
         Assert.Contains(message, stderr);
+    }
+
+    // Each used to abort with a stack trace (exit 134), or (the pairs, an empty folder) run on as if
+    // the option had not been given.
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames takes a number of frames, a whole number of 1 or more, not 'abc'.")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames takes a number of frames, a whole number of 1 or more, at most 2147483647, not 99999999999.")]
+    [InlineData(new[] { "--frames" }, "'--frames'")]
+    [InlineData(new[] { "--mission", "first" }, "--mission takes a mission index, a whole number of 0 or more, not 'first'.")]
+    [InlineData(new[] { "--mission", "-1" }, "--mission takes a mission index, a whole number of 0 or more, not -1.")]
+    [InlineData(new[] { "--mission", "2147483648" }, "at most 2147483647, not 2147483648.")]
+    [InlineData(new[] { "--soak", "1.5", "--mission", "0" }, "--soak takes a number of minutes, a whole number of 1 or more, not '1.5'.")]
+    [InlineData(new[] { "--soak" }, "'--soak'")]
+    [InlineData(new[] { "--seed", "0x10" }, "--seed takes a seed, a whole number, not '0x10'.")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir names a folder: give a path, not an empty text.")]
+    [InlineData(new[] { "--script", "" }, "--script names a file of input events: give a path, not an empty text.")]
+    [InlineData(new[] { "--scene", "MainMenu", "--mission", "0" }, "--scene and --mission both choose where the game starts: give one of them.")]
+    [InlineData(new[] { "--autoplay", "--tour" }, "--tour and --autoplay both drive the input: give one of them.")]
+    [InlineData(new[] { "--soak", "1" }, "--soak keeps one mission going: give it --mission N.")]
+    public void AnUnusableCommandLineIsAnsweredWithExitCode2(string[] args, string message)
+    {
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, ["--headless", .. args]);
+
+        Assert.True(code == 2, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains(message, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.False(Directory.Exists(dir), "the run went on and made a data folder");
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "'/dev/zero' is a character device, not a regular file.")]
+    [InlineData("pipe", "is a pipe, not a regular file.")]
+    [InlineData("folder", "is a folder, not a file.")]
+    public void AScriptThatIsNotAFileIsRefusedNotWaitedOn(string name, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(dir);
+        var path = name.StartsWith('/') ? name : Path.Combine(dir, name);
+        if (name == "pipe") System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExit();
+        if (name == "folder") Directory.CreateDirectory(path);
+
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--scene", "Stress", "--frames", "5", "--script", path, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+    }
+
+    // It used to log an error and exit 0.
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        var (code, _, stderr) = ProgramRunner.Run(window: true, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = null },
+            "--mute", "--scene", "Stress", "--frames", "3", "--data-dir", dir, "--screenshot", Path.Combine(blocker, "shot.png"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("--screenshot: could not write", stderr);
+    }
+
+    // A full disk under the analytics log turned a won mission into a crash at exit.
+    [Fact]
+    public void AFullDiskUnderTheAnalyticsLogIsReportedOnceAndTheMissionIsWon()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null,
+            "--headless", "--mission", "0", "--autoplay", "--data-dir", dir, "--analytics-log", "/dev/full");
+
+        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains("mission=0 result=complete", stdout);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("Could not write analytics log"));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    // "save check" used to make the data folder and its parents.
+    [Theory]
+    [InlineData("show")]
+    [InlineData("check")]
+    public void TheSaveCommandsOnlyRead(string command)
+    {
+        var nested = Path.Combine(dir, "a", "b");
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, "save", command, "--data-dir", nested);
+
+        Assert.Equal(2, code);
+        Assert.Contains("MISSING", stderr);
+        Assert.False(Directory.Exists(dir), "the data folder was created");
+    }
+
+    // A pipe at the save or preference path used to block forever.
+    [Theory]
+    [InlineData("save", "check", "io.longshot.gamedataFile.txt", 1)]
+    [InlineData("save", "show", "preferences.json", 2)]
+    [InlineData("--headless", "--frames", "io.longshot.gamedataFile.txt", 0)]
+    [InlineData("--headless", "--frames", "preferences.json", 0)]
+    public void APipeAtADataPathIsReportedNotWaitedOn(string first, string second, string file, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(dir);
+        System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, file)]).WaitForExit();
+        string[] args = first == "save" ? [first, second, "--data-dir", dir] : [first, second, "30", "--scene", "MainMenu", "--data-dir", dir];
+
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, args);
+
+        Assert.True(code == exitCode, $"exit {code}: {stdout} {stderr}");
+        if (exitCode == 1) Assert.Contains("is a pipe, not a regular file", stderr);
+        if (first != "save") Assert.Contains("is a pipe, not a regular file", File.ReadAllText(Path.Combine(dir, "longshot.log")));
     }
 
     [Fact]

@@ -49,6 +49,11 @@ public sealed class FrontEndTourTests : IDisposable
         Assert.Equal(first.ToString(), Save().ToString());
         var log = File.ReadAllLines(Path.Combine(dir, "longshot.log"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal) || l.Contains("damaged", StringComparison.OrdinalIgnoreCase));
+
+        // On the now used folder the terms never come: the tour used to wait for them forever.
+        var (used, _, usedErr) = ProgramRunner.Run(window: false, null, "--headless", "--tour", "--data-dir", dir);
+        Assert.Equal(1, used);
+        Assert.Contains("--tour: stopped after 0 of 25 steps: step 1 (\"Agree\" on \"Terms Panel\") did not come within 30 s", usedErr);
     }
 
     // The same session in a real window: each screen it passes is saved as a picture that is not blank.

@@ -75,6 +75,10 @@ internal sealed class WindowHost : IDisposable
     }
 
     private readonly Queue<string> captures = new();
+    private readonly List<string> failedCaptures = new();
+
+    /// <summary>Screenshots that could not be written, so the run can say so in its exit code.</summary>
+    public IReadOnlyList<string> FailedCaptures => failedCaptures;
 
     /// <summary>Saves the picture of the next frame drawn (one request per frame, in order).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
@@ -168,17 +172,29 @@ internal sealed class WindowHost : IDisposable
 
     private void ReportFocus() => Application.SetFocus(Raylib.IsWindowFocused());
 
-    private static void Capture(string path)
+    private void Capture(string path)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        var ok = false;
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not make the folder for the screenshot {full}: {e.Message}");
+        }
         if (ok) Log.Debug($"Screenshot written to {full}.");
-        else Log.Error($"Could not write the screenshot to {full}.");
+        else
+        {
+            Log.Error($"Could not write the screenshot to {full}.");
+            failedCaptures.Add(full);
+        }
     }
 
     private sealed class DrawSystem(WindowHost host) : RuntimeSystem

@@ -98,6 +98,12 @@ public sealed class CameraBrain : Behaviour
             var t = Math.Clamp(blendElapsed / blendDuration, 0f, 1f);
             if (blendStyle == CameraBlendStyle.EaseInOut) t = t * t * (3f - 2f * t);
             pose = CameraPose.Lerp(blendFrom, to, t);
+            // A blend whose straight path runs through a wall or a body cuts instead.
+            if (!live!.IsLensClear(pose.position))
+            {
+                blendElapsed = blendDuration;
+                pose = to;
+            }
         }
         transform.SetPositionAndRotation(pose.position, pose.rotation);
         var cam = GetComponent<Camera>();

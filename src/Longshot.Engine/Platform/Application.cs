@@ -45,9 +45,10 @@ public static class Application
     /// <summary>
     /// Sets the identifier and the data folder: <paramref name="dataDir"/> when given, else a
     /// folder named after the identifier in the user's local application data. The folder is
-    /// created; if that fails the error is logged and the path is kept, so later saves report it.
+    /// created (unless <paramref name="createFolder"/> is false); if that fails the error is logged
+    /// and the path is kept, so later saves report it.
     /// </summary>
-    public static void Configure(string identifier, string? dataDir)
+    public static void Configure(string identifier, string? dataDir, bool createFolder = true)
     {
         ValidateIdentifier(identifier);
         // Without a home folder the system answers with an empty path; still end up absolute.
@@ -59,7 +60,8 @@ public static class Application
 
         try
         {
-            Directory.CreateDirectory(path);
+            // Tools that only read (the save commands) leave the disk as they found it.
+            if (createFolder) Directory.CreateDirectory(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -42,15 +42,17 @@ public static class Log
         }
 
         message ??= string.Empty;
+        // Text from a file (a save key, a link) must not drive the terminal or fake a log line's start.
+        var printable = Printable.NeedsEscape(message, keepLines: true) ? Printable.Escape(message, keepLines: true) : message;
         lock (sync)
         {
             if (toConsole)
             {
-                WriteConsole(level, message);
+                WriteConsole(level, printable);
             }
             if (file is not null)
             {
-                WriteFile(level, message);
+                WriteFile(level, printable);
             }
             foreach (var capture in captures)
             {

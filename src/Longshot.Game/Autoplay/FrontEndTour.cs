@@ -14,8 +14,18 @@ namespace Longshot.Game.Autoplay;
 /// </summary>
 public sealed class FrontEndTour : IInputSource
 {
-    /// <summary>One tap: the button named <c>Button</c> on the screen named <c>Screen</c>, no sooner than <c>After</c> seconds once it shows.</summary>
-    public readonly record struct Step(string Screen, string Button, double After = 0);
+    /// <summary>
+    /// One tap: the button named <c>Button</c> on the screen named <c>Screen</c>, no sooner than
+    /// <c>After</c> seconds once it shows; the tour gives up when it has not shown within
+    /// <c>Limit</c> seconds of the step's start.
+    /// </summary>
+    public readonly record struct Step(string Screen, string Button, double After = 0, double Limit = StepLimitSeconds);
+
+    /// <summary>Wall-clock seconds a menu step may wait for its button.</summary>
+    public const double StepLimitSeconds = 30;
+
+    /// <summary>The mission step: as long as an autoplayed mission may take.</summary>
+    public const double MissionLimitSeconds = 600;
 
     private const int Finger = 5;
 
@@ -40,7 +50,7 @@ public sealed class FrontEndTour : IInputSource
         new("Gun Upgrade", "Back"),
         new("Store Selection", "Missions"),
         new("Level Selection", "Play"),
-        new("LevelComplete", "Next"),
+        new("LevelComplete", "Next", 0, MissionLimitSeconds),
         new("Welcome", "Claim"),
         new("Welcome", "Continue"),
     ];
@@ -51,11 +61,15 @@ public sealed class FrontEndTour : IInputSource
     private double shownAt = -1;
     private bool announced;
     private double finishedAt = -1;
+    private double stepStartedAt = -1;
 
     /// <summary>Steps done so far.</summary>
     public int Done => step;
 
     public bool Finished => step >= Steps.Length;
+
+    /// <summary>Why the tour gave up, or null.</summary>
+    public string? Stopped { get; private set; }
 
     /// <summary>Raised when a step's screen first shows, with the step's index and screen name.</summary>
     public event Action<int, string>? ScreenReached;
@@ -74,8 +88,18 @@ public sealed class FrontEndTour : IInputSource
             else if (wallTime - finishedAt > 1.0) Runtime.Current.RequestQuit();
             return;
         }
+        if (Stopped is not null) return;
         var next = Steps[step];
+        if (stepStartedAt < 0) stepStartedAt = wallTime;
         var button = Find(next);
+        if (button is null && wallTime - stepStartedAt > next.Limit)
+        {
+            // A used data folder skips the terms, for one: without a limit the run would never end.
+            Stopped = $"step {step + 1} (\"{next.Button}\" on \"{next.Screen}\") did not come within {next.Limit:0} s; the tour expects a fresh data folder";
+            Log.Debug("Tour: " + Stopped + ".");
+            Runtime.Current.RequestQuit();
+            return;
+        }
         if (button is null)
         {
             // Not on screen yet: in a mission, the bot plays until its result panel shows.
@@ -96,6 +120,7 @@ public sealed class FrontEndTour : IInputSource
         Log.Debug($"Tour: step {step + 1}, \"{next.Button}\" on \"{next.Screen}\".");
         step++;
         shownAt = -1;
+        stepStartedAt = -1;
         announced = false;
     }
 

@@ -33,6 +33,17 @@ public sealed class CameraFollowBullet : Behaviour
 
     public SceneObject? bulletEffect;
 
+    /// <summary>
+    /// The film's framings: 0 as authored, 1 mirrored left for right; below 0 each film draws one
+    /// from the game's random source, so kill cams differ from shot to shot.
+    /// </summary>
+    public int framingVariant = -1;
+
+    /// <summary>The variant the last film used.</summary>
+    public int framingInUse { get; private set; }
+
+    private Vector3[][]? authored;
+
     public float smooth = 0.3f;
     public float distance = 5f;
     public float height = 1f;
@@ -55,9 +66,24 @@ public sealed class CameraFollowBullet : Behaviour
     /// <summary>Starts the kill cam's pictures: indicators away, music off, timeline from its start.</summary>
     public void PlayTime()
     {
+        ApplyFraming();
         OffscreenCanvas.OrNull()?.SetActive(false);
         GamePlaySoundManager.Instance.OrNull()?.MuteBG();
         playableDirector.OrNull()?.Play();
+    }
+
+    private void ApplyFraming()
+    {
+        var shots = virtualCamera.Append(LastCam).Where(c => c.IsAlive()).ToArray();
+        authored ??= shots.Select(c => c!.fallbackOffsets.Prepend(c.followOffset).ToArray()).ToArray();
+        framingInUse = framingVariant >= 0 ? framingVariant % 2 : Longshot.Engine.Random.Range(0, 2);
+        var mirror = framingInUse == 1 ? new Vector3(-1f, 1f, 1f) : Vector3.one;
+        for (var i = 0; i < shots.Length && i < authored.Length; i++)
+        {
+            var offsets = authored[i];
+            shots[i]!.followOffset = Vector3.Scale(offsets[0], mirror);
+            shots[i]!.fallbackOffsets = offsets.Skip(1).Select(o => Vector3.Scale(o, mirror)).ToArray();
+        }
     }
 
     public void LastCamSetting(Transform follow, Transform look)

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 
 namespace Longshot.Game.Progress;
@@ -72,18 +73,20 @@ public static class SaveCommands
             var data = load.Data!;
             var repairs = new List<string>(load.Repairs ?? []);
             if (tables is not null) SaveRepair.Apply(data, tables, int.MaxValue, repairs);
-            stdout.WriteLine($"OK: '{savePath}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
-            foreach (var repair in repairs) stdout.WriteLine($"REPAIRED ON LOAD: {repair}.");
+            stdout.WriteLine($"OK: '{Printable.Escape(savePath)}' decodes: {data.gunsModels.Count} rifle(s) owned, {data.totalLevelsUnlocked} mission(s) unlocked, rifle {data.selectedGun} selected.");
+            // A repair names the key it mended, which comes from the file.
+            foreach (var repair in repairs) stdout.WriteLine($"REPAIRED ON LOAD: {Printable.Escape(repair)}.");
             return Ok;
         }
         stderr.WriteLine(Describe(savePath, load));
         return load.Status == SaveFileStatus.Missing ? NoFile : Damaged;
     }
 
+    // The problem can quote a key from the file: escaped as "save show" escapes it.
     private static string Describe(string savePath, SaveFileLoad load) => load.Status switch
     {
-        SaveFileStatus.Missing => $"MISSING: there is no save file at '{savePath}'.",
-        _ => $"DAMAGED: '{savePath}' does not decode: {load.Problem}.",
+        SaveFileStatus.Missing => $"MISSING: there is no save file at '{Printable.Escape(savePath)}'.",
+        _ => $"DAMAGED: '{Printable.Escape(savePath)}' does not decode: {Printable.Escape(load.Problem)}.",
     };
 
     // Read-only: the preference store itself would move a damaged file aside.
@@ -91,7 +94,7 @@ public static class SaveCommands
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(preferencesPath));
+            using var document = JsonDocument.Parse(RegularFile.ReadAllBytes(preferencesPath, Preferences.MaxFileBytes));
             return document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty(SniperConstants.coins, out var coins)
                 && coins.TryGetInt32(out var value) ? value : null;

@@ -173,16 +173,27 @@ public static class PlayerRigBuilder
         director.playableDirector = player;
         director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
         director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);
-        director.virtualCamera = [Virtual("Behind", root, new Vector3(0.12f, 0.06f, -0.45f)), Virtual("Side", root, new Vector3(1.5f, 0.2f, 0f)), Virtual("Watch", root, new Vector3(-2f, 1f, -3f))];
-        director.LastCam = Virtual("Last", root, new Vector3(0f, 0.3f, -1.5f));
+        // Not under the camera they drive: a held shot would be carried along by its own picture.
+        var shots = new SceneObject("BulletShots");
+        // Each shot has its wanted framing and others to fall back on when a wall, the ground or
+        // a body is in the way: the lens comes in short of anything between it and its subject.
+        director.virtualCamera =
+        [
+            Virtual("Behind", root, new Vector3(0.12f, 0.06f, -0.45f), new(-0.12f, 0.06f, -0.45f), new(0f, 0.2f, -0.35f), new(0f, 0.1f, -0.25f)),
+            Virtual("Side", root, new Vector3(1.5f, 0.2f, 0f), new(-1.5f, 0.2f, 0f), new(0.9f, 0.9f, -0.6f), new(-0.9f, 0.9f, -0.6f), new(0f, 1.2f, -0.8f)),
+            Virtual("Watch", root, new Vector3(-1.6f, 0.9f, -2.4f), new(1.6f, 0.9f, -2.4f), new(-3f, 1.5f, 0.5f), new(3f, 1.5f, 0.5f), new(0f, 2.5f, -2.5f), new(0f, 1.5f, -1.5f)),
+        ];
+        director.LastCam = Virtual("Last", root, new Vector3(0f, 0.3f, -1.5f), new(0f, 0.8f, -1.2f), new(0.8f, 0.5f, -1f));
         director.cameras = [main];
         director.bulletEffect = new SceneObject("BulletEffect");
         director.lineOfSightMask = ~(1 << PlayerLayer | 1 << TracerLayer | 1 << RifleLayer);
-        // The shots are framed along the bullet's heading and never from behind a wall.
+        // The shots are framed along the bullet's heading and never from behind a wall or inside one.
         foreach (var shot in director.virtualCamera.Append(director.LastCam))
         {
+            shot.transform.SetParent(shots.transform, false);
             shot.offsetFollowsHeading = true;
             shot.occluders = director.lineOfSightMask;
+            shot.lensRadius = LensRadius;
         }
         return director;
     }
@@ -196,18 +207,24 @@ public static class PlayerRigBuilder
             new CameraShotTrack
             {
                 name = "Shots",
-                shots = { new CameraShot(0, behind, "Behind"), new CameraShot(behind, behind * 2, "Side", 0.2f), new CameraShot(behind * 2, 8, "Watch", 0.3f) },
+                // Cuts while the bullet is fast (a blend from a still snapshot lags far behind it);
+                // the watch holds to the end of the scene, so no other camera takes the picture.
+                shots = { new CameraShot(0, behind, "BulletShots/Behind"), new CameraShot(behind, behind * 2, "BulletShots/Side"), new CameraShot(behind * 2, 3600, "BulletShots/Watch", 0.3f) },
             },
         },
     };
 
-    private static VirtualCamera Virtual(string name, SceneObject parent, Vector3 offset)
+    /// <summary>Room kept around a kill-cam lens: well past the corners of its near plane.</summary>
+    public const float LensRadius = 0.15f;
+
+    private static VirtualCamera Virtual(string name, SceneObject parent, Vector3 offset, params Vector3[] fallbacks)
     {
         var obj = new SceneObject(name);
         obj.transform.SetParent(parent.transform, false);
         var cam = obj.AddComponent<VirtualCamera>();
         cam.priority = 0;
         cam.followOffset = offset;
+        cam.fallbackOffsets = fallbacks;
         return cam;
     }
 }

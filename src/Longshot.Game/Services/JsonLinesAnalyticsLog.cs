@@ -25,7 +25,8 @@ public sealed class JsonLinesAnalyticsLog : IAnalyticsBackend, IDisposable
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         var folder = Path.GetDirectoryName(this.path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        file = new FileStream(this.path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Unbuffered: a line the disk refused must not stay behind to fail again at the next write or at close.
+        file = new FileStream(this.path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     public string FilePath => path;
@@ -34,6 +35,8 @@ public sealed class JsonLinesAnalyticsLog : IAnalyticsBackend, IDisposable
     {
         if (file is null) return;
         buffer.SetLength(0);
+        // After a failed write the file may end in part of a line; the next one starts afresh.
+        if (failing) buffer.WriteByte((byte)'\n');
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
@@ -56,7 +59,6 @@ public sealed class JsonLinesAnalyticsLog : IAnalyticsBackend, IDisposable
         try
         {
             file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-            file.Flush();
             failing = false;
         }
         catch (IOException e)
@@ -69,7 +71,14 @@ public sealed class JsonLinesAnalyticsLog : IAnalyticsBackend, IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException e)
+        {
+            if (!failing) Log.Error($"Could not close analytics log '{path}': {e.Message}");
+        }
         file = null;
     }
 

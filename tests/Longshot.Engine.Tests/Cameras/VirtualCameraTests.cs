@@ -61,4 +61,44 @@ public sealed class VirtualCameraTests : IDisposable
         AssertNear(new Vector3(expectedX, 0f, 0f), shot.transform.position);
         AssertNear(Vector3.right, shot.transform.forward);
     }
+
+    // A lens that keeps room: the wanted spot behind a wall is given up for the first clear
+    // fallback, and one that is only partly blocked comes in short of the wall instead.
+    [Theory]
+    [InlineData(-2f, 0f, 4f)]     // wall 1.75 from the target, under 60 % clear: the side framing
+    [InlineData(-3.2f, -2.725f, 0f)] // wall 2.95 away, over 60 % clear: stays behind, 1.5 lens radii short of it
+    public void ABlockedFramingFallsBackOrComesInShortOfTheWall(float wallX, float expectedX, float expectedZ)
+    {
+        var (_, shot) = Scene();
+        shot.occluders = 1 << WallLayer;
+        shot.lensRadius = 0.15f;
+        shot.fallbackOffsets = [new Vector3(-4f, 0f, 0f)];
+        Wall(wallX);
+        host.Step();
+        host.Step();
+        AssertNear(new Vector3(expectedX, 0f, expectedZ), shot.transform.position);
+        Assert.True(shot.IsLensClear(shot.transform.position));
+        AssertNear((Vector3.zero - shot.transform.position).normalized, shot.transform.forward);
+    }
+
+    // A held camera (nothing to follow) stays put until something stands where its lens is.
+    [Fact]
+    public void AHeldCameraMovesOnlyWhenSomethingReachesItsLens()
+    {
+        var (_, shot) = Scene();
+        shot.occluders = 1 << WallLayer;
+        shot.lensRadius = 0.15f;
+        host.Step();
+        shot.follow = null;
+        host.StepFrames(3);
+        AssertNear(new Vector3(-4f, 0f, 0f), shot.transform.position);
+
+        var walker = new SceneObject("Walker") { layer = WallLayer };
+        walker.transform.position = new Vector3(-4f, 0f, 0.2f);
+        walker.AddComponent<SphereCollider>().radius = 0.3f;
+        host.Step();
+
+        Assert.True(shot.IsLensClear(shot.transform.position), "the lens stayed inside the walker");
+        Assert.True(Vector3.Distance(Vector3.zero, shot.transform.position) < 4f);
+    }
 }

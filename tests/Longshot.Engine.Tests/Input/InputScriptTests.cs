@@ -76,6 +76,27 @@ public sealed class InputScriptTests
         Assert.StartsWith("run.txt, " + expected, e.Message);
     }
 
+    // Each event used to be inserted in place: a long file in reverse order took minutes to load.
+    [Fact]
+    public void ALongScriptInReverseOrderLoadsSortedWithTiesInLineOrder()
+    {
+        const int Lines = 400_000;
+        var text = new System.Text.StringBuilder();
+        for (var i = Lines - 1; i >= 0; i--)
+        {
+            var t = (i / 2 * 0.001).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Two events share each time; the first line of the pair must stay first.
+            text.Append(t).Append(i % 2 == 0 ? " scroll 1\n" : " scroll 2\n");
+        }
+        var source = ScriptedInputSource.Parse(text.ToString());
+
+        var events = Drain(source, Lines);
+        Assert.Equal(Lines, events.Count);
+        Assert.Equal(InputEvent.Scroll(2), events[0]);
+        Assert.Equal(InputEvent.Scroll(1), events[1]);
+        Assert.Equal(InputEvent.Scroll(2), events[^2]);
+    }
+
     [Fact]
     public void AMissingFileIsReportedByName()
     {

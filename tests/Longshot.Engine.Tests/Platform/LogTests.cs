@@ -119,6 +119,20 @@ public sealed class LogTests : IDisposable
         Assert.Matches(new Regex($"^{stamp} ERROR out of ammo$"), lines[2]);
     }
 
+    // A key read from a save file could clear the player's terminal or fake a line of the log.
+    [Fact]
+    public void TerminalCodesAndInvisibleMarksAreEscapedInTheFile()
+    {
+        Log.ConsoleEnabled = false;
+        using var temp = new TempDirectory();
+        string path = temp.Combine("game.log");
+        Log.OpenFile(path);
+        Log.Warning("key 'gun_\u001b[2J\r\u202Egun_1' is bad\n\tsecond line");
+        Log.CloseFile();
+
+        Assert.EndsWith("WARNING key 'gun_\\u001B[2J\\u000D\\u202Egun_1' is bad\n\tsecond line\n", File.ReadAllText(path));
+    }
+
     [Fact]
     public void UnopenableFileIsReportedAndLoggingCarriesOn()
     {

@@ -70,6 +70,25 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Equal("", stdout.ToString());
     }
 
+    // "save check" printed a crafted key's terminal codes raw; "save show" always escaped them.
+    [Fact]
+    public void CheckEscapesTerminalCodesFromTheFile()
+    {
+        var data = new GameSaveData();
+        data.gunsModels["gun_\u001b[2J1"] = new GunsModelData();
+        data.gunsModels["gun_\u001b[2J2"] = new GunsModelData();
+        var bytes = new SaveFileWriter().Encode(data).ToArray();
+        // The second key made the same as the first: the repair report quotes the key.
+        var second = System.Text.Encoding.UTF8.GetBytes("gun_\u001b[2J2");
+        var at = bytes.AsSpan().IndexOf(second);
+        bytes[at + second.Length - 1] = (byte)'1';
+        File.WriteAllBytes(SavePath, bytes);
+
+        Assert.Equal(SaveCommands.Ok, SaveCommands.Check(SavePath, stdout, stderr));
+        Assert.Contains("'gun_\\u001B[2J1' twice", stdout.ToString());
+        Assert.DoesNotContain("\u001b", stdout.ToString() + stderr, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void CheckSaysWhenThereIsNoFile()
     {

@@ -85,6 +85,22 @@ public sealed class AnalyticsTests : MissionTestBase
         Assert.True(DateTime.TryParse(lines[3].Line.GetProperty("utc").GetString(), out _));
     }
 
+    // A refused line stayed in the file's buffer and failed again at close, crashing a won mission.
+    [Fact]
+    public void AFullDiskIsLoggedOnceAndPlayGoesOn()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var log = Log.Capture();
+        var backend = new JsonLinesAnalyticsLog("/dev/full");
+        TeloAnalyticsManager.Backend = backend;
+        for (var i = 0; i < 5; i++) TeloAnalyticsManager.reportGeneralEvent("e" + i, "n", i);
+        TeloAnalyticsManager.Backend = null;
+        backend.Dispose();
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Could not write analytics log '/dev/full'"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("close"));
+    }
+
     [Fact]
     public void ADamagedLogLineIsNamedWhenRead()
     {

@@ -1,0 +1,97 @@
+using Longshot.Engine;
+using Longshot.Game.Autoplay;
+using Longshot.Game.Ballistics;
+using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
+using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Game.Tests.Scenes;
+
+/// <summary>The decisive shot's film in every shipped mission, frame by frame, as the kill cam shows it.</summary>
+public sealed class KillCamFilmTests : RealScenesTestBase
+{
+    // Smaller than the lens's own room, larger than its near plane's corners.
+    private const float LensProbe = 0.08f;
+
+    // From the shot to the completion panel; the slow-motion fall is inside it.
+    private const double FilmSeconds = 9.0;
+
+    private const float FarthestSubject = 12f;
+
+    public static TheoryData<int, int> MissionsAndFramings()
+    {
+        var rows = new TheoryData<int, int>();
+        for (var m = 0; m < MissionLayouts.Shipped.Length; m++)
+        {
+            rows.Add(m, 0);
+            rows.Add(m, 1);
+        }
+        return rows;
+    }
+
+    private sealed record Frame(double At, string Shot, Vector3 Lens, bool Inside, bool InView, bool Clear, string Blocker);
+
+    [Theory]
+    [MemberData(nameof(MissionsAndFramings))]
+    public void TheLensStaysOutOfEverythingAndKeepsTheSubjectInSight(int mission, int framing)
+    {
+        var pilot = new AutoplayPilot();
+        var game = LoadShipped(mission, pilot);
+        var director = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!;
+        director.framingVariant = framing;
+        var camera = director.GetComponent<Camera>()!;
+        var brain = director.GetComponent<CameraBrain>()!;
+        Assert.True(Host.RunUntil(() => camera.enabled, 180), "the decisive shot never came");
+
+        var frames = Film(director, camera, brain);
+
+        Assert.True(game.isCompleted && !game.isLevelFailed, "the mission was not won");
+        Assert.True(frames.Count > 200, $"the film ran {frames.Count} frames");
+        var inside = frames.Where(f => f.Inside).ToList();
+        if (inside.Count > 0) Assert.Fail($"lens inside scenery in {inside.Count} of {frames.Count} frames, first at {Describe(inside[0])}");
+        var seen = frames.Count(f => f.InView && f.Clear);
+        var hidden = frames.FirstOrDefault(f => !(f.InView && f.Clear));
+        Assert.True(seen >= frames.Count * 0.9, $"subject seen in {seen} of {frames.Count} frames; first unseen at {(hidden is null ? "-" : Describe(hidden))}");
+    }
+
+    private static string Describe(Frame f) => $"{f.At:0.00}s shot {f.Shot} lens {f.Lens} in view {f.InView} clear {f.Clear} {f.Blocker}";
+
+    private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
+
+    private List<Frame> Film(CameraFollowBullet director, Camera camera, CameraBrain brain)
+    {
+        var frames = new List<Frame>();
+        var bullet = EngineObject.FindFirstObjectByType<BulletScript>()!;
+        var mesh = bullet.GetComponentInChildren<MeshRenderer>()!;
+        var mask = director.lineOfSightMask.value;
+        var start = Host.WallTime;
+        Transform? struck = null;
+        var hits = new RaycastHit[16];
+        Host.RunUntil(() =>
+        {
+            // The bullet while it flies, the struck body once it lands.
+            if (struck is null && bullet.IsAlive() && !mesh.enabled) struck = bullet.target!.transform;
+            var subject = struck ?? (bullet.IsAlive() ? bullet.transform : null);
+            if (subject is null) return true;
+            var lens = camera.transform.position;
+            var touching = Physics.OverlapSphere(lens, LensProbe, mask, QueryTriggerInteraction.Ignore);
+            var inside = touching.Length > 0;
+            var to = subject.position - lens;
+            var angle = Vector3.Angle(camera.transform.forward, to);
+            // In the picture and near enough to read, not a speck in the distance.
+            var inView = angle < camera.fieldOfView * 0.5f && to.magnitude < FarthestSubject;
+            var count = Physics.RaycastNonAlloc(new Ray(lens, to.normalized), hits, to.magnitude, mask, QueryTriggerInteraction.Ignore);
+            var blocker = "";
+            for (var i = 0; i < count; i++)
+            {
+                if (hits[i].collider.transform.root == subject.root) continue;
+                blocker = hits[i].collider.name;
+                break;
+            }
+            frames.Add(new Frame(Host.WallTime - start, brain.activeVirtualCamera?.name ?? "-", lens, inside, inView, blocker.Length == 0, inside ? "inside " + Path(touching[0].transform) : blocker));
+            return Host.WallTime - start > FilmSeconds || GamePlayUIHandler.Instance!.levelComplete!.activeSelf;
+        }, FilmSeconds + 1);
+        return frames;
+    }
+}
