@@ -36,7 +36,7 @@ public static class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SaveFileLoad(SaveFileStatus.Unreadable, Problem: $"it cannot be read: {e.Message}");
+            return new SaveFileLoad(SaveFileStatus.Unreadable, Problem: $"it cannot be read: {e.Message.TrimEnd('.')}");
         }
 
         var repairs = new List<string>();
