@@ -8,6 +8,20 @@ internal static class PngProbe
 {
     public static (int Width, int Height, int DistinctColours) Read(string path)
     {
+        var picture = Load(path);
+        var colours = new HashSet<int>();
+        for (var y = 0; y < picture.Height; y++)
+        for (var x = 0; x < picture.Width; x++)
+        {
+            var (r, g, b) = picture[x, y];
+            colours.Add(r << 16 | g << 8 | b);
+        }
+        return (picture.Width, picture.Height, colours.Count);
+    }
+
+    /// <summary>The decoded picture, read by pixel from the top-left.</summary>
+    public static Picture Load(string path)
+    {
         var bytes = File.ReadAllBytes(path);
         Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), $"{path} is not a PNG");
         int width = 0, height = 0, channels = 0;
@@ -35,10 +49,34 @@ internal static class PngProbe
         using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
         using var raw = new MemoryStream();
         inflate.CopyTo(raw);
-        var pixels = Unfilter(raw.ToArray(), width, height, channels);
-        var colours = new HashSet<int>();
-        for (var i = 0; i < pixels.Length; i += channels) colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
-        return (width, height, colours.Count);
+        return new Picture(width, height, channels, Unfilter(raw.ToArray(), width, height, channels));
+    }
+
+    internal sealed record Picture(int Width, int Height, int Channels, byte[] Pixels)
+    {
+        public (int R, int G, int B) this[int x, int y]
+        {
+            get
+            {
+                var i = (y * Width + x) * Channels;
+                return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
+            }
+        }
+
+        /// <summary>Mean brightness (0..255) of the square of half side <paramref name="r"/> round a pixel.</summary>
+        public double Brightness(int x, int y, int r = 4)
+        {
+            var sum = 0.0;
+            var n = 0;
+            for (var j = y - r; j <= y + r; j++)
+            for (var i = x - r; i <= x + r; i++)
+            {
+                var (cr, cg, cb) = this[i, j];
+                sum += (cr + cg + cb) / 3.0;
+                n++;
+            }
+            return sum / n;
+        }
     }
 
     private static byte[] Unfilter(byte[] data, int width, int height, int bpp)

@@ -9,7 +9,13 @@ namespace Longshot.Desktop.Drawing;
 /// <summary>A compiled lit surface shader with its material and the uniforms the world sets on it.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int locColor2, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locViewPos, locPattern, locPatternScale, locUnlit, locEmission;
+    private readonly int locColor2, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locFogEnd, locViewPos,
+        locPattern, locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowBias, locShadowOffset,
+        locShadowStrength, locLampCount, locLampPos, locLampColor, locLampRange;
+
+    private readonly Vector3[] lampPositions = new Vector3[Shaders.MaxLamps];
+    private readonly Vector3[] lampColours = new Vector3[Shaders.MaxLamps];
+    private readonly float[] lampRanges = new float[Shaders.MaxLamps];
 
     public LitProgram(string vertex, bool instanced)
     {
@@ -18,17 +24,32 @@ internal sealed unsafe class LitProgram : IDisposable
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
-        locColor2 = Raylib.GetShaderLocation(Shader, "color2");
-        locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        locPattern = Raylib.GetShaderLocation(Shader, "pattern");
-        locPatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
-        locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
-        locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        locColor2 = Loc("color2");
+        locLightDir = Loc("lightDir");
+        locLightColor = Loc("lightColor");
+        locAmbient = Loc("ambient");
+        locGround = Loc("groundAmbient");
+        locFogColor = Loc("fogColor");
+        locFogDensity = Loc("fogDensity");
+        locFogEnd = Loc("fogEnd");
+        locViewPos = Loc("viewPos");
+        locPattern = Loc("pattern");
+        locPatternScale = Loc("patternScale");
+        locUnlit = Loc("unlit");
+        locEmission = Loc("emission");
+        locExposure = Loc("exposure");
+        locTime = Loc("time");
+        locLightVP = Loc("lightVP");
+        locShadowMap = Loc("shadowMap");
+        locShadowOn = Loc("shadowOn");
+        locShadowTexel = Loc("shadowTexel");
+        locShadowBias = Loc("shadowBias");
+        locShadowOffset = Loc("shadowOffset");
+        locShadowStrength = Loc("shadowStrength");
+        locLampCount = Loc("lampCount");
+        locLampPos = Loc("lampPos");
+        locLampColor = Loc("lampColor");
+        locLampRange = Loc("lampRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -37,14 +58,58 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public Raylib_cs.Material Material;
 
-    public void SetScene(Engine.Vector3 viewPosition)
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetScene(Engine.Vector3 viewPosition, float farPlane, ShadowMap? shadow, IReadOnlyList<PointLight> lamps)
     {
         SetVec3(locLightDir, Space.Point(RenderSettings.sunDirection));
         SetColor3(locLightColor, RenderSettings.sunColor);
         SetColor3(locAmbient, RenderSettings.ambientLight);
+        SetColor3(locGround, RenderSettings.groundAmbient);
         SetColor3(locFogColor, RenderSettings.fogColor);
         Raylib.SetShaderValue(Shader, locFogDensity, RenderSettings.fog ? RenderSettings.fogDensity : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locFogEnd, RenderSettings.fog ? farPlane : 1e9f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locExposure, RenderSettings.exposure, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locTime, (float)Engine.Time.unscaledTime, ShaderUniformDataType.Float);
         SetVec3(locViewPos, Space.Point(viewPosition));
+        var on = shadow is { Ready: true };
+        Raylib.SetShaderValue(Shader, locShadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (on)
+        {
+            Raylib.SetShaderValueMatrix(Shader, locLightVP, shadow!.LightViewProjection);
+            Raylib.SetShaderValue(Shader, locShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locShadowBias, shadow.DepthPerTexel * 0.6f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locShadowOffset, shadow.TexelWorld * 1.2f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locShadowStrength, RenderSettings.shadowStrength, ShaderUniformDataType.Float);
+        }
+        var count = 0;
+        for (var i = 0; i < lamps.Count && count < Shaders.MaxLamps; i++)
+        {
+            var lamp = lamps[i];
+            lampPositions[count] = Space.Point(lamp.transform.position);
+            var c = lamp.color * lamp.intensity;
+            lampColours[count] = new Vector3(c.r, c.g, c.b);
+            lampRanges[count] = Math.Max(0.01f, lamp.range);
+            count++;
+        }
+        Raylib.SetShaderValue(Shader, locLampCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector3* p = lampPositions) Raylib.SetShaderValueV(Shader, locLampPos, p, ShaderUniformDataType.Vec3, count);
+            fixed (Vector3* c = lampColours) Raylib.SetShaderValueV(Shader, locLampColor, c, ShaderUniformDataType.Vec3, count);
+            fixed (float* r = lampRanges) Raylib.SetShaderValueV(Shader, locLampRange, r, ShaderUniformDataType.Float, count);
+        }
+    }
+
+    /// <summary>Binds the shadow map's texture to its own slot for this program's draws.</summary>
+    public void BindShadow(ShadowMap? shadow)
+    {
+        if (shadow is not { Ready: true }) return;
+        var slot = 1;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.SetShaderValue(Shader, locShadowMap, slot, ShaderUniformDataType.Int);
     }
 
     public void SetMaterial(EngineMaterial m)

@@ -1,47 +1,43 @@
 namespace Longshot.Desktop.Drawing;
 
 /// <summary>
-/// GLSL for lit, fogged surfaces. Light is worked out per vertex (the world is flat-faced
-/// primitives, so nothing is lost); fog, which must hold across large ground planes, and the
-/// surface pattern per fragment. This keeps the software renderer's per-pixel work small.
+/// GLSL for the world: lit surfaces (sun with a filtered shadow map, sky and ground ambient,
+/// lamps, fog toward the horizon's colour, code-made surface patterns) worked out per pixel,
+/// the shadow map's depth-only pass, outlines, and the final tone curve and vignette.
 /// </summary>
 internal static class Shaders
 {
-    private const string Lighting = """
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform int unlit;
+    // Every instanced program takes its per-copy matrix at the same attribute slots: the slots are
+    // kept in each mesh's vertex array, so a program that put it elsewhere would leave per-copy
+    // steps on the mesh's normals or colours for the next program.
+    private const string VertexOut = """
+        uniform mat4 lightVP;
+        // Shadow lookups step off the surface along its normal by about a texel, so a surface
+        // does not shadow itself and shadows still start at the foot of what throws them.
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec3 fragLight;
-
-        void shade(vec3 worldPosition, vec3 normal)
-        {
-            fragPosition = worldPosition;
-            fragNormal = normal;
-            if (unlit == 1)
-            {
-                fragLight = vec3(1.0);
-                return;
-            }
-            float diffuse = max(dot(normal, -normalize(lightDir)), 0.0);
-            fragLight = ambient + lightColor * diffuse;
-        }
+        out vec4 fragColor;
+        out vec4 fragShadow;
         """;
 
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + Lighting + """
+        """ + VertexOut + """
 
         void main()
         {
-            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,17 +47,43 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + Lighting + """
+        """ + VertexOut + """
 
         void main()
         {
-            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            // Exact for the axis-aligned faces of boxes under any scale; close enough for round shapes.
-            shade(world, normalize(mat3(instanceTransform) * vertexNormal));
-            gl_Position = mvp * vec4(world, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Inverse-transpose of the upper 3x3, so scaled copies keep true normals.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(inverse(transpose(m)) * vertexNormal);
+            fragColor = vertexColor;
+            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            gl_Position = mvp * world;
         }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>
@@ -72,7 +94,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform float extrude;
@@ -92,54 +114,204 @@ internal static class Shaders
         void main() { finalColor = colDiffuse; }
         """;
 
+    public const int MaxLamps = 8;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec3 fragLight;
+        in vec4 fragColor;
+        in vec4 fragShadow;
         uniform vec4 colDiffuse;
         uniform vec4 color2;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogEnd;
         uniform vec3 viewPos;
         uniform int unlit;
         uniform vec3 emission;
         uniform int pattern;
         uniform float patternScale;
+        uniform float exposure;
+        uniform float time;
+        uniform sampler2D shadowMap;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+        uniform int lampCount;
+        uniform vec3 lampPos[8];
+        uniform vec3 lampColor[8];
+        uniform float lampRange[8];
         out vec4 finalColor;
 
-        float hash(vec3 p)
+        float hash2(vec2 p)
         {
-            p = fract(p * 0.3183099 + 0.1);
-            p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+            p = fract(p * vec2(0.1031, 0.1030));
+            p += dot(p, p.yx + 33.33);
+            return fract((p.x + p.y) * p.x);
         }
 
-        float patternMix(vec3 p, vec3 n)
+        float noise2(vec2 p)
         {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash2(i), hash2(i + vec2(1.0, 0.0)), f.x), mix(hash2(i + vec2(0.0, 1.0)), hash2(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // The pattern's plane: along the wall a face lies in, or the ground.
+        vec2 faceCoords(vec3 q, vec3 n)
+        {
+            vec3 a = abs(n);
+            if (a.y > a.x && a.y > a.z) return q.xz;
+            return a.x > a.z ? vec2(q.z, q.y) : vec2(q.x, q.y);
+        }
+
+        // 0..1 between the two colours, with the pattern's average where it is finer than a pixel.
+        float patternMix(vec3 p, vec3 n, out float bump)
+        {
+            bump = 0.0;
             vec3 q = p * patternScale;
-            if (pattern == 1) return mod(floor(q.x) + floor(q.y) + floor(q.z), 2.0);
-            if (pattern == 2) return step(0.5, fract(q.y + 0.001 * q.x));
-            if (pattern == 3)
+            vec2 uv = faceCoords(q, n);
+            float fw = max(length(fwidth(uv)), 1e-4);
+            // 1 while a pattern cell spans a few pixels, 0 once it is under one.
+            float keep = clamp(1.5 - fw * 1.5, 0.0, 1.0);
+            float m = 0.5;
+            float avg = 0.5;
+            if (pattern == 1) { m = mod(floor(q.x) + floor(q.y) + floor(q.z), 2.0); }
+            else if (pattern == 2) { m = step(0.5, fract(uv.y)); }
+            else if (pattern == 3)
             {
-                float row = floor(q.y * 2.0);
-                float along = abs(n.x) > 0.5 ? q.z : q.x;
-                float brick = fract(along + 0.5 * mod(row, 2.0));
-                return clamp(step(0.92, fract(q.y * 2.0)) + step(0.95, brick), 0.0, 1.0);
+                float row = floor(uv.y * 3.0);
+                float brick = fract(uv.x * 1.5 + 0.5 * mod(row, 2.0));
+                float mortar = max(step(0.88, fract(uv.y * 3.0)), step(0.93, brick));
+                float tone = hash2(vec2(floor(uv.x * 1.5 + 0.5 * mod(row, 2.0)), row)) * 0.35;
+                m = max(mortar, tone);
+                avg = 0.3;
+                keep = clamp(1.5 - fw * 4.0, 0.0, 1.0);
             }
-            return hash(floor(q * 4.0)) * 0.8;
+            else if (pattern == 4) { m = noise2(uv * 4.0) * 0.8; avg = 0.4; }
+            else if (pattern == 5) { m = noise2(uv * 3.0) * 0.5 + noise2(uv * 11.0) * 0.3; avg = 0.4; }
+            else if (pattern == 6)
+            {
+                m = noise2(uv * 2.0) * 0.4 + step(0.96, fract(uv.y * 0.5)) * 0.6 + step(0.97, fract(uv.x * 0.33)) * 0.6;
+                avg = 0.25;
+            }
+            else if (pattern == 7) { m = noise2(uv * 9.0) * 0.6 + noise2(uv * 1.3) * 0.4; avg = 0.5; }
+            else if (pattern == 8)
+            {
+                float plank = floor(uv.y * 4.0);
+                float grain = noise2(vec2(uv.x * 1.5, uv.y * 40.0)) * 0.5;
+                m = max(step(0.92, fract(uv.y * 4.0)), grain * 0.6 + hash2(vec2(plank, floor(uv.x * 0.5 + plank * 0.37))) * 0.4);
+                avg = 0.35;
+            }
+            else if (pattern == 9)
+            {
+                float wave = sin(uv.x * 6.2831 * 3.0);
+                bump = wave * 0.35 * keep;
+                m = wave * 0.5 + 0.5;
+            }
+            else if (pattern == 10) { m = step(0.9, fract(uv.x * 0.7)) + step(0.88, fract(uv.y * 0.6)); avg = 0.2; }
+            else if (pattern == 11)
+            {
+                float t = time * 0.6;
+                m = noise2(uv * 1.5 + vec2(t, t * 0.7)) * 0.6 + noise2(uv * 4.0 - vec2(t * 1.3, t)) * 0.4;
+                bump = (m - 0.5) * 0.6 * keep;
+            }
+            else if (pattern == 12) { m = noise2(uv * 6.0) * 0.6 + noise2(uv * 0.8) * 0.4; avg = 0.5; }
+            else if (pattern == 13) { m = noise2(uv * 2.5) * 0.6 + noise2(uv * 9.0) * 0.4; avg = 0.5; }
+            else if (pattern == 14) { m = 0.5 + 0.5 * sin(uv.x * 60.0) * sin(uv.y * 60.0); avg = 0.5; keep = clamp(1.5 - fw * 20.0, 0.0, 1.0); }
+            return mix(avg, m, keep);
+        }
+
+        float shadowAt(vec3 n)
+        {
+            vec3 s = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 2.0 * (1.0 - abs(dot(n, lightDir))));
+            // Four taps weighted by where the point lies between texels: edges fade over a texel.
+            vec2 t = s.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float a = step(s.z - bias, texture(shadowMap, c).r);
+            float b = step(s.z - bias, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+            float d = step(s.z - bias, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+            float e = step(s.z - bias, texture(shadowMap, c + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+        }
+
+        vec3 toneCurve(vec3 x)
+        {
+            x *= exposure;
+            // A soft shoulder: darks stay as they were, brights roll off instead of clipping.
+            return x / (1.0 + max(x - 0.6, 0.0) * 0.9);
         }
 
         void main()
         {
-            vec4 base = pattern == 0 ? colDiffuse : mix(colDiffuse, color2, patternMix(fragPosition, fragNormal));
-            vec3 lit = base.rgb * fragLight + emission;
-            if (unlit == 0)
+            float bump;
+            float mixAmount = pattern == 0 ? 0.0 : patternMix(fragPosition, fragNormal, bump);
+            vec4 base = mix(colDiffuse, color2, mixAmount) * fragColor;
+            if (unlit == 1)
             {
-                float d = fogDensity * length(viewPos - fragPosition);
-                lit = mix(lit, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
             }
-            finalColor = vec4(lit, base.a);
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            if (pattern == 9 || pattern == 11) n = normalize(n + vec3(bump, 0.0, bump * 0.7));
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            float lit = 1.0;
+            if (shadowOn == 1 && diffuse > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt(n));
+            vec3 sky = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
+            vec3 colour = base.rgb * (sky + lightColor * diffuse * lit);
+            float shine = pattern == 10 ? 0.8 : (pattern == 11 ? 0.6 : (pattern == 9 ? 0.25 : 0.04));
+            vec3 h = normalize(l + v);
+            colour += lightColor * lit * shine * pow(max(dot(n, h), 0.0), pattern >= 9 && pattern <= 11 ? 60.0 : 16.0);
+            if (pattern == 10 || pattern == 11) colour = mix(colour, fogColor, (1.0 - abs(dot(n, v))) * 0.45);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 d = lampPos[i] - fragPosition;
+                float r = length(d);
+                float fall = clamp(1.0 - r / lampRange[i], 0.0, 1.0);
+                colour += base.rgb * lampColor[i] * fall * fall * max(dot(n, d / max(r, 1e-4)), 0.0);
+            }
+            colour = toneCurve(colour + emission);
+            float fd = fogDensity * dist;
+            float fog = 1.0 - exp(-fd * fd);
+            // Whatever the density, the far plane is all fog: nothing ends in a hard line against the sky.
+            fog = max(fog, smoothstep(fogEnd * 0.55, fogEnd, dist));
+            finalColor = vec4(mix(colour, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    /// <summary>The finished picture: a gentle S-curve, saturation and a vignette toward the corners.</summary>
+    public const string FinalFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float vignette;
+        uniform float saturation;
+        uniform float contrast;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            c = mix(c, c * c * (3.0 - 2.0 * c), contrast);
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, saturation);
+            vec2 p = fragTexCoord - 0.5;
+            c *= 1.0 - vignette * smoothstep(0.2, 0.75, dot(p, p) * 2.0);
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

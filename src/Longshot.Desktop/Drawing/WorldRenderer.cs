@@ -7,6 +7,7 @@ using EngineMaterial = Longshot.Engine.Material;
 using Outline = Longshot.Engine.Rendering.Outline;
 using Vector3 = System.Numerics.Vector3;
 using Vector4 = System.Numerics.Vector4;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Longshot.Desktop.Drawing;
 
@@ -22,8 +23,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitProgram instanced;
     private readonly Mesh[] meshes;
     private readonly List<EngineCamera> cameraOrder = new();
-    private readonly Dictionary<(int, EngineMaterial), Batch> batches = new();
-    private readonly List<Batch> activeBatches = new();
     private readonly Dictionary<(int, EngineColor, float), OutlineBatch> outlineBatches = new();
     private readonly List<OutlineBatch> activeOutlines = new();
     private readonly Shader outlineShader;
@@ -35,6 +34,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         single = new LitProgram(Shaders.LitVertex, instanced: false);
         instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
+        depthSingle = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthSingle;
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstanced;
+        shadow = new ShadowMap(ShadowSize);
+        if (!shadow.Complete) Engine.Platform.Log.Warning("The sun's shadow map could not be made on this display; the world is drawn without shadows.");
         outlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.FlatFragment);
         outlineShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(outlineShader, "instanceTransform");
         locOutlineView = Raylib.GetShaderLocation(outlineShader, "viewPos");
@@ -45,40 +53,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
         white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
 
-        // One unit across, centred on the origin, like the engine's shapes; planes are finely
-        // divided because fog is worked out per vertex and ground planes are large.
+        // One unit across, centred on the origin, like the engine's shapes.
         // The second five are coarse copies for shapes that cover few pixels.
         meshes = new Mesh[LowDetail * 2];
-        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        meshes[(int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 14);
-        meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
-        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        meshes[LowDetail + (int)PrimitiveShape.Box] = meshes[(int)PrimitiveShape.Box];
-        meshes[LowDetail + (int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 5, 7);
-        meshes[LowDetail + (int)PrimitiveShape.Cylinder] = CenteredCylinder(0.5f, 1f, 6);
-        meshes[LowDetail + (int)PrimitiveShape.Capsule] = meshes[LowDetail + (int)PrimitiveShape.Cylinder];
-        meshes[LowDetail + (int)PrimitiveShape.Plane] = meshes[(int)PrimitiveShape.Plane];
+        for (var lowDetail = 0; lowDetail < 2; lowDetail++)
+        {
+            var coarse = lowDetail == 1;
+            for (var shape = 0; shape < LowDetail; shape++)
+                meshes[lowDetail * LowDetail + shape] = MeshCache.Upload(Primitive((PrimitiveShape)shape, coarse));
+        }
+        primitiveKeys = new object[meshes.Length];
+        for (var i = 0; i < primitiveKeys.Length; i++) primitiveKeys[i] = i;
+        view = new Gathering();
+        casters = new Gathering();
     }
 
     private const int LowDetail = 5;
+    private const int ShadowSize = 1024;
 
     /// <summary>Round shapes smaller than this on screen (pixels) use the coarse meshes.</summary>
     private const float LowDetailPixels = 28f;
 
+    private readonly Shader depthSingle, depthInstanced;
+    private readonly Raylib_cs.Material depthMaterial, depthInstancedMaterial;
+    private readonly ShadowMap shadow;
+    private readonly MeshCache meshCache = new();
+    private readonly object[] primitiveKeys;
+    private readonly Gathering view, casters;
+
     public int DrawCalls { get; private set; }
 
-    // The picture being drawn into: the window, or a smaller target scaled up after.
+    /// <summary>Code-made meshes on the GPU now.</summary>
+    public int UploadedMeshes => meshCache.Count;
+
+    // The picture being drawn into: the window, or an off-screen target drawn over it after.
     private int viewWidth = 1, viewHeight = 1;
+    private uint targetFramebuffer;
 
     /// <summary>The camera whose picture the last frame was drawn over: the topmost one that clears colour.</summary>
     public EngineCamera? BaseCamera { get; private set; }
 
-    public void Draw(int width, int height)
+    /// <summary>Draws every camera into the bound target of <paramref name="width"/> by <paramref name="height"/> (framebuffer 0: the window).</summary>
+    public void Draw(int width, int height, uint framebuffer = 0)
     {
         viewWidth = Math.Max(1, width);
         viewHeight = Math.Max(1, height);
+        targetFramebuffer = framebuffer;
         DrawCalls = 0;
+        meshCache.BeginFrame();
+        shadow.Ready = false;
         cameraOrder.Clear();
         var all = EngineCamera.allCameras;
         for (var i = 0; i < all.Count; i++) cameraOrder.Add(all[i]);
@@ -114,6 +137,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawCamera(EngineCamera cam)
     {
+        // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
+        if (cam.clearFlags != CameraClearFlags.Depth) DrawShadowMap(cam);
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -131,7 +156,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var t = cam.transform;
         var position = t.position;
-        var view = new Camera3D
+        var camera = new Camera3D
         {
             Position = Space.Point(position),
             Target = Space.Point(position + t.forward),
@@ -140,16 +165,65 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-        Raylib.BeginMode3D(view);
-        single.SetScene(position);
-        instanced.SetScene(position);
-        Gather(cam);
+        Raylib.BeginMode3D(camera);
+        var lamps = PointLight.Enabled;
+        var reach = Math.Min(cam.farClipPlane, FogReach);
+        single.SetScene(position, reach, shadow, lamps);
+        instanced.SetScene(position, reach, shadow, lamps);
+        GatherView(cam);
         DrawOutlines(cam, position);
-        for (var i = 0; i < activeBatches.Count; i++) DrawBatch(activeBatches[i]);
+        single.BindShadow(shadow);
+        for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
         DrawCommandLists(cam);
-        DrawParticles(cam, view);
+        DrawParticles(cam, camera);
         DrawTrails(cam, position);
         Raylib.EndMode3D();
+        UnbindShadow();
+    }
+
+    /// <summary>Where fog has swallowed everything: the horizon's haze, short of the camera's far plane.</summary>
+    private const float FogReach = 2400f;
+
+    private void DrawShadowMap(EngineCamera cam)
+    {
+        shadow.Ready = false;
+        if (!RenderSettings.shadows || !shadow.Complete || RenderSettings.sunDirection.y > -0.02f) return;
+        shadow.Fit(cam, viewWidth / (float)viewHeight, RenderSettings.sunDirection);
+        GatherCasters(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(shadow.Projection);
+        Rlgl.SetMatrixModelView(shadow.View);
+        Rlgl.DisableBackfaceCulling();
+        // Outside a 3D view the library leaves depth testing off, and then nothing is written to the map.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (var i = 0; i < casters.Active.Count; i++)
+        {
+            var batch = casters.Active[i];
+            if (batch.Count == 1) Raylib.DrawMesh(batch.Gpu, depthMaterial, batch.Transforms[0]);
+            else Raylib.DrawMeshInstanced(batch.Gpu, depthInstancedMaterial, batch.Transforms, batch.Count);
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (targetFramebuffer != 0) Rlgl.EnableFramebuffer(targetFramebuffer);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, viewWidth, viewHeight);
+        // The 2D view the target was begun with, for the sky painted next.
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, viewWidth, viewHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        shadow.Ready = true;
+    }
+
+    private static void UnbindShadow()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Hulls first, front faces culled: the meshes drawn after cover all but the rim.</summary>
@@ -164,7 +238,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Raylib.SetShaderValue(outlineShader, locOutlineExtrude, batch.Width * pixelAngle, ShaderUniformDataType.Float);
             outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(batch.Colour);
-            Raylib.DrawMeshInstanced(meshes[batch.Mesh], outlineMaterial, batch.Transforms, batch.Count);
+            Raylib.DrawMeshInstanced(batch.Gpu, outlineMaterial, batch.Transforms, batch.Count);
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -187,9 +261,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (var c = 0; c < commands.Count; c++)
                 {
                     var command = commands[c];
-                    if (command.Kind != Engine.Rendering.RenderCommandKind.DrawMesh || command.Mesh is not PrimitiveShape shape) continue;
+                    if (command.Kind != Engine.Rendering.RenderCommandKind.DrawMesh) continue;
+                    Mesh gpu;
+                    if (command.Mesh is PrimitiveShape shape) gpu = meshes[(int)shape];
+                    else if (command.Mesh is Engine.Mesh mesh) { if (!meshCache.TryGet(mesh, out gpu)) continue; }
+                    else
+                    {
+                        meshCache.WarnOnce("command:" + command.Mesh?.GetType().FullName, $"A recorded draw of a {command.Mesh?.GetType().Name ?? "null"} is not drawn: the renderer draws primitive shapes and meshes.");
+                        continue;
+                    }
                     single.SetMaterial(command.Material as EngineMaterial ?? fallback);
-                    Raylib.DrawMesh(meshes[(int)shape], single.Material, Space.Model(command.Matrix));
+                    Raylib.DrawMesh(gpu, single.Material, Space.Model(command.Matrix));
                     DrawCalls++;
                 }
             }
@@ -250,11 +332,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex3f(q.X, q.Y, q.Z);
     }
 
-    /// <summary>Sorts the camera's visible renderers into batches of one shape and one material.</summary>
-    private void Gather(EngineCamera cam)
+    /// <summary>Sorts the camera's visible renderers into batches of one mesh and one material.</summary>
+    private void GatherView(EngineCamera cam)
     {
-        for (var i = 0; i < activeBatches.Count; i++) activeBatches[i].Count = 0;
-        activeBatches.Clear();
+        view.Reset();
         for (var i = 0; i < activeOutlines.Count; i++) activeOutlines[i].Count = 0;
         activeOutlines.Clear();
         var renderers = MeshRenderer.Enabled;
@@ -269,12 +350,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var r = renderers[i];
             if (!cam.Draws(r.gameObject.layer)) continue;
-            var rt = r.transform;
-            var extent = rt.lossyScale;
-            var radius = 0.87f * Math.Max(Math.Abs(extent.x), Math.Max(Math.Abs(extent.y), Math.Abs(extent.z)));
-            var offset = rt.position - eye;
+            var (centre, radius) = Sphere(r);
+            var offset = centre - eye;
             var depth = Engine.Vector3.Dot(offset, forward);
-            if (r.shape != PrimitiveShape.Plane)
+            if (r.mesh is not null || r.shape != PrimitiveShape.Plane)
             {
                 // Behind the camera or well outside the widest view cone: nothing of it shows.
                 if (depth < -radius) continue;
@@ -282,65 +361,127 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (lateral - radius > (Math.Max(depth, 0f) + radius) * tanWide * 1.2f) continue;
             }
             lod = depth > 0f && radius * 2f * pixelsPerUnit / depth < LowDetailPixels ? LowDetail : 0;
-            var m = r.material ?? fallback;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
-            if (r.shape != PrimitiveShape.Capsule)
-            {
-                Add(r.shape, m, r.transform.localToWorldMatrix);
-                continue;
-            }
-            // A capsule of height h and width w: a cylinder of h - w between two spheres of w.
-            var s = r.transform.lossyScale;
-            var radiusScale = Math.Max(s.x, s.z);
-            var bodyHeight = Math.Max(0f, s.y - radiusScale);
-            var rotation = Rotation(r.transform.rotation);
-            var centre = r.transform.position;
-            var axis = r.transform.rotation * Engine.Vector3.up * (bodyHeight * 0.5f);
-            Add(PrimitiveShape.Cylinder, m, Matrix4x4.CreateScale(s.x, bodyHeight, s.z) * rotation * Translation(centre));
-            var cap = Matrix4x4.CreateScale(s.x, radiusScale, s.z) * rotation;
-            Add(PrimitiveShape.Sphere, m, cap * Translation(centre + axis));
-            Add(PrimitiveShape.Sphere, m, cap * Translation(centre - axis));
+            AddRenderer(view, r);
         }
+        outline = null;
+    }
+
+    /// <summary>Renderers that throw a shadow into the sun's box, whether or not the camera sees them.</summary>
+    private void GatherCasters(EngineCamera cam)
+    {
+        casters.Reset();
+        outline = null;
+        lod = 0;
+        var renderers = MeshRenderer.Enabled;
+        var light = shadow.LightDirection;
+        var centre = shadow.Centre;
+        var reach = shadow.Radius;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.castShadows || !cam.Draws(r.gameObject.layer) || r.material is { unlit: true }) continue;
+            var (c, radius) = Sphere(r);
+            // Distance from the light's axis through the box's centre: beyond the box's half width it falls outside.
+            var d = Space.Point(c) - centre;
+            var along = System.Numerics.Vector3.Dot(d, light);
+            var across = (d - light * along).Length();
+            if (across - radius > reach * 1.42f) continue;
+            AddRenderer(casters, r);
+        }
+    }
+
+    /// <summary>A sphere round what the renderer draws, in world space.</summary>
+    private static (Engine.Vector3 Centre, float Radius) Sphere(MeshRenderer r)
+    {
+        var rt = r.transform;
+        var s = rt.lossyScale;
+        var scale = Math.Max(Math.Abs(s.x), Math.Max(Math.Abs(s.y), Math.Abs(s.z)));
+        if (r.mesh is { } mesh)
+        {
+            var b = mesh.bounds;
+            return (rt.TransformPoint(b.center), b.extents.magnitude * scale);
+        }
+        return (rt.position, 0.87f * scale);
     }
 
     private Outline? outline;
     private int lod;
 
-    private void Add(PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
+    private void AddRenderer(Gathering into, MeshRenderer r)
     {
-        var mesh = lod + (int)shape;
+        var m = r.material ?? fallback;
+        if (r.mesh is { } mesh)
+        {
+            if (!meshCache.TryGet(mesh, out var gpu)) return;
+            Add(into, mesh, gpu, m, r.transform.localToWorldMatrix);
+            return;
+        }
+        if (r.shape != PrimitiveShape.Capsule)
+        {
+            Add(into, r.shape, m, r.transform.localToWorldMatrix);
+            return;
+        }
+        // A capsule of height h and width w: a cylinder of h - w between two spheres of w.
+        var s = r.transform.lossyScale;
+        var radiusScale = Math.Max(s.x, s.z);
+        var bodyHeight = Math.Max(0f, s.y - radiusScale);
+        var rotation = Rotation(r.transform.rotation);
+        var centre = r.transform.position;
+        var axis = r.transform.rotation * Engine.Vector3.up * (bodyHeight * 0.5f);
+        Add(into, PrimitiveShape.Cylinder, m, Matrix4x4.CreateScale(s.x, bodyHeight, s.z) * rotation * Translation(centre));
+        var cap = Matrix4x4.CreateScale(s.x, radiusScale, s.z) * rotation;
+        Add(into, PrimitiveShape.Sphere, m, cap * Translation(centre + axis));
+        Add(into, PrimitiveShape.Sphere, m, cap * Translation(centre - axis));
+    }
+
+    private void Add(Gathering into, PrimitiveShape shape, EngineMaterial material, Matrix4x4 engineWorld)
+    {
+        var index = lod + (int)shape;
         if (outline is not null)
         {
-            var key = (mesh, outline.OutlineColor, outline.OutlineWidth);
+            var key = (index, outline.OutlineColor, outline.OutlineWidth);
             if (!outlineBatches.TryGetValue(key, out var hull))
             {
-                hull = new OutlineBatch(mesh, outline.OutlineColor, outline.OutlineWidth);
+                hull = new OutlineBatch(meshes[index], outline.OutlineColor, outline.OutlineWidth);
                 outlineBatches.Add(key, hull);
             }
             if (hull.Count == 0) activeOutlines.Add(hull);
             hull.Push(Space.Model(engineWorld));
         }
-        if (!batches.TryGetValue((mesh, material), out var batch))
-        {
-            batch = new Batch(mesh, material);
-            batches.Add((mesh, material), batch);
-        }
-        if (batch.Count == 0) activeBatches.Add(batch);
-        batch.Push(Space.Model(engineWorld));
+        Add(into, primitiveKeys[index], meshes[index], material, engineWorld);
     }
+
+    private void Add(Gathering into, object key, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld)
+    {
+        if (outline is not null && key is Engine.Mesh)
+        {
+            var hullKey = (key, outline.OutlineColor, outline.OutlineWidth);
+            if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
+            {
+                hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth);
+                meshOutlineBatches.Add(hullKey, hull);
+            }
+            if (hull.Count == 0) activeOutlines.Add(hull);
+            hull.Push(Space.Model(engineWorld));
+        }
+        into.Push(key, gpu, material, Space.Model(engineWorld));
+    }
+
+    private readonly Dictionary<(object, EngineColor, float), OutlineBatch> meshOutlineBatches = new();
 
     private void DrawBatch(Batch batch)
     {
-        var mesh = meshes[batch.Mesh];
         if (batch.Count == 1)
         {
             single.SetMaterial(batch.Material);
-            Raylib.DrawMesh(mesh, single.Material, batch.Transforms[0]);
+            Raylib.DrawMesh(batch.Gpu, single.Material, batch.Transforms[0]);
         }
         else
         {
             instanced.SetMaterial(batch.Material);
-            Raylib.DrawMeshInstanced(mesh, instanced.Material, batch.Transforms, batch.Count);
+            instanced.BindShadow(shadow);
+            Raylib.DrawMeshInstanced(batch.Gpu, instanced.Material, batch.Transforms, batch.Count);
         }
         DrawCalls++;
     }
@@ -378,38 +519,54 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private static Mesh CenteredCylinder(float radius, float height, int slices)
+    /// <summary>The engine's shapes, one unit across and centred on the origin, with white vertex colours.</summary>
+    private static Engine.Mesh Primitive(PrimitiveShape shape, bool coarse)
     {
-        // The library's cylinder stands on the origin; shift it down by half its height.
-        var mesh = Raylib.GenMeshCylinder(radius, height, slices);
-        var vertices = (float*)mesh.Vertices;
-        for (var i = 0; i < mesh.VertexCount; i++) vertices[i * 3 + 1] -= height * 0.5f;
-        Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        var b = new MeshBuilder();
+        var white = new Color32(255, 255, 255, 255);
+        switch (shape)
+        {
+            case PrimitiveShape.Sphere:
+                b.AddEllipsoid(Engine.Vector3.zero, Engine.Vector3.one * 0.5f, Engine.Quaternion.identity, white, coarse ? 5 : 10, coarse ? 7 : 14);
+                break;
+            case PrimitiveShape.Capsule:
+            case PrimitiveShape.Cylinder:
+                b.AddTube(new Engine.Vector3(0f, -0.5f, 0f), new Engine.Vector3(0f, 0.5f, 0f), 0.5f, 0.5f, white, coarse ? 6 : 14);
+                break;
+            case PrimitiveShape.Plane:
+                b.AddQuad(new Engine.Vector3(-0.5f, 0f, -0.5f), new Engine.Vector3(0.5f, 0f, -0.5f), new Engine.Vector3(0.5f, 0f, 0.5f), new Engine.Vector3(-0.5f, 0f, 0.5f), Engine.Vector3.up, white);
+                break;
+            default:
+                b.AddBox(Engine.Vector3.zero, Engine.Vector3.one, white);
+                break;
+        }
+        return b.ToMesh(shape.ToString());
     }
 
     public void Dispose()
     {
-        foreach (var index in new[] { 0, 1, 3, 4, LowDetail + 1, LowDetail + 3 })
-            Raylib.UnloadMesh(meshes[index]);
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        meshCache.Dispose();
+        shadow.Dispose();
+        Raylib.UnloadShader(depthSingle);
+        Raylib.UnloadShader(depthInstanced);
         single.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(outlineShader);
         Raylib.UnloadTexture(white);
     }
 
-    private sealed class OutlineBatch(int mesh, EngineColor colour, float width) : Batch(mesh, fallback)
+    private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width) : Batch(gpu, fallback)
     {
         public EngineColor Colour { get; } = colour;
 
         public float Width { get; } = width;
     }
 
-    /// <summary>The drawing-space transforms of one shape in one material, reused from frame to frame.</summary>
-    private class Batch(int mesh, EngineMaterial material)
+    /// <summary>The drawing-space transforms of one mesh in one material, reused from frame to frame.</summary>
+    private class Batch(Mesh gpu, EngineMaterial material)
     {
-        /// <summary>Index into the renderer's meshes: a shape, plus the coarse offset far away.</summary>
-        public int Mesh { get; } = mesh;
+        public Mesh Gpu { get; } = gpu;
 
         public EngineMaterial Material { get; } = material;
 
@@ -421,6 +578,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = transform;
+        }
+    }
+
+    /// <summary>One frame's batches for one pass: the camera's view, or the sun's.</summary>
+    private sealed class Gathering
+    {
+        private readonly Dictionary<(object, EngineMaterial), Batch> batches = new();
+        private int sweep;
+
+        public readonly List<Batch> Active = new();
+
+        public void Reset()
+        {
+            for (var i = 0; i < Active.Count; i++) Active[i].Count = 0;
+            Active.Clear();
+            // Batches of meshes from scenes long gone would otherwise keep them.
+            if (++sweep % 600 == 0 && batches.Count > 256) batches.Clear();
+        }
+
+        public void Push(object key, Mesh gpu, EngineMaterial material, Matrix4x4 transform)
+        {
+            if (!batches.TryGetValue((key, material), out var batch))
+            {
+                batch = new Batch(gpu, material);
+                batches.Add((key, material), batch);
+            }
+            if (batch.Count == 0) Active.Add(batch);
+            batch.Push(transform);
         }
     }
 }

@@ -24,8 +24,7 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
     private readonly RaylibAudioBackend? audioBackend;
-    private RenderTexture2D scaledView;
-    private bool hasScaledView;
+    private readonly FinalPass finalPass;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
     {
@@ -63,6 +62,7 @@ internal sealed class WindowHost : IDisposable
         }
 
         world = new WorldRenderer();
+        finalPass = new FinalPass();
         fonts = new FontSet();
         textures = new TextureCache();
         ui = new UiRenderer(textures, fonts);
@@ -116,7 +116,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        if (hasScaledView) Raylib.UnloadRenderTexture(scaledView);
+        finalPass.Dispose();
         world.Dispose();
         textures.Dispose();
         fonts.Dispose();
@@ -137,30 +137,17 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    // The 3D view at the resolution scale, stretched over the window; the interface stays at full size.
+    // The 3D view at the resolution scale, graded and stretched over the window; the interface stays at full size.
     private void DrawWorld()
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        var scale = Screen.resolutionScale;
-        if (scale >= 0.999f)
-        {
-            world.Draw(width, height);
-            return;
-        }
+        var scale = Math.Min(1f, Screen.resolutionScale);
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
-        if (!hasScaledView || scaledView.Texture.Width != w || scaledView.Texture.Height != h)
-        {
-            if (hasScaledView) Raylib.UnloadRenderTexture(scaledView);
-            scaledView = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(scaledView.Texture, TextureFilter.Bilinear);
-            hasScaledView = true;
-        }
-        Raylib.BeginTextureMode(scaledView);
-        world.Draw(w, h);
-        Raylib.EndTextureMode();
-        Raylib.DrawTexturePro(scaledView.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var framebuffer = finalPass.Begin(w, h);
+        world.Draw(w, h, framebuffer);
+        finalPass.End(width, height);
     }
 
     private void ApplyWindowMode()

@@ -1,6 +1,9 @@
 namespace Longshot.Engine;
 
-/// <summary>Simple surface patterns the host generates in code, mixing a material's two colours.</summary>
+/// <summary>
+/// Surface patterns the host generates in code, mixing a material's two colours; they fade to
+/// their average where they would be finer than a pixel, so distant walls do not shimmer.
+/// </summary>
 public enum SurfacePattern
 {
     Plain,
@@ -8,4 +11,14 @@ public enum SurfacePattern
     Stripes,
     Bricks,
     Noise,
+    Plaster,
+    Concrete,
+    Asphalt,
+    Planks,
+    Corrugated,
+    Glass,
+    Water,
+    Grass,
+    Rock,
+    Fabric,
 }

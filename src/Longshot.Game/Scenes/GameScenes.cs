@@ -19,5 +19,7 @@ public static class GameScenes
         registry.Register(RenderStressScene.Name, RenderStressScene.Build);
         registry.Register(StressScene.Name, StressScene.Build);
         registry.Register(GuardStressScene.Name, GuardStressScene.Build);
+        registry.Register(LightProbeScene.ShadowName, LightProbeScene.BuildShadow);
+        registry.Register(LightProbeScene.FogName, LightProbeScene.BuildFog);
     }
 }

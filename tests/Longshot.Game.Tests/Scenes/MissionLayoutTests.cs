@@ -82,6 +82,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"tutorial\": false,", "\"tutorial\": false, \"weather\": 1,", "levels[0].weather", "not a known field")]
     [InlineData("\"runners\": []", "\"runners\": [ { \"name\": \"R\", \"position\": [0,0,0], \"clothes\": \"grey\" } ]", "levels[0].runners", "needs a path")]
     [InlineData("\"targets\": [ { \"name\": \"Mark\", \"position\": [0,0,20], \"clothes\": \"grey\" } ]", "\"targets\": []", "levels[0].targets", "must not be empty")]
+    [InlineData("\"lighting\": {", "\"atmosphere\": { \"time\": \"teatime\", \"weather\": \"clear\" }, \"lighting\": {", "levels[0].atmosphere.time", "must be one of dawn")]
+    [InlineData("\"lighting\": {", "\"atmosphere\": { \"time\": \"noon\", \"weather\": \"snow\" }, \"lighting\": {", "levels[0].atmosphere.weather", "must be one of clear")]
     [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Kazoo\"", "levels[0].ambience.bed", "no ambient bed")]
     [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Shot\"", "levels[0].ambience.bed", "no ambient bed")]
     [InlineData("\"sound\": \"Birds\"", "\"sound\": \"MusicCalm\"", "levels[0].ambience.calls[0].sound", "no one-off sound")]
@@ -101,6 +103,16 @@ public sealed class MissionLayoutTests
         Assert.Equal("levels.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    // Guards against places that all look alike, and against fog that does not meet the sky.
+    [Fact]
+    public void EveryShippedMissionHasItsOwnLightAndItsFogMeetsItsSky()
+    {
+        var layouts = MissionLayouts.Shipped;
+        var looks = layouts.Select(l => (l.Lighting.SkyTop, l.Lighting.Sun, l.Lighting.FogDensity)).ToHashSet();
+        Assert.Equal(layouts.Length, looks.Count);
+        Assert.All(layouts, l => Assert.Equal(l.Lighting.SkyHorizon, l.Lighting.Fog));
     }
 
     [Fact]

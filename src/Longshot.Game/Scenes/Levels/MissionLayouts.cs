@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -71,7 +71,7 @@ public static class MissionLayouts
         var layout = new MissionLayout
         {
             Name = node.String("name", allowEmpty: false),
-            Lighting = Lighting(node.Object("lighting")),
+            Lighting = node.Has("atmosphere") ? Atmosphere(node.Object("atmosphere")) : Lighting(node.Object("lighting")),
             PlayerPosition = player.Vector("position"),
             Facing = new Vector2(facing.x, facing.y),
             Look = limits,
@@ -230,6 +230,18 @@ public static class MissionLayouts
         var sound = node.String("sound");
         if (SoundLibrary.Get(sound) is null || SoundLibrary.IsLoop(sound)) throw node.Fault(node.Path + ".sound", $"names no one-off sound: '{sound}'");
         return new AmbientCall(sound, node.Int("every", 1));
+    }
+
+    // A time of day and a weather; the sky, fog and light follow from them.
+    private static MissionLighting Atmosphere(ContentNode node)
+    {
+        node.AllowOnly("time", "weather", "sunBearing");
+        var time = node.String("time");
+        if (Array.IndexOf(Art.Atmosphere.Times, time) < 0) throw node.Fault(node.Path + ".time", $"must be one of {string.Join(", ", Art.Atmosphere.Times)}, not \"{time}\"");
+        var weather = node.String("weather");
+        if (Array.IndexOf(Art.Atmosphere.Weathers, weather) < 0) throw node.Fault(node.Path + ".weather", $"must be one of {string.Join(", ", Art.Atmosphere.Weathers)}, not \"{weather}\"");
+        var bearing = node.Has("sunBearing") ? node.Float("sunBearing", -360f, 360f) : 200f;
+        return MissionLighting.From(Art.Atmosphere.Of(time, weather, bearing));
     }
 
     private static MissionLighting Lighting(ContentNode node)

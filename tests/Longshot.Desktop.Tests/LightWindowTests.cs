@@ -1,0 +1,59 @@
+using Longshot.Game.Scenes;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>The sun's shadow and the fog, as the real window draws them.</summary>
+public sealed class LightWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "longshot-light-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private PngProbe.Picture Shoot(string scene)
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        var shot = Path.Combine(dir, scene + ".png");
+        var (code, _, stderr) = ProgramRunner.Run(window: true, null, "--scene", scene, "--frames", "5", "--mute", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        return PngProbe.Load(shot);
+    }
+
+    // Guards against a shadow map that is not drawn, not sampled, or sampled mirrored: the
+    // sun comes from +X, so the ground left of the pole's foot (toward -X) must be the dark side.
+    [SkippableFact]
+    public void APoleCastsItsShadowAwayFromTheSun()
+    {
+        var picture = Shoot(LightProbeScene.ShadowName);
+        var cx = picture.Width / 2;
+        var cy = picture.Height / 2;
+        // Two units from the pole on the ground, seen from the camera's height with a 60-degree view.
+        var offset = (int)(2.0 / (LightProbeScene.CameraHeight * Math.Tan(Math.PI / 6)) * (picture.Height / 2.0));
+        var away = picture.Brightness(cx - offset, cy);
+        var toward = picture.Brightness(cx + offset, cy);
+        var beside = picture.Brightness(cx, cy + offset);
+
+        Assert.True(away < toward * 0.75, $"shadow side {away:F0}, sun side {toward:F0}");
+        Assert.True(Math.Abs(beside - toward) < 12, $"open ground {beside:F0} and {toward:F0} should match");
+    }
+
+    // Guards against ground that ends in a hard edge against the sky: at the far plane the
+    // ground must be the horizon's colour, the colour the sky meets it with.
+    [SkippableFact]
+    public void FogReachesTheSkyColourAtTheFarPlane()
+    {
+        var picture = Shoot(LightProbeScene.FogName);
+        var horizon = LightProbeScene.Horizon;
+        // Just under the horizon (the middle row of a level view), where the ground is farthest.
+        var (r, g, b) = picture[picture.Width / 2, picture.Height / 2 + 2];
+        var near = picture[picture.Width / 2, picture.Height - 20];
+
+        // The final grade shifts colours a little; the ground's own grey is far from the warm horizon.
+        Assert.True(r > g && g > b, $"far ground ({r},{g},{b}) is not the horizon's warm colour");
+        Assert.InRange(r - b, 40, 140);
+        Assert.True(near.R - near.B < 20, $"near ground ({near.R},{near.G},{near.B}) is fogged like the horizon");
+        _ = horizon;
+    }
+}
