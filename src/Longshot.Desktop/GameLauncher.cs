@@ -218,6 +218,9 @@ public static class GameLauncher
             if (result.Reason is not null) stderr.WriteLine(result.Reason);
         }
         var why = autoplay.Stopped ?? (autoplay.Finished ? null : "autoplay: the run stopped before the mission was decided");
+        // A win whose reward or unlock never reached the disk is lost at the next start.
+        var unsaved = (DataManager.Instance.OrNull()?.FailedWrites ?? 0) + PlayerPrefs.Current.FailedWrites;
+        if (why is null && unsaved > 0) why = $"autoplay: the progress could not be saved ({unsaved} write(s) did not reach the data folder; see the log): the reward and unlock are lost at the next start";
         if (why is not null) stderr.WriteLine(why);
         return why is null && autoplay.Results.Count > 0 && autoplay.Results.All(r => r.Complete) ? 0 : 1;
     }

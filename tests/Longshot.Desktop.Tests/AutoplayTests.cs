@@ -43,6 +43,20 @@ public sealed class AutoplayTests : IDisposable
 
     // From a fresh data folder: the terms, the welcome, then every mission picked on the mission
     // selection screen in order, each win opening the next.
+    // A won mission whose reward and unlock could not be written used to report success.
+    [Theory]
+    [InlineData("io.longshot.gamedataFile.txt")]
+    [InlineData("preferences.json")]
+    public void AWinThatCannotBeSavedSaysSoAndExits1(string blocked)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, blocked));
+        var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, "--headless", "--mission", "0", "--autoplay", "--seed", "7", "--data-dir", dir);
+
+        Assert.True(code == 1, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains("mission=0 result=complete", stdout);
+        Assert.Contains("autoplay: the progress could not be saved", stderr);
+    }
+
     [Fact]
     public void TheCampaignIsPlayedThroughTheFrontEndInOneDataFolder()
     {

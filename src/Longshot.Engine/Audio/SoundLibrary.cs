@@ -30,6 +30,7 @@ public static class SoundLibrary
     public const string Birds = "Birds";
     public const string Horn = "Horn";
     public const string Bell = "Bell";
+    public const string Explosion = "Explosion";
 
     private static readonly Dictionary<string, Func<AudioClip>> builders = new(StringComparer.Ordinal)
     {
@@ -56,6 +57,7 @@ public static class SoundLibrary
         [Birds] = BuildBirds,
         [Horn] = BuildHorn,
         [Bell] = BuildBell,
+        [Explosion] = BuildExplosion,
     };
 
     // One lazy entry a sound, so sounds can be made side by side (a warm-up may make them on other
@@ -311,5 +313,15 @@ public static class SoundLibrary
             v.Tone(t, 1.8f, 392f * 2.76f, 0.2f, 3f, 0.002f);
         }
         return v.Finish(Bell, 0.5f);
+    }
+
+    private static AudioClip BuildExplosion()
+    {
+        var v = new SynthVoice(2.6f, 34);
+        v.Burst(0f, 0.25f, 1f, 14f);             // the crack of the blast
+        v.Burst(0f, 2.6f, 0.9f, 1.6f, 0.04f);    // the low roll after it
+        v.Glide(0f, 1.2f, 70f, 28f, 1f, 2.5f);
+        v.Burst(0.35f, 1.8f, 0.25f, 2.2f, 0.2f); // debris falling back
+        return v.Finish(Explosion, 0.95f);
     }
 }

@@ -111,9 +111,9 @@ public static class Application
     /// </summary>
     public static bool OpenURL(string? url)
     {
-        if (!TryParseWebLink(url, out var uri))
+        if (!TryParseWebLink(url, out var uri, out var problem))
         {
-            Log.Warning($"Refused to open link '{Sanitise(url)}': only http and https links are opened.");
+            Log.Warning($"Refused to open link '{Sanitise(url)}': {problem}.");
             return false;
         }
 
@@ -139,30 +139,50 @@ public static class Application
         urlOpener = new DesktopUrlOpener();
     }
 
-    internal static bool TryParseWebLink(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    /// <summary>Why <paramref name="url"/> would not be opened, or null when it would: settings check their links with this at load.</summary>
+    public static string? WebLinkProblem(string? url) => TryParseWebLink(url, out _, out var problem) ? null : problem;
+
+    internal static bool TryParseWebLink(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri) => TryParseWebLink(url, out uri, out _);
+
+    private static bool TryParseWebLink(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri, out string problem)
     {
         uri = null;
+        problem = "";
         if (string.IsNullOrEmpty(url))
         {
+            problem = "it is empty";
             return false;
         }
         // The parser quietly trims and re-encodes; refuse such text outright rather than
         // open something other than what was written.
         foreach (var rune in url.EnumerateRunes())
         {
-            if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) || IsInvisible(rune) || rune == Rune.ReplacementChar)
+            if (Rune.IsControl(rune) || IsInvisible(rune) || rune == Rune.ReplacementChar)
             {
+                problem = "it holds a control character or an invisible mark";
+                return false;
+            }
+            if (Rune.IsWhiteSpace(rune))
+            {
+                problem = "it holds a space or other blank";
                 return false;
             }
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
         {
+            problem = "it is not an absolute link (scheme://host/...)";
             return false;
         }
         bool web = string.Equals(parsed.Scheme, Uri.UriSchemeHttp, StringComparison.OrdinalIgnoreCase)
             || string.Equals(parsed.Scheme, Uri.UriSchemeHttps, StringComparison.OrdinalIgnoreCase);
-        if (!web || string.IsNullOrEmpty(parsed.Host))
+        if (!web)
         {
+            problem = "only http and https links are opened";
+            return false;
+        }
+        if (string.IsNullOrEmpty(parsed.Host))
+        {
+            problem = "it names no host";
             return false;
         }
         uri = parsed;

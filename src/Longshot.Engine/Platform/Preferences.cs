@@ -73,6 +73,9 @@ public sealed class Preferences
     /// Sets every pair in one write, so a crash keeps all of them or none. True when the file
     /// now holds them (always, for an in-memory store); false when they are kept in memory only.
     /// </summary>
+    /// <summary>Changes since the store opened that did not reach the file (a full disk, a file left alone).</summary>
+    public int FailedWrites { get; private set; }
+
     public bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> pairs)
     {
         lock (sync)
@@ -269,6 +272,7 @@ public sealed class Preferences
         }
         if (writesHeld)
         {
+            FailedWrites++;
             return false;
         }
 
@@ -282,6 +286,7 @@ public sealed class Preferences
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            FailedWrites++;
             // One report per run of failures; a game saving often would otherwise flood the log.
             if (!writeFailing)
             {

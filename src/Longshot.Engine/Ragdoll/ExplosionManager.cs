@@ -32,12 +32,15 @@ public sealed class ExplosionManager : Behaviour
         return MakeExplosion();
     }
 
-    /// <summary>Detonates <paramref name="explosion"/> where it stands; returns the bodies and characters it moved.</summary>
-    public int Detonate(Explosion explosion, float radius, float multiplier, float force)
+    /// <summary>
+    /// Detonates <paramref name="explosion"/> where it stands; returns the bodies and characters it
+    /// moved. The characters thrown are added to <paramref name="reached"/> when given.
+    /// </summary>
+    public int Detonate(Explosion explosion, float radius, float multiplier, float force, List<RagdollManager>? reached = null)
     {
         ArgumentNullException.ThrowIfNull(explosion);
         explosion.busyUntil = Time.time + busyTime;
-        return ApplyBlast(explosion.transform.position, radius, multiplier, force, explosion.layers);
+        return ApplyBlast(explosion.transform.position, radius, multiplier, force, explosion.layers, reached);
     }
 
     /// <summary>
@@ -45,8 +48,9 @@ public sealed class ExplosionManager : Behaviour
     /// <paramref name="radius"/> and upward modifier <paramref name="multiplier"/>. Characters: strength
     /// <c>s = max(1 − d / radius, 0.25)</c> at distance d, hit force along the way out (lifted by
     /// <c>s × force × 0.5</c>) of magnitude <c>s × force</c>, half of it overall, from the reached parts.
+    /// The characters thrown are added to <paramref name="reached"/> when given, in the order found.
     /// </summary>
-    public static int ApplyBlast(Vector3 position, float radius, float multiplier, float force, int layerMask)
+    public static int ApplyBlast(Vector3 position, float radius, float multiplier, float force, int layerMask, List<RagdollManager>? reached = null)
     {
         // Fresh lists: a ragdoll's hit callback may set off another blast.
         var characters = new List<(RagdollManager Manager, List<int> Parts)>();
@@ -79,6 +83,7 @@ public sealed class ExplosionManager : Behaviour
             var direction = ((mp - position) + Vector3.up * (s * force * 0.5f)).normalized;
             var hitForce = direction * (s * force);
             manager.StartRagdoll(parts.Count > 0 ? parts.ToArray() : null, hitForce, hitForce * 0.5f, false);
+            reached?.Add(manager);
         }
         return looseBodies.Count + characters.Count;
     }

@@ -2,6 +2,7 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Engine.TouchInput;
 using Longshot.Engine.UI;
+using Longshot.Game.Ballistics;
 using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
 using Longshot.Game.Npc;
@@ -50,6 +51,7 @@ public sealed class AutoplayPilot : IInputSource
     private GameManager? scene;
     private readonly List<EnemyPatrol> guards = new();
     private readonly List<EnemyHealthManager> civilians = new();
+    private readonly List<Bomb> explosives = new();
 
     // A tap or a slider drag in progress: one event a frame, in order.
     // A press carries what it is meant to land on: when the screen changed under the finger since
@@ -64,6 +66,9 @@ public sealed class AutoplayPilot : IInputSource
     private Vector2 fireSpot;
 
     private EnemyHealthManager? aimed;
+
+    // An explosive whose blast takes every target left, aimed at instead of a person.
+    private Bomb? aimedBomb;
     private Vector3 aimPoint;
     private bool planDone;
     private float zoomWanted;
@@ -78,6 +83,12 @@ public sealed class AutoplayPilot : IInputSource
 
     /// <summary>Plays mission after mission: taps through the front end to the newest mission, and "Next" after each win.</summary>
     public bool Campaign { get; init; }
+
+    /// <summary>
+    /// Sets off an explosive in plain view whose blast takes every target left (and no civilian)
+    /// instead of shooting them one by one; off, every win ends on the kill cam.
+    /// </summary>
+    public bool UseExplosives { get; init; }
 
     /// <summary>Shots let go (fire button releases while scoped and unlocked).</summary>
     public int Shots { get; private set; }
@@ -131,12 +142,13 @@ public sealed class AutoplayPilot : IInputSource
             Choose(game);
             nextDecision = wallTime + 0.2;
         }
-        if (aimed is null || planDone)
+        if ((aimed is null && aimedBomb is null) || planDone)
         {
             LetGo(events);
             return;
         }
-        if (aimed.IsAlive() && Plan != AutoplayPlan.MissBesideGuard) aimPoint = AimPointOf(aimed) ?? aimPoint;
+        if (aimedBomb is not null) aimPoint = aimedBomb.transform.position;
+        else if (aimed.IsAlive() && Plan != AutoplayPlan.MissBesideGuard) aimPoint = AimPointOf(aimed) ?? aimPoint;
 
         var camera = Camera.main;
         if (camera is null) return;
@@ -151,10 +163,12 @@ public sealed class AutoplayPilot : IInputSource
         LetGo(events);
         scene = null;
         aimed = null;
+        aimedBomb = null;
         planDone = false;
         gesture.Clear();
         guards.Clear();
         civilians.Clear();
+        explosives.Clear();
     }
 
     private void Survey(GameManager game, List<InputEvent> events)
@@ -165,6 +179,7 @@ public sealed class AutoplayPilot : IInputSource
         {
             if (!root.IsAlive() || !root.activeSelf) continue;
             guards.AddRange(root.GetComponentsInChildren<EnemyPatrol>());
+            explosives.AddRange(root.GetComponentsInChildren<Bomb>());
             foreach (var person in root.GetComponentsInChildren<EnemyHealthManager>())
             {
                 if (person.civilianType == CivilianType.LOCAL) civilians.Add(person);
@@ -301,12 +316,21 @@ public sealed class AutoplayPilot : IInputSource
             if (guard.IsAlive() && guard.HealthManager is { } record && Alarmed(record)) threats.Add(record);
         }
         var next = Nearest(camera, threats, alarmedOnly: true);
+        var lastBomb = aimedBomb;
+        aimedBomb = null;
         if (next is null && game.handler is { } handler)
         {
             var targets = new List<EnemyHealthManager>();
             foreach (var obj in handler.enemies)
             {
                 if (obj.IsAlive() && obj.GetComponent<EnemyHealthManager>() is { isMainEnemy: true } record && record.m_Health > 0) targets.Add(record);
+            }
+            if (BlastTakingAll(camera, targets) is { } bomb)
+            {
+                if (!ReferenceEquals(bomb, lastBomb)) Log.Debug($"Autoplay: now aiming at {bomb.name}.");
+                aimedBomb = bomb;
+                aimed = null;
+                return;
             }
             next = Nearest(camera, targets, alarmedOnly: false);
         }
@@ -315,6 +339,22 @@ public sealed class AutoplayPilot : IInputSource
             return;
         if (!ReferenceEquals(next, aimed) && next is not null) Log.Debug($"Autoplay: now aiming at {next.name}.");
         aimed = next;
+    }
+
+    // A live explosive in plain view whose blast reaches every target left and no civilian.
+    private Bomb? BlastTakingAll(Camera camera, List<EnemyHealthManager> targets)
+    {
+        if (!UseExplosives || Plan != AutoplayPlan.Win || targets.Count == 0) return null;
+        foreach (var bomb in explosives)
+        {
+            if (!bomb.IsAlive() || !bomb.isActiveAndEnabled || bomb.rb is null) continue;
+            var at = bomb.transform.position;
+            if (!targets.TrueForAll(t => Vector3.Distance(t.transform.position, at) < bomb.radius * 0.9f)) continue;
+            if (civilians.Exists(c => c.IsAlive() && c.m_Health > 0 && Vector3.Distance(c.transform.position, at) < bomb.radius + 2f)) continue;
+            var eye = camera.transform.position;
+            if (Physics.Raycast(eye, (at - eye).normalized, out var hit, Gun.RayLength) && ReferenceEquals(hit.collider.attachedRigidbody, bomb.rb)) return bomb;
+        }
+        return null;
     }
 
     private static bool Alarmed(EnemyHealthManager record) =>
@@ -407,6 +447,8 @@ public sealed class AutoplayPilot : IInputSource
         var perUnitY = look.sensitivity.y * motor.sensitivityY * motor.sensitivityYMult;
         if (perUnitX <= 1e-6f || perUnitY <= 1e-6f) return;
         var move = new Vector2(step.x / perUnitX * scale, step.y / perUnitY * scale);
+        // Scoped in far off the mark, one frame's turn can be longer than a drag reaches: take it in parts.
+        if (move.magnitude > DragReach * 0.5f) move = move.normalized * (DragReach * 0.5f);
 
         if (!dragging)
         {
@@ -484,7 +526,7 @@ public sealed class AutoplayPilot : IInputSource
                 fireHeld = false;
                 Shots++;
                 LastShotAt = wallTime;
-                Log.Debug($"Autoplay: shot {Shots} at {aimed?.name} ({Plan}).");
+                Log.Debug($"Autoplay: shot {Shots} at {(aimedBomb is not null ? aimedBomb.name : aimed?.name)} ({Plan}).");
                 if (Plan != AutoplayPlan.Win) planDone = true;
             }
             return;
@@ -513,6 +555,8 @@ public sealed class AutoplayPilot : IInputSource
             return hit.collider.GetComponentInParent<EnemyHealthManager>() is null
                 && aimed is not null && Vector3.Distance(hit.point, aimed.transform.position) < EnemyPatrol.HearingRange * 0.9f;
         }
+        if (aimedBomb is not null)
+            return Physics.Raycast(eye, forward, out var onBomb, Gun.RayLength) && ReferenceEquals(onBomb.collider.attachedRigidbody, aimedBomb.rb);
         var struck = FirstStruck(eye, forward, Gun.RayLength);
         return struck is not null && ReferenceEquals(struck, aimed);
     }

@@ -15,6 +15,12 @@ public sealed class Bomb : Behaviour
     public ExplosionManager? expMan;
     public Rigidbody? rb;
 
+    /// <summary>Raised after every blast, by either button; <see cref="reached"/> then holds the characters it threw.</summary>
+    public Notification exploded = new();
+
+    /// <summary>The characters the last blast threw, in the order found.</summary>
+    public readonly List<RagdollManager> reached = new();
+
     protected override void Start()
     {
         expMan = FindFirstObjectByType<ExplosionManager>();
@@ -36,7 +42,9 @@ public sealed class Bomb : Behaviour
         var explosion = expMan.GetAvailableExplosion();
         explosion.layers = explosionMask;
         explosion.transform.position = transform.position;
-        expMan.Detonate(explosion, radius, 1f, power);
+        reached.Clear();
+        expMan.Detonate(explosion, radius, 1f, power, reached);
+        exploded.Raise();
     }
 
     private bool Tapped()
@@ -60,6 +68,8 @@ public sealed class Bomb : Behaviour
             effect.Clear();
             effect.Play();
         }
-        ExplosionManager.ApplyBlast(transform.position, radius, multiplier, force, explosionMask);
+        reached.Clear();
+        ExplosionManager.ApplyBlast(transform.position, radius, multiplier, force, explosionMask, reached);
+        exploded.Raise();
     }
 }

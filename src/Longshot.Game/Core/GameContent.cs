@@ -26,6 +26,7 @@ public static class GameContent
     {
         _ = GameSettings.Current;
         _ = FrontendTexts.Current;
+        _ = PrivacyPolicyText.Current;
         _ = AdsSettings.Current;
         _ = GameStaticData.Shipped;
         var layouts = MissionLayouts.Shipped;

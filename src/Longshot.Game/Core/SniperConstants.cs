@@ -24,6 +24,4 @@ public static class SniperConstants
     public static string RateUsLink => GameSettings.Current.RateUsLink;
 
     public static string MoreAppsLink => GameSettings.Current.MoreAppsLink;
-
-    public static string PrivacyPolicyLink => GameSettings.Current.PrivacyPolicyLink;
 }

@@ -36,6 +36,7 @@ public sealed class MainMenu : Behaviour
     public SceneObject? welcome;
     public SceneObject? CpIcon;
     public Text[] coins = [];
+    public PrivacyPolicyPage? privacyPage;
 
     protected override void Awake() => Application.targetFrameRate = 60;
 
@@ -135,7 +136,8 @@ public sealed class MainMenu : Behaviour
 
     public void MoreAppsLinks() => Application.OpenURL(SniperConstants.MoreAppsLink);
 
-    public void PrivacrPolicyLink() => Application.OpenURL(SniperConstants.PrivacyPolicyLink);
+    /// <summary>The privacy policy, shown as a page inside the game.</summary>
+    public void PrivacrPolicyLink() => privacyPage.OrNull()?.Open();
 
     public void StartGameMissionSelection()
     {

@@ -18,6 +18,11 @@ public sealed class MenuBackInput : Behaviour
     {
         if (!Input.GetButtonDown(PlayerSettings.PauseButton) || !menu.IsAlive()) return;
         if (settings.IsAlive() && settings!.IsCapturing) return;
+        if (menu!.privacyPage.IsAlive() && menu.privacyPage!.IsOpen)
+        {
+            menu.privacyPage.Close();
+            return;
+        }
         if (menu!.welcome.IsAlive() && menu.welcome!.activeInHierarchy) return;
         foreach (var screen in new[] { menu!.settingScreen, menu.coinsCounter, menu.gunUpgrade, menu.levelSelection, menu.storeSelection })
         {

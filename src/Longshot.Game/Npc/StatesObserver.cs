@@ -46,6 +46,22 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
         }
     }
 
+    /// <summary>
+    /// A blast at <paramref name="point"/>: every live character within <paramref name="range"/>
+    /// hears it as it would an impact at its own feet.
+    /// </summary>
+    public void BlastHeard(Vector3 point, float range)
+    {
+        var list = EnvironmentNPCs;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var npc = list[i];
+            if (Gone(npc) || npc.NPCState() == CivilianState.Dead) continue;
+            var feet = npc.GetNPCTransform().position;
+            if (Vector3.Distance(feet, point) <= range) npc.ShotRecorded(feet);
+        }
+    }
+
     /// <summary>Back to the normal music and no caution panel, unless some guard is still suspicious.</summary>
     public void ChangeAmbientSounds()
     {

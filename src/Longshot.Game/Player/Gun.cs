@@ -282,6 +282,9 @@ public class Gun : Behaviour, IBulletFiredSource
         var facing = Quaternion.FromToRotation(Vector3.up, h.normal);
         if (game.BulletImpactWall is { } wall) EngineObject.Instantiate(wall, h.point, facing);
         if (game.BulletImpactEffect is { } effect) EngineObject.Instantiate(effect, h.point, facing);
+        // A shot sets an explosive off as a tap on it would.
+        if (h.collider.IsAlive() && h.collider.attachedRigidbody.OrNull()?.GetComponent<Bomb>() is { enabled: true } bomb)
+            bomb.startExplosion(bomb.radius, 1f, bomb.power);
         StatesObserver.Instance.OrNull()?.ShotFired(h.point);
     }
 

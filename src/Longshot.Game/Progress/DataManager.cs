@@ -230,11 +230,15 @@ public sealed class DataManager : SingletonBase<DataManager>
     /// Writes the whole record now; the file is complete when this returns. A failed write
     /// is logged and leaves the previous file as it was.
     /// </summary>
+    /// <summary>Writes of the record this run that did not reach the file.</summary>
+    public int FailedWrites { get; private set; }
+
     public void SaveGameFile()
     {
         var path = SniperConstants.dataFilepath;
         if (writesHeld)
         {
+            FailedWrites++;
             if (!writeFailing) Log.Error($"Save file '{path}' is kept as found; progress is not saved this run.");
             writeFailing = true;
             return;
@@ -246,6 +250,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            FailedWrites++;
             // One report per run of failures; every purchase would otherwise repeat it.
             if (!writeFailing) Log.Error($"Could not write save file '{path}': {e.Message}");
             writeFailing = true;

@@ -60,8 +60,10 @@ public static class ConsentSceneBuilder
         var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 200f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         // Only the link itself takes the pointer; the label lets the rest pass.
         text.raycastTarget = true;
-        var links = text.gameObject.AddComponent<HrefManager>();
-        links.hyperLinkDetails.Add(new HyperLinkDetails { hyperlinkName = PrivacyLinkName, hyperlinkURL = SniperConstants.PrivacyPolicyLink });
+        text.onHrefClick.AddListener(name =>
+        {
+            if (name == PrivacyLinkName) consent.OnClickNo();
+        });
         Button("Agree", c, Bottom, new Vector2(150f, 34f), new Vector2(260f, 76f), "I AGREE", Go, consent.OnClickYes, 30);
         Button("Policy", c, Bottom, new Vector2(-150f, 34f), new Vector2(260f, 76f), "PRIVACY POLICY", Steel, consent.OnClickNo, 24);
         terms.gameObject.SetActive(false);
@@ -70,5 +72,6 @@ public static class ConsentSceneBuilder
         var privacy = Button("Privacy Button", root, BottomLeft, new Vector2(24f, 24f), new Vector2(220f, 50f), "PRIVACY", Steel, consent.OnClickNo, 22);
         privacy.gameObject.SetActive(false);
         consent.PrivacyButton = privacy.gameObject;
+        consent.PrivacyPage = PrivacyPageBuilder.Build(root);
     }
 }

@@ -62,6 +62,9 @@ public static class GamePlayScene
             box.sizeDelta = new Vector2(24f + 220f * built[selected].Targets.Length, box.sizeDelta.y);
         if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>Reinforcements are moving up. Stay out of sight.</b>";
 
+        // The pool the explosives' second-button blasts are taken from.
+        new SceneObject("Explosions").AddComponent<ExplosionManager>();
+
         var observerObject = new SceneObject("StatesObserver");
         var observer = observerObject.AddComponent<StatesObserver>();
         observer.IndicatorCore = hud.Indicators;

@@ -57,6 +57,7 @@ public static class MenuSceneBuilder
         menu.levelSelection = MenuScreensMissions.Build(root, menu, data, coinLabels);
         menu.welcome = MenuScreensOverlays.Welcome(root);
         MenuScreensOverlays.Loading(root, menu);
+        menu.privacyPage = PrivacyPageBuilder.Build(root);
         menu.coins = coinLabels.ToArray();
         var back = menu.gameObject.AddComponent<MenuBackInput>();
         back.menu = menu;

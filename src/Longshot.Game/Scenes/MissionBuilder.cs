@@ -44,7 +44,9 @@ public static class MissionBuilder
             var p = layout.Props[i];
             var obj = Primitives.Shape(p.Shape + " " + i, p.Shape, materials[p.Material], p.Position, p.Scale, scenery.transform, Quaternion.Euler(0f, p.Yaw, 0f));
             if (p.Solid) Solid(obj, p.Shape);
+            if (p.Flicker) FlickeringLamp(obj, materials[p.Material]);
         }
+        for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
@@ -120,6 +122,18 @@ public static class MissionBuilder
             fogDensity = layout.Lighting.FogDensity,
         };
         return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform });
+    }
+
+    // Lit in its own colour, now and then stuttering dark.
+    private static void FlickeringLamp(SceneObject obj, Material material)
+    {
+        var on = material.Clone(material.name + " lit");
+        on.unlit = true;
+        on.emission = material.color;
+        var off = material.Clone(material.name + " dark");
+        off.color = material.color * 0.25f;
+        off.secondaryColor = material.secondaryColor * 0.25f;
+        ExplosiveBuilder.Flicker(obj, on, off);
     }
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);

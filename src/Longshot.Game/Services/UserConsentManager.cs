@@ -24,6 +24,9 @@ public sealed class UserConsentManager : Behaviour
     public Text? text;
     public bool userConsent;
 
+    /// <summary>The privacy policy page the policy button and the terms' link open.</summary>
+    public Frontend.PrivacyPolicyPage? PrivacyPage;
+
     protected override void Start()
     {
         if (SceneManager.GetActiveScene().buildIndex != 0)
@@ -56,9 +59,10 @@ public sealed class UserConsentManager : Behaviour
         if (SceneManager.GetActiveScene().buildIndex == 0) Invoke(nameof(LoadNextScene), PauseSeconds);
     }
 
+    /// <summary>Shows the privacy policy over the terms; nothing is stored and the terms stay up.</summary>
     public void OnClickNo()
     {
-        Application.OpenURL(SniperConstants.PrivacyPolicyLink);
+        PrivacyPage.OrNull()?.Open();
         Background.OrNull()?.SetActive(true);
     }
 

@@ -37,23 +37,24 @@ public sealed class ApplicationTests : IDisposable
         Assert.Empty(capture.Lines);
     }
 
+    // Each refusal gives its own reason: a link with a space used to be reported as not http.
     [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("/etc/passwd")]
-    [InlineData(@"\\server\share\file")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("mailto:a@b.c")]
-    [InlineData("ftp://x")]
-    [InlineData("")]
-    [InlineData("   ")]
-    [InlineData("relative/path")]
-    [InlineData("https://exa mple.com")]
-    [InlineData(" https://example.com")]
-    [InlineData("https://example.com/\t")]
-    [InlineData("https://")]
-    [InlineData("http:///path-without-host")]
-    [InlineData("https://example.com/\u202Efdp.exe")]
-    public void OtherLinksAreRefusedWithAWarning(string url)
+    [InlineData("file:///etc/passwd", Scheme)]
+    [InlineData("/etc/passwd", Scheme)]
+    [InlineData(@"\\server\share\file", Scheme)]
+    [InlineData("javascript:alert(1)", Scheme)]
+    [InlineData("mailto:a@b.c", Scheme)]
+    [InlineData("ftp://x", Scheme)]
+    [InlineData("", "it is empty")]
+    [InlineData("   ", Blank)]
+    [InlineData("relative/path", "it is not an absolute link (scheme://host/...)")]
+    [InlineData("https://exa mple.com", Blank)]
+    [InlineData(" https://example.com", Blank)]
+    [InlineData("https://example.com/\t", Hidden)]
+    [InlineData("https://", "it is not an absolute link (scheme://host/...)")]
+    [InlineData("http:///path-without-host", "it is not an absolute link (scheme://host/...)")]
+    [InlineData("https://example.com/\u202Efdp.exe", Hidden)]
+    public void OtherLinksAreRefusedWithAWarningGivingTheReason(string url, string reason)
     {
         using var capture = Log.Capture();
 
@@ -63,8 +64,13 @@ public sealed class ApplicationTests : IDisposable
         var line = Assert.Single(capture.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.StartsWith("Refused to open link '", line.Message);
-        Assert.EndsWith("': only http and https links are opened.", line.Message);
+        Assert.EndsWith("': " + reason + ".", line.Message);
+        Assert.Equal(reason, Application.WebLinkProblem(url));
     }
+
+    private const string Scheme = "only http and https links are opened";
+    private const string Blank = "it holds a space or other blank";
+    private const string Hidden = "it holds a control character or an invisible mark";
 
     [Fact]
     public void NullIsRefused()
@@ -74,7 +80,7 @@ public sealed class ApplicationTests : IDisposable
         Assert.False(Application.OpenURL(null));
 
         Assert.Empty(opener.Opened);
-        Assert.True(capture.Contains(LogLevel.Warning, "Refused to open link '': only http and https links are opened."));
+        Assert.True(capture.Contains(LogLevel.Warning, "Refused to open link '': it is empty."));
     }
 
     [Fact]
@@ -86,7 +92,7 @@ public sealed class ApplicationTests : IDisposable
 
         Assert.True(capture.Contains(
             LogLevel.Warning,
-            @"Refused to open link 'javascript:x\u000A2025-01-01 ERROR forged\u001B[2J': only http and https links are opened."));
+            @"Refused to open link 'javascript:x\u000A2025-01-01 ERROR forged\u001B[2J': it holds a control character or an invisible mark."));
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class GameContentTests : IDisposable
     [InlineData("levels.json", "levels.1.props.3.scale", "[1, 5000, 1]", "levels.json: 'levels[1].props[3].scale' must be at most 2000 each way")]
     [InlineData("levels.json", "levels.0.player.position", "[0, 1e30, 0]", "levels.json: 'levels[0].player.position[1]' must lie between")]
     [InlineData("frontend.json", "consent.terms", "\"\"", "frontend.json: 'consent.terms'")]
-    [InlineData("settings.json", "links.privacyPolicy", "\"javascript:alert(1)\"", "settings.json: 'links.privacyPolicy'")]
+    [InlineData("settings.json", "links.moreApps", "\"javascript:alert(1)\"", "settings.json: 'links.moreApps' must be an absolute http or https link: only http and https links are opened")]
+    [InlineData("privacy.json", "sections.2.text", "\"\"", "privacy.json: 'sections[2].text'")]
     [InlineData("missions.json", "missions.0.levelName", "7", "missions.json: 'missions[0].levelName'")]
     [InlineData("Timeline/3/3.json", "tracks", "[{\"type\": \"audio\", \"cues\": [{\"start\": 1, \"clip\": \"nope\"}]}]", "Timeline/3/3.json: 'tracks[0].cues[0].clip' names the clip \"nope\"")]
     [InlineData("Timeline/5/5.json", "duration", "\"long\"", "Timeline/5/5.json: 'duration'")]
@@ -96,6 +97,7 @@ public sealed class GameContentTests : IDisposable
     {
         GameSettings.Current = null!;
         FrontendTexts.Current = null!;
+        PrivacyPolicyText.Current = null!;
         AdsSettings.Current = null!;
         GameStaticData.Shipped = null!;
         MissionLayouts.Shipped = null!;

@@ -199,8 +199,9 @@ public sealed class MainMenuTests : FrontendTestBase
         var menu = Menu();
         menu.RateUS();
         menu.MoreAppsLinks();
+        // The policy is a page in the game, not a link.
         menu.PrivacrPolicyLink();
-        Assert.Equal([SniperConstants.RateUsLink, SniperConstants.MoreAppsLink, SniperConstants.PrivacyPolicyLink], opened);
+        Assert.Equal([SniperConstants.RateUsLink, SniperConstants.MoreAppsLink], opened);
     }
 
     [Fact]

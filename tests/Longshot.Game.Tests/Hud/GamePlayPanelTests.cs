@@ -68,7 +68,7 @@ public sealed class GamePlayPanelTests : MissionTestBase
     {
         var opened = new List<Uri>();
         Application.UrlOpener = new RecordingOpener(opened);
-        GameSettings.Current = GameSettings.Parse("""{"links":{"rateUs":"https://example.com/longshot","moreApps":"https://example.com/more","privacyPolicy":"https://example.com/privacy"}}""", "settings.json");
+        GameSettings.Current = GameSettings.Parse("""{"links":{"rateUs":"https://example.com/longshot","moreApps":"https://example.com/more"}}""", "settings.json");
         try
         {
             var scene = Won(1);

@@ -18,7 +18,7 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
     private static bool[] Screens()
     {
         var m = Menu;
-        return new[] { m.mainMenu, m.levelSelection, m.storeSelection, m.gunUpgrade, m.settingScreen, m.coinsCounter, m.loadingScreen, m.welcome }
+        return new[] { m.mainMenu, m.levelSelection, m.storeSelection, m.gunUpgrade, m.settingScreen, m.coinsCounter, m.loadingScreen, m.welcome, m.privacyPage!.gameObject }
             .Select(s => s!.activeInHierarchy).ToArray();
     }
 
@@ -256,6 +256,50 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.Equal(0, Store.currentLevelSelected);
     }
 
+    [Theory]
+    [InlineData(GameScenes.Consent)]
+    [InlineData(GameScenes.Menu)]
+    public void ThePrivacyPolicyIsAPageThatScrollsToItsEndAndCloses(string scene)
+    {
+        if (scene == GameScenes.Consent) PlayerPrefs.DeleteAll();
+        Open(scene);
+        var opener = scene == GameScenes.Consent ? EngineObject.FindFirstObjectByType<Longshot.Game.Services.UserConsentManager>()!.TermsPanel! : Menu.mainMenu!;
+        Click(opener, scene == GameScenes.Consent ? "Policy" : "Privacy");
+        var page = EngineObject.FindFirstObjectByType<PrivacyPolicyPage>()!;
+        Assert.True(page.IsOpen);
+        Assert.Empty(Opened);
+        // The whole text from content is there, and it is longer than the view.
+        var body = page.body!;
+        Assert.Contains(PrivacyPolicyText.Current.Sections[^1].Text, body.text);
+        Assert.True(page.MaxScroll > 100f, $"nothing to scroll: {page.MaxScroll}");
+
+        var last = PrivacyPolicyText.Current.Sections[^1].Heading;
+        Assert.False(Shows(page, last));
+        for (var i = 0; i < 20 && page.Scrolled < page.MaxScroll; i++) Click(page.gameObject, "Page Down");
+        Assert.Equal(page.MaxScroll, page.Scrolled, 0.5f);
+        Assert.True(Shows(page, last), "the last section is not in view at the end");
+        Drag(new Vector2(640f, 500f), new Vector2(640f, 300f));
+        Assert.True(page.Scrolled < page.MaxScroll);
+
+        Click(page.gameObject, "Close");
+        Assert.False(page.IsOpen);
+        Assert.Empty(Opened);
+    }
+
+    // Whether a line starting with the text is laid out inside the viewport.
+    private static bool Shows(PrivacyPolicyPage page, string text)
+    {
+        var view = page.viewport!.screenBounds;
+        var body = page.body!;
+        foreach (var segment in body.GetLayout())
+        {
+            if (!segment.Text.StartsWith(text[..Math.Min(8, text.Length)], StringComparison.Ordinal)) continue;
+            var centre = body.rectTransform.LocalToScreen(segment.Bounds.center);
+            if (view.Contains(centre)) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void TheTermsLinkOpensThePrivacyPolicy()
     {
@@ -273,7 +317,8 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         }
         Assert.NotNull(onLink);
         TapAt(onLink.Value);
-        Assert.Equal([SniperConstants.PrivacyPolicyLink], Opened);
+        Assert.Empty(Opened);
+        Assert.True(consent.PrivacyPage!.IsOpen);
         Assert.True(consent.TermsPanel.activeInHierarchy);
     }
 }

@@ -82,6 +82,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"tutorial\": false,", "\"tutorial\": false, \"weather\": 1,", "levels[0].weather", "not a known field")]
     [InlineData("\"runners\": []", "\"runners\": [ { \"name\": \"R\", \"position\": [0,0,0], \"clothes\": \"grey\" } ]", "levels[0].runners", "needs a path")]
     [InlineData("\"targets\": [ { \"name\": \"Mark\", \"position\": [0,0,20], \"clothes\": \"grey\" } ]", "\"targets\": []", "levels[0].targets", "must not be empty")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"explosives\": [ { \"kind\": \"Barrel\", \"position\": [0,0,10] } ]", "levels[0].explosives[0].kind", "must be one of")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"explosives\": [ { \"kind\": \"FuelDrum\", \"position\": [0,0,10], \"radius\": 0 } ]", "levels[0].explosives[0].radius", "")]
     [InlineData("\"lighting\": {", "\"atmosphere\": { \"time\": \"teatime\", \"weather\": \"clear\" }, \"lighting\": {", "levels[0].atmosphere.time", "must be one of dawn")]
     [InlineData("\"lighting\": {", "\"atmosphere\": { \"time\": \"noon\", \"weather\": \"snow\" }, \"lighting\": {", "levels[0].atmosphere.weather", "must be one of clear")]
     [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Kazoo\"", "levels[0].ambience.bed", "no ambient bed")]

@@ -98,11 +98,11 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
-    public void ThePolicyButtonOpensTheLinkShowsTheBackgroundAndStoresNothing()
+    public void ThePolicyButtonOpensThePageShowsTheBackgroundAndStoresNothing()
     {
         Open(0);
         consent!.OnClickNo();
-        Assert.Equal([SniperConstants.PrivacyPolicyLink], opened);
+        Assert.Empty(opened);
         Assert.True(consent.Background!.activeSelf);
         Assert.True(consent.TermsPanel!.activeSelf);
         Assert.False(PlayerPrefs.HasKey("TermsShown") || PlayerPrefs.HasKey("userConsent"));

@@ -31,4 +31,7 @@ public sealed class MissionLayout
 
     /// <summary>Guards that run their path to a firing spot when a shot is heard, with the rifle-away cut scene.</summary>
     public required PersonLayout[] Runners { get; init; }
+
+    /// <summary>Fuel drums, gas bottles and charges that a shot sets off.</summary>
+    public ExplosiveLayout[] Explosives { get; init; } = [];
 }

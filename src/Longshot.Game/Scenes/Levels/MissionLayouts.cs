@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -85,6 +85,7 @@ public static class MissionLayouts
             Guards = node.Array("guards", allowEmpty: true, Person),
             Civilians = node.Array("civilians", allowEmpty: true, Person),
             Runners = node.Array("runners", allowEmpty: true, Person),
+            Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
         foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -266,7 +267,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -274,7 +275,21 @@ public static class MissionLayouts
         // A collider much larger than this makes the physics step fail.
         if (scale.x > MaxPropSize || scale.y > MaxPropSize || scale.z > MaxPropSize) throw node.Fault(node.Path + ".scale", $"must be at most {MaxPropSize} each way");
         return new PropLayout(shape, node.String("material"), node.Vector("position"), scale,
-            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"));
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"))
+        {
+            Flicker = node.Has("flicker") && node.Bool("flicker"),
+        };
+    }
+
+    private static ExplosiveLayout Explosive(ContentNode node)
+    {
+        node.AllowOnly("kind", "position", "yaw", "radius", "power");
+        if (!Enum.TryParse<ExplosiveKind>(node.String("kind"), ignoreCase: false, out var kind))
+            throw node.Fault(node.Path + ".kind", "must be one of " + string.Join(", ", Enum.GetNames<ExplosiveKind>()));
+        return new ExplosiveLayout(kind, node.Vector("position"),
+            node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f,
+            node.Has("radius") ? node.Float("radius", 1f, 20f) : ExplosiveLayout.DefaultRadius(kind),
+            node.Has("power") ? node.Float("power", 1f, 40f) : ExplosiveLayout.DefaultPower(kind));
     }
 
     private static PersonLayout Person(ContentNode node)

@@ -3,4 +3,8 @@ using Longshot.Engine;
 namespace Longshot.Game.Scenes.Levels;
 
 /// <summary>One primitive piece of scenery; solid pieces stop bullets and block sight.</summary>
-public sealed record PropLayout(PrimitiveShape Shape, string Material, Vector3 Position, Vector3 Scale, float Yaw, bool Solid);
+public sealed record PropLayout(PrimitiveShape Shape, string Material, Vector3 Position, Vector3 Scale, float Yaw, bool Solid)
+{
+    /// <summary>A lamp or screen that glows in its material's colour and now and then flickers off.</summary>
+    public bool Flicker { get; init; }
+}
