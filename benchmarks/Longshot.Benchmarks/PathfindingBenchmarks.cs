@@ -9,6 +9,7 @@ public class PathfindingBenchmarks
 {
     private HeadlessHost host = null!;
     private NavAgent agent = null!;
+    private readonly List<Vector3> corners = new(64);
     private int flip;
 
     [GlobalSetup]
@@ -27,13 +28,16 @@ public class PathfindingBenchmarks
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    // The whole search at once, as one request served without a budget; agents' requests go
+    // through the queue (see PathQueueBenchmarks).
+    private void Search(Vector3 from, Vector3 to) => NavigationSystem.Current.Pathfinder.FindPath(from, to, agent.radius, corners, out _);
+
     [Benchmark]
     public int PatrolLeg()
     {
         flip ^= 1;
-        agent.transform.position = new Vector3(-60, 0, -60);
-        agent.SetDestination(flip == 0 ? new Vector3(-46, 0, -46) : new Vector3(-46, 0, -47));
-        return agent.cornerCount;
+        Search(new Vector3(-60, 0, -60), flip == 0 ? new Vector3(-46, 0, -46) : new Vector3(-46, 0, -47));
+        return corners.Count;
     }
 
     [Benchmark]
@@ -41,8 +45,7 @@ public class PathfindingBenchmarks
     {
         // Alternate the goal so that each call searches afresh.
         flip ^= 1;
-        agent.transform.position = new Vector3(-60, 0, -60);
-        agent.SetDestination(flip == 0 ? new Vector3(60, 0, 60) : new Vector3(60, 0, 59));
-        return agent.cornerCount;
+        Search(new Vector3(-60, 0, -60), flip == 0 ? new Vector3(60, 0, 60) : new Vector3(60, 0, 59));
+        return corners.Count;
     }
 }

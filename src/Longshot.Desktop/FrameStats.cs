@@ -5,7 +5,8 @@ namespace Longshot.Desktop;
 /// <summary>
 /// Frame figures for --stats: update time (the frame's work without drawing) and, in a window, the
 /// whole frame time, as median and 99th percentile over the frames after a warm-up; bytes allocated
-/// per counted frame and gen-0 collections during them; draw calls of the last frame; how long
+/// per counted frame and gen-0 collections during them; hitches, the counted frames whose whole time
+/// (update and drawing; headless, the update) went over a 60 Hz frame; draw calls of the last frame; how long
 /// the first scene took to load and how long after the process started the first frame ended
 /// (the first frame a player can act on).
 /// </summary>
@@ -20,6 +21,10 @@ public sealed class FrameStats
     private long allocTotal;
     private int gcTotal;
     private int drawCalls = -1;
+    private int hitches;
+
+    /// <summary>A frame longer than this misses a 60 Hz display's refresh: the player sees a stutter.</summary>
+    public const double HitchMs = 1000.0 / 60.0;
 
     public FrameStats(int expectedFrames)
     {
@@ -51,6 +56,7 @@ public sealed class FrameStats
         {
             updateMs.Add(updateMilliseconds);
             if (wholeFrameMs.HasValue) frameMs.Add(wholeFrameMs.Value);
+            if ((wholeFrameMs ?? updateMilliseconds) > HitchMs) hitches++;
             allocTotal = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             gcTotal = GC.CollectionCount(0) - gcStart;
         }
@@ -64,7 +70,7 @@ public sealed class FrameStats
         var counted = updateMs.Count;
         var perFrame = counted == 0 ? 0 : (long)Math.Ceiling(allocTotal / (double)counted);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"frames={frame} update_ms_median={Percentile(updateMs, 0.5):0.000} update_ms_p99={Percentile(updateMs, 0.99):0.000} alloc_bytes_per_frame={perFrame} gc0={gcTotal}");
+            $"frames={frame} update_ms_median={Percentile(updateMs, 0.5):0.000} update_ms_p99={Percentile(updateMs, 0.99):0.000} alloc_bytes_per_frame={perFrame} gc0={gcTotal} hitches={hitches}");
         if (frameMs.Count > 0)
         {
             line += string.Create(CultureInfo.InvariantCulture,

@@ -67,7 +67,10 @@ public static class GameLauncher
                 TeloAnalyticsManager.Backend = analytics;
             }
 
+            GuardStressScene.Guards = options.Guards ?? GuardStressScene.GuardCount;
             using var runtime = new Runtime();
+            // Without a device (headless, muted, none found) sound goes nowhere and is not kept.
+            AudioSystem.For(runtime).Backend = new SilentAudioBackend(record: false);
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Mission is not null ? GameScenes.Gameplay : options.Scene;
             var first = sceneName is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(sceneName);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
 
 namespace Longshot.Desktop;
 
@@ -27,6 +28,7 @@ public static class LaunchCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the touch controls: with --mission N that mission, else the campaign from the front end to the last mission; exit 0 when all are won, 1 when one is lost or a time limit passes." };
         var soak = new Option<int?>("--soak") { Description = "With --mission N: random input (seeded by --seed) for this many minutes of the game clock, the mission loaded again whenever it ends; prints heap and load figures, exit 1 when they are not clean.", HelpName = "MINUTES", CustomParser = r => WholeNumber(r, "--soak", "a number of minutes", 1) };
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
+        var guards = new Option<int?>("--guards") { Description = $"With --scene {GuardStressScene.Name}: the number of guards (1 to {GuardStressScene.MaxGuards}; default {GuardStressScene.GuardCount}).", HelpName = "N", CustomParser = r => WholeNumber(r, "--guards", "a number of guards", 1) };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -50,9 +52,14 @@ public static class LaunchCommand
             if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value)) result.AddError("--script names a file of input events: give a path, not an empty text.");
         });
 
+        guards.Validators.Add(result =>
+        {
+            if (result.GetValue(guards) is > GuardStressScene.MaxGuards) result.AddError($"--guards takes a number of guards, at most {GuardStressScene.MaxGuards}.");
+        });
+
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.SetAction(parse =>
@@ -78,6 +85,7 @@ public static class LaunchCommand
             Autoplay = parse.GetValue(autoplay),
             SoakMinutes = parse.GetValue(soak),
             Tour = parse.GetValue(tour),
+            Guards = parse.GetValue(guards),
         };
             var conflicts = Conflicts(options);
             foreach (var conflict in conflicts) Console.Error.WriteLine(conflict);
@@ -109,6 +117,7 @@ public static class LaunchCommand
         if (o.Tour && o.Autoplay) problems.Add("--tour and --autoplay both drive the input: give one of them.");
         if (o.Tour && o.SoakMinutes is not null) problems.Add("--tour and --soak both drive the input: give one of them.");
         if (o.Tour && o.Mission is not null) problems.Add("--tour starts from the consent screen: it takes no --mission.");
+        if (o.Guards is not null && o.Scene != GuardStressScene.Name) problems.Add($"--guards sets the size of the guard load: give it --scene {GuardStressScene.Name}.");
         return problems;
     }
 

@@ -21,4 +21,5 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? SoakMinutes { get; init; }
     public bool Tour { get; init; }
+    public int? Guards { get; init; }
 }

@@ -18,7 +18,7 @@ public sealed class CommandLineTests : IDisposable
             "--headless", "--scene", "Stress", "--frames", "200", "--stats", "--data-dir", dir);
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        Assert.Matches(new Regex(@"^frames=200 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^frames=200 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
         Assert.True(File.Exists(Path.Combine(dir, "longshot.log")), "the log file was not made in the data folder");
     }
 
@@ -30,6 +30,19 @@ public sealed class CommandLineTests : IDisposable
     public void BadOptionsAreRefusedWithTheReason(string option, string value, string message)
     {
         var (code, _, stderr) = ProgramRunner.Run(window: false, null, "--headless", option, value, "--data-dir", dir);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, stderr);
+    }
+
+    [Theory]
+    [InlineData("--guards 0 --scene GuardStress", "--guards takes a number of guards, a whole number of 1 or more, not 0.")]
+    [InlineData("--guards 20000 --scene GuardStress", "--guards takes a number of guards, at most 10000.")]
+    [InlineData("--guards 50", "give it --scene GuardStress")]
+    [InlineData("--guards 50 --scene Stress", "give it --scene GuardStress")]
+    public void TheGuardCountIsForTheGuardLoadAlone(string arguments, string message)
+    {
+        var (code, _, stderr) = ProgramRunner.Run(window: false, null, ["--headless", "--frames", "1", "--data-dir", dir, .. arguments.Split(' ')]);
 
         Assert.NotEqual(0, code);
         Assert.Contains(message, stderr);

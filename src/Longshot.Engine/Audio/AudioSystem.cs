@@ -8,6 +8,9 @@ namespace Longshot.Engine;
 public sealed class AudioSystem : RuntimeSystem
 {
     private readonly List<AudioVoice> voices = new();
+    // Voices that reached their clip's end, nobody holding them any more (the source let go in
+    // VoiceEnded, the backend in Stop): the next sounds reuse them.
+    private readonly Stack<AudioVoice> ended = new();
     private readonly Runtime runtime;
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
@@ -75,6 +78,8 @@ public sealed class AudioSystem : RuntimeSystem
 
     private static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
+    private const int MaxEnded = 64;
+
     /// <summary>While set no voice advances.</summary>
     public bool Paused { get; set; }
 
@@ -85,7 +90,17 @@ public sealed class AudioSystem : RuntimeSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time = 0f)
     {
-        var voice = new AudioVoice(source, clip, oneShot, volumeScale) { time = time };
+        AudioVoice voice;
+        if (ended.Count > 0)
+        {
+            voice = ended.Pop();
+            voice.Reset(source, clip, oneShot, volumeScale);
+            voice.time = time;
+        }
+        else
+        {
+            voice = new AudioVoice(source, clip, oneShot, volumeScale) { time = time };
+        }
         voices.Add(voice);
         backend.Start(voice);
         return voice;
@@ -154,6 +169,7 @@ public sealed class AudioSystem : RuntimeSystem
             voices.RemoveAt(i);
             backend.Stop(v);
             v.source.VoiceEnded(v);
+            if (ended.Count < MaxEnded) ended.Push(v);
         }
     }
 }

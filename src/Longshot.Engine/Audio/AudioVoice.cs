@@ -10,22 +10,30 @@ public sealed class AudioVoice
 
     internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
+        Reset(source, clip, oneShot, volumeScale);
+    }
+
+    /// <summary>Makes an ended voice a new one (new id), so that each sound started makes no garbage.</summary>
+    internal void Reset(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
         id = ++nextId;
         this.source = source;
         this.clip = clip;
         isOneShot = oneShot;
         this.volumeScale = volumeScale;
+        time = 0f;
+        isPaused = false;
     }
 
-    public long id { get; }
+    public long id { get; private set; }
 
-    public AudioSource source { get; }
+    public AudioSource source { get; private set; } = null!;
 
-    public AudioClip clip { get; }
+    public AudioClip clip { get; private set; } = null!;
 
-    public bool isOneShot { get; }
+    public bool isOneShot { get; private set; }
 
-    public float volumeScale { get; }
+    public float volumeScale { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public float time { get; internal set; }

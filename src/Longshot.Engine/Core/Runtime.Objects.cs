@@ -13,8 +13,14 @@ public sealed partial class Runtime
         obj.activeInHierarchyFlag = true;
     }
 
+    // Raised whenever something a lookup could find may have appeared: an object, a component, an
+    // activation, a move between parents or scenes. A lookup that found nothing stays answered
+    // until it changes, so asking every frame for a manager a scene lacks costs no hierarchy walk.
+    internal int findableVersion;
+
     internal void AttachRoot(SceneObject obj, Scene scene)
     {
+        findableVersion++;
         obj.sceneRef = scene;
         scene.roots.Add(obj);
     }
@@ -27,6 +33,7 @@ public sealed partial class Runtime
         component.owner = obj;
         component.traits = BehaviourTraits.For(component.GetType());
         obj.components.Add(component);
+        findableVersion++;
         component.OnAttached();
         if (batches.Count > 0)
         {
@@ -81,6 +88,7 @@ public sealed partial class Runtime
     {
         var changed = RentList();
         CollectActivityChanges(obj, changed);
+        if (changed.Count > 0) findableVersion++;
         for (var i = 0; i < changed.Count; i++)
         {
             var o = changed[i];
@@ -242,7 +250,20 @@ public sealed partial class Runtime
         listPool.Push(list);
     }
 
-    internal T? FindFirst<T>() where T : class => FindIn<T>(persistentScene) ?? FindIn<T>(activeScene);
+    internal T? FindFirst<T>() where T : class
+    {
+        var key = ((long)id << 32) | (uint)findableVersion;
+        if (LookupMiss<T>.Key == key) return null;
+        var found = FindIn<T>(persistentScene) ?? FindIn<T>(activeScene);
+        // One word, so runtimes on other threads cannot tear it.
+        if (found is null) LookupMiss<T>.Key = key;
+        return found;
+    }
+
+    private static class LookupMiss<T>
+    {
+        public static long Key = -1;
+    }
 
     private static T? FindIn<T>(Scene scene) where T : class
     {

@@ -135,6 +135,7 @@ public sealed partial class Runtime
         {
             var scene = new Scene(definition.Name, definition.BuildIndex);
             activeScene = scene;
+            findableVersion++;
             scene.isLoaded = true;
             var batch = BeginBatch();
             buildScene = scene;
@@ -152,6 +153,7 @@ public sealed partial class Runtime
         else
         {
             activeScene = prebuilt;
+            findableVersion++;
             prebuilt.isLoaded = true;
             var batch = prebuilt.pendingBatch!;
             prebuilt.pendingBatch = null;

@@ -41,6 +41,9 @@ public sealed partial class Runtime : IDisposable
     private double unscaledTime;
     private double fixedAccumulator;
 
+    private static int lastId;
+    private readonly int id = Interlocked.Increment(ref lastId);
+
     public Runtime()
     {
         Coroutines = new CoroutineScheduler(this);

@@ -231,6 +231,7 @@ public sealed class Transform : Component
         parentTransform = newParent;
         if (newParent is null) runtime.AttachRoot(owner, homeScene);
         else newParent.children.Add(this);
+        runtime.findableVersion++;
 
         if (worldPositionStays)
         {

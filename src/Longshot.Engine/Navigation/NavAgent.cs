@@ -4,7 +4,9 @@ namespace Longshot.Engine;
 /// Walks its object over the navigation grid to a destination: a path found by A* and pulled
 /// straight, followed at <see cref="speed"/> with <see cref="acceleration"/>, turning at
 /// <see cref="angularSpeed"/>, braking to stop <see cref="stoppingDistance"/> short of the end. A
-/// destination inside an obstacle, or out of reach, becomes the nearest reachable point.
+/// destination inside an obstacle, or out of reach, becomes the nearest reachable point. A new
+/// destination is searched within the navigation's per-frame budget: until its path is found
+/// (<see cref="pathPending"/>) the agent walks on along its old path, or stands.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -18,6 +20,10 @@ public sealed class NavAgent : Behaviour
     private bool hasPathValue;
     private Vector3 velocityValue;
     private NavGrid? pathGrid;
+    // In the navigation's queue (or under way) and still wanted; kept apart so that a cancelled
+    // request left in the queue is skipped rather than searched.
+    internal bool queued;
+    internal bool wantsPath;
 
     public float speed { get; set; } = 3.5f;
 
@@ -41,15 +47,15 @@ public sealed class NavAgent : Behaviour
     /// <summary>While set the agent keeps its path but does not move.</summary>
     public bool isStopped { get; set; }
 
-    /// <summary>Paths are found at once; never true after <see cref="SetDestination"/> returns.</summary>
-    public bool pathPending => false;
+    /// <summary>A destination was set and its path is not found yet.</summary>
+    public bool pathPending => wantsPath;
 
     public bool hasPath => hasPathValue;
 
     /// <summary>The point being walked to (after any move to the nearest reachable point).</summary>
     public Vector3 destination
     {
-        get => hasPathValue ? destinationValue : transform.position;
+        get => wantsPath ? requested : hasPathValue ? destinationValue : transform.position;
         set => SetDestination(value);
     }
 
@@ -81,27 +87,59 @@ public sealed class NavAgent : Behaviour
 
     public Vector3 GetCorner(int index) => corners[index];
 
+    internal Vector3 requestedDestination => requested;
+
+    /// <summary>
+    /// Asks for a path to <paramref name="target"/>; served at once while the frame's search budget
+    /// lasts, else in a later frame. False when it was served at once and the agent stands nowhere
+    /// near walkable ground.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        var pf = (system ??= NavigationSystem.For(Runtime.Current)).Pathfinder;
-        // Patrol code sets the same destination every tick: keep the path already walked.
-        if (hasPathValue && target.Equals(requested) && ReferenceEquals(pathGrid, pf.Grid)) return true;
+        var nav = system ??= NavigationSystem.For(Runtime.Current);
+        // Patrol code sets the same destination every tick: keep the path already walked, or the
+        // request already waiting.
+        if (target.Equals(requested) && (wantsPath || (hasPathValue && ReferenceEquals(pathGrid, nav.grid)))) return true;
         requested = target;
+        wantsPath = true;
+        lastFailed = false;
+        if (isActiveAndEnabled) nav.Request(this);
+        return !lastFailed;
+    }
+
+    private bool lastFailed;
+
+    internal void Found(NavPathfinder pf)
+    {
+        wantsPath = false;
+        pf.Finish(corners, out var reached);
         pathGrid = pf.Grid;
-        if (!pf.FindPath(transform.position, target, radius, corners, out var reached))
-        {
-            ResetPath();
-            return false;
-        }
         destinationValue = reached;
         hasPathValue = true;
-        // corners[0] is where the agent stands.
+        // corners[0] is where the agent stood when it asked; it may have walked on since. Head
+        // straight for the next corner when the way there is clear, else back to that start first.
         cornerIndex = corners.Count > 1 ? 1 : 0;
-        return true;
+        if (corners.Count > 1)
+        {
+            var here = transform.position;
+            if (!pf.Grid.ClearLine(here, corners[1], radius)) cornerIndex = 0;
+        }
+    }
+
+    internal void Failed(NavPathfinder pf)
+    {
+        ResetPath();
+        pathGrid = pf.Grid;
+        lastFailed = true;
     }
 
     public void ResetPath()
     {
+        if (wantsPath)
+        {
+            wantsPath = false;
+            system?.Cancel(this);
+        }
         hasPathValue = false;
         corners.Clear();
         cornerIndex = 0;
@@ -119,20 +157,24 @@ public sealed class NavAgent : Behaviour
 
     internal void GridChanged()
     {
-        if (!hasPathValue) return;
+        if (!hasPathValue || wantsPath) return;
         hasPathValue = false;
-        SetDestination(requested);
+        wantsPath = true;
+        if (isActiveAndEnabled) system?.Request(this);
     }
 
     protected internal override void OnEnable()
     {
         system ??= NavigationSystem.For(Runtime.Current);
         system.Add(this);
+        // A destination set while disabled is searched once the agent is back.
+        if (wantsPath) system.Request(this);
     }
 
     protected internal override void OnDisable()
     {
         system?.Remove(this);
+        system?.Cancel(this);
         velocityValue = Vector3.zero;
         currentSpeed = 0f;
     }

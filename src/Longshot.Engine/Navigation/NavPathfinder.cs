@@ -8,10 +8,8 @@ internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    // One record a cell, so that a neighbour's test touches one cache line rather than four arrays.
+    private readonly Node[] nodes;
     // Sized for long paths up front: growing them the first time a guard walks a longer way would
     // be garbage in the middle of play.
     private readonly List<int> cells = new(256);
@@ -21,17 +19,46 @@ internal sealed class NavPathfinder
     private int heapCount;
     private int generation;
 
+    // A cell's mark says whether this search has seen it (open) or finished it (closed); marks of
+    // earlier searches are lower, so nothing is cleared between searches.
+    private int Open => generation * 2;
+
+    private int Closed => generation * 2 + 1;
+
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Mark;
+    }
+    // The search under way, kept between slices.
+    private bool active;
+    private Vector3 searchStart;
+    private Vector3 searchGoal;
+    private float searchRadius;
+    private bool goalWalkable;
+    private int startIndex;
+    private int goalIndex;
+    private int gx;
+    private int gz;
+    private int best;
+    private float bestH;
+    private int end;
+
     public NavPathfinder(NavGrid grid)
     {
         this.grid = grid;
         var n = grid.CellCount;
-        cost = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        nodes = new Node[n];
     }
 
     public NavGrid Grid => grid;
+
+    /// <summary>Cells visited (expanded, ring-searched or tested by a line) since the counter was last reset: the unit of the per-frame search budget.</summary>
+    public long Work { get; set; }
+
+    /// <summary>Whether a search begun with <see cref="Begin"/> is under way or finished but not yet read.</summary>
+    public bool Active => active;
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="start"/> towards
@@ -43,58 +70,69 @@ internal sealed class NavPathfinder
     {
         corners.Clear();
         reached = goal;
+        if (!Begin(start, goal, radius)) return false;
+        var budget = long.MaxValue;
+        Continue(ref budget);
+        Finish(corners, out reached);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a search that <see cref="Continue"/> carries on in slices; one search at a time (it
+    /// shares the buffers). False, with nothing started, when the start has no walkable cell near.
+    /// </summary>
+    public bool Begin(Vector3 start, Vector3 goal, float radius)
+    {
+        active = false;
         if (!Nearest(start, radius, out var sx, out var sz)) return false;
-        var goalWalkable = true;
-        grid.CellOf(goal, out var gx, out var gz);
+        goalWalkable = true;
+        grid.CellOf(goal, out gx, out gz);
         if (!grid.Walkable(gx, gz, radius))
         {
             goalWalkable = false;
             if (!Nearest(goal, radius, out gx, out gz, start)) return false;
         }
-        var startIndex = grid.Index(sx, sz);
-        var goalIndex = grid.Index(gx, gz);
-        var end = Search(startIndex, goalIndex, gx, gz, radius);
-        if (end != goalIndex) goalWalkable = false;
-        var y = start.y;
-        var ex = end % grid.Width;
-        var ez = end / grid.Width;
-        reached = goalWalkable ? new Vector3(goal.x, y, goal.z) : grid.CellCentre(ex, ez, y);
-
-        cells.Clear();
-        for (var c = end; c != startIndex; c = parent[c]) cells.Add(c);
-        points.Clear();
-        points.Add(new Vector3(start.x, y, start.z));
-        // Only cells where the path turns can become corners; straight runs are skipped.
-        for (var i = cells.Count - 1; i >= 1; i--)
-        {
-            var c = cells[i];
-            var prev = i + 1 < cells.Count ? cells[i + 1] : startIndex;
-            var next = cells[i - 1];
-            if (c - prev == next - c) continue;
-            points.Add(grid.CellCentre(c % grid.Width, c / grid.Width, y));
-        }
-        points.Add(reached);
-        Smooth(radius, corners);
+        searchStart = start;
+        searchGoal = goal;
+        searchRadius = radius;
+        startIndex = grid.Index(sx, sz);
+        goalIndex = grid.Index(gx, gz);
+        generation++;
+        heapCount = 0;
+        nodes[startIndex] = new Node { Cost = 0f, Parent = startIndex, Mark = Open };
+        Push(startIndex, Heuristic(startIndex, gx, gz));
+        best = startIndex;
+        bestH = Heuristic(startIndex, gx, gz);
+        end = -1;
+        active = true;
         return true;
     }
 
-    private int Search(int startIndex, int goalIndex, int gx, int gz, float radius)
+    /// <summary>
+    /// Expands cells until the search ends or <paramref name="budget"/> (in cells) is spent; each cell
+    /// taken from the budget counts in <see cref="Work"/>. True when the search is over and
+    /// <see cref="Finish"/> can read the path.
+    /// </summary>
+    public bool Continue(ref long budget)
     {
-        generation++;
-        heapCount = 0;
+        if (!active) return false;
+        if (end >= 0) return true;
         var w = grid.Width;
-        cost[startIndex] = 0f;
-        parent[startIndex] = startIndex;
-        seen[startIndex] = generation;
-        Push(startIndex, Heuristic(startIndex, gx, gz));
-        var best = startIndex;
-        var bestH = Heuristic(startIndex, gx, gz);
+        var radius = searchRadius;
         while (heapCount > 0)
         {
+            if (budget <= 0) return false;
+            budget--;
+            Work++;
             var current = Pop();
-            if (closed[current] == generation) continue;
-            closed[current] = generation;
-            if (current == goalIndex) return current;
+            ref var node = ref nodes[current];
+            if (node.Mark == Closed) continue;
+            node.Mark = Closed;
+            if (current == goalIndex)
+            {
+                end = current;
+                return true;
+            }
             var h = Heuristic(current, gx, gz);
             if (h < bestH)
             {
@@ -103,7 +141,7 @@ internal sealed class NavPathfinder
             }
             var cx = current % w;
             var cz = current / w;
-            var g = cost[current];
+            var g = node.Cost;
             for (var dz = -1; dz <= 1; dz++)
             {
                 for (var dx = -1; dx <= 1; dx++)
@@ -115,18 +153,53 @@ internal sealed class NavPathfinder
                     var diagonal = dx != 0 && dz != 0;
                     if (diagonal && (!grid.Walkable(cx + dx, cz, radius) || !grid.Walkable(cx, cz + dz, radius))) continue;
                     var n = nz * w + nx;
-                    if (closed[n] == generation) continue;
+                    ref var next = ref nodes[n];
+                    if (next.Mark == Closed) continue;
                     var ng = g + (diagonal ? Diagonal : 1f);
-                    if (seen[n] == generation && ng >= cost[n]) continue;
-                    seen[n] = generation;
-                    cost[n] = ng;
-                    parent[n] = current;
+                    if (next.Mark == Open && ng >= next.Cost) continue;
+                    next.Mark = Open;
+                    next.Cost = ng;
+                    next.Parent = current;
                     Push(n, ng + Heuristic(n, gx, gz));
                 }
             }
         }
-        return best;
+        // Out of reach: the way to the cell nearest the goal.
+        end = best;
+        return true;
     }
+
+    /// <summary>Pulls the finished search's path straight into <paramref name="corners"/> and ends the search.</summary>
+    public void Finish(List<Vector3> corners, out Vector3 reached)
+    {
+        corners.Clear();
+        active = false;
+        var reachedGoal = goalWalkable && end == goalIndex;
+        var y = searchStart.y;
+        var ex = end % grid.Width;
+        var ez = end / grid.Width;
+        reached = reachedGoal ? new Vector3(searchGoal.x, y, searchGoal.z) : grid.CellCentre(ex, ez, y);
+
+        cells.Clear();
+        for (var c = end; c != startIndex; c = nodes[c].Parent) cells.Add(c);
+        points.Clear();
+        points.Add(new Vector3(searchStart.x, y, searchStart.z));
+        // Only cells where the path turns can become corners; straight runs are skipped.
+        for (var i = cells.Count - 1; i >= 1; i--)
+        {
+            var c = cells[i];
+            var prev = i + 1 < cells.Count ? cells[i + 1] : startIndex;
+            var next = cells[i - 1];
+            if (c - prev == next - c) continue;
+            points.Add(grid.CellCentre(c % grid.Width, c / grid.Width, y));
+        }
+        points.Add(reached);
+        Work += cells.Count;
+        Smooth(searchRadius, corners);
+    }
+
+    /// <summary>Drops a search under way.</summary>
+    public void Abandon() => active = false;
 
     private float Heuristic(int index, int gx, int gz)
     {
@@ -148,11 +221,19 @@ internal sealed class NavPathfinder
         while (i < points.Count)
         {
             var j = i;
-            while (j + 1 < points.Count && grid.ClearLine(anchor, points[j + 1], radius)) j++;
+            while (j + 1 < points.Count && ClearLine(anchor, points[j + 1], radius)) j++;
             anchor = points[j];
             corners.Add(anchor);
             i = j + 1;
         }
+    }
+
+    private bool ClearLine(Vector3 from, Vector3 to, float radius)
+    {
+        var dx = to.x - from.x;
+        var dz = to.z - from.z;
+        Work += 1 + (long)(MathF.Sqrt(dx * dx + dz * dz) / grid.CellSize);
+        return grid.ClearLine(from, to, radius);
     }
 
     public bool Nearest(Vector3 p, float radius, out int bx, out int bz) => Nearest(p, radius, out bx, out bz, p);
@@ -178,6 +259,7 @@ internal sealed class NavPathfinder
                 for (var dx = -r; dx <= r; dx++)
                 {
                     if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+                    Work++;
                     var x = px + dx;
                     var z = pz + dz;
                     if (!grid.Walkable(x, z, radius)) continue;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Core;
@@ -16,6 +15,8 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
 {
     /// <summary>Game time per typed character.</summary>
     public const float SecondsPerCharacter = 0.06f;
+
+    private static readonly WaitForSeconds PerCharacter = new(SecondsPerCharacter);
 
     public Text? targetDetail;
     public Text? objectiveDeatail;
@@ -85,15 +86,28 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
         SetText(objectiveDeatail, "");
         // Sized for the whole description, so larger text does not shrink while it is typed.
         if (objectiveDeatail.IsAlive()) objectiveDeatail!.sizingText = mission.missionDescription;
-        var typed = new StringBuilder(mission.missionDescription.Length);
-        foreach (var character in mission.missionDescription.EnumerateRunes())
+        // Every prefix is made before the first is shown, so the typing makes no garbage while the
+        // mission plays (a briefing is a few hundred characters: some tens of kilobytes at most).
+        foreach (var typed in Prefixes(mission.missionDescription))
         {
-            typed.Append(character.ToString());
-            SetText(objectiveDeatail, typed.ToString());
+            SetText(objectiveDeatail, typed);
             if (aud.IsAlive() && aud.isActiveAndEnabled) aud.Play();
-            yield return new WaitForSeconds(SecondsPerCharacter);
+            yield return PerCharacter;
         }
         startButton.OrNull()?.SetActive(true);
+    }
+
+    /// <summary>The text as typed out, one whole character (never half a surrogate pair) more each time.</summary>
+    internal static string[] Prefixes(string text)
+    {
+        var prefixes = new List<string>(text.Length);
+        var end = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            end += rune.Utf16SequenceLength;
+            prefixes.Add(text[..end]);
+        }
+        return prefixes.ToArray();
     }
 
     /// <summary>The typed form's start button.</summary>

@@ -74,6 +74,8 @@ public sealed class GamePlaySoundManager : Behaviour
 
     // Steps count real seconds, so pause does not hold them. A sound plays only at the exact step
     // its interval comes round: a slot missed while muted is gone for good.
+    private static readonly WaitForSecondsRealtime AmbientStep = new(1f);
+
     private IEnumerator Ambient()
     {
         var due = new List<RandomSound>();
@@ -88,7 +90,7 @@ public sealed class GamePlaySoundManager : Behaviour
                 }
                 foreach (var r in due) PlayAmbient(r, t);
             }
-            yield return new WaitForSecondsRealtime(1f);
+            yield return AmbientStep;
         }
     }
 

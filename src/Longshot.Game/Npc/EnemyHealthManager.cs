@@ -14,8 +14,23 @@ namespace Longshot.Game.Npc;
 /// </summary>
 public sealed class EnemyHealthManager : Behaviour, IMainTarget
 {
+    private static int stateChanges;
+    private CivilianState state;
+
     public CivilianType civilianType;
-    public CivilianState civilianState;
+
+    public CivilianState civilianState
+    {
+        get => state;
+        set
+        {
+            state = value;
+            Interlocked.Increment(ref stateChanges);
+        }
+    }
+
+    /// <summary>Counts every state write, of every character: a watch over many characters caches its answer until this moves.</summary>
+    internal static int StateChanges => Volatile.Read(ref stateChanges);
     public PathFollower? spline;
     public PathFollowerAnimator? m_moveAnimator;
     public Animator? m_Anim;

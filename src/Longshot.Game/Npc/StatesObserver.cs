@@ -25,6 +25,16 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
 
     public OffScreenIndicator? IndicatorCore;
 
+    // The dead among EnvironmentNPCs, in registration order: guards look for bodies in step with
+    // each other, and scanning every character for each of them grows with the square of the crowd.
+    // Kept until a health record's state is written, the list changes or the frame ends (other
+    // kinds of character may change state without a record).
+    private readonly List<CustomNPC> dead = new();
+    private List<CustomNPC>? deadOf;
+    private int deadCount = -1;
+    private int deadChanges = -1;
+    private int deadFrame = -1;
+
     protected override void Start()
     {
         Instance = this;
@@ -98,7 +108,7 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
     public Transform? CheckProximityWithDeadNPC(Transform t)
     {
         var from = t.position;
-        var list = EnvironmentNPCs;
+        var list = DeadNPCs();
         // Nothing registers during the scan, so the list itself serves as the snapshot.
         for (var i = 0; i < list.Count; i++)
         {
@@ -108,6 +118,24 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
             if (Vector3.Distance(body.position, from) <= DeadBodyRange) return body;
         }
         return null;
+    }
+
+    private List<CustomNPC> DeadNPCs()
+    {
+        var all = EnvironmentNPCs;
+        var changes = EnemyHealthManager.StateChanges;
+        var frame = Time.frameCount;
+        if (ReferenceEquals(deadOf, all) && deadCount == all.Count && deadChanges == changes && deadFrame == frame) return dead;
+        dead.Clear();
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].NPCState() == CivilianState.Dead) dead.Add(all[i]);
+        }
+        deadOf = all;
+        deadCount = all.Count;
+        deadChanges = changes;
+        deadFrame = frame;
+        return dead;
     }
 
     private static int GetIndicatorCode(IndicatorType t) => t switch

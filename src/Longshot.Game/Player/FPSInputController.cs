@@ -143,6 +143,12 @@ public sealed class FPSInputController : Behaviour, IAimInput
         breath = null;
     }
 
+    // The zoom slider runs 0-60, so the distance labels are few: made once, not at every drag.
+    private static readonly string[] DistanceLabels = Enumerable.Range(0, 61).Select(n => n.ToString(CultureInfo.InvariantCulture) + "ft").ToArray();
+
+    private static string DistanceLabel(int feet) =>
+        feet >= 0 && feet < DistanceLabels.Length ? DistanceLabels[feet] : feet.ToString(CultureInfo.InvariantCulture) + "ft";
+
     private float SliderValue => slider.IsAlive() ? slider!.value : 0f;
 
     /// <summary>
@@ -167,7 +173,7 @@ public sealed class FPSInputController : Behaviour, IAimInput
             Show(img, true);
             Show(normal, false);
             gunHanddle.ZoomAdjust(v);
-            if (distance.IsAlive()) distance!.text = ((int)(60f - v)).ToString(CultureInfo.InvariantCulture) + "ft";
+            if (distance.IsAlive()) distance!.text = DistanceLabel((int)(60f - v));
             var label = v <= 15f ? "1X" : v <= 25f ? "2X" : v <= 50f ? "3X" : null;
             if (label is not null && x2X.IsAlive()) x2X!.text = label;
         }
@@ -189,9 +195,13 @@ public sealed class FPSInputController : Behaviour, IAimInput
         ring.KillTweens();
         var e = ring.localEulerAngles;
         ring.TweenLocalRotation(new Vector3(e.x, e.y, v * -5.75f), 0.8f)
-            .OnStart(RingStarted)
-            .OnComplete(RingStopped);
+            .OnStart(ringStarted ??= RingStarted)
+            .OnComplete(ringStopped ??= RingStopped);
     }
+
+    // Made once: the ring turns at every step of the zoom slider.
+    private Action? ringStarted;
+    private Action? ringStopped;
 
     private void RingStarted()
     {

@@ -44,6 +44,31 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(["Cue", "Other"], Backend.Started);
     }
 
+    // An ended voice is made the next sound's: the source it ended on must not hold on to it.
+    [Fact]
+    public void AVoiceReusedAfterItsClipEndedBelongsOnlyToTheNewSound()
+    {
+        var first = NewSource(clip: cue);
+        var second = NewSource(clip: other);
+        first.Play();
+        var ended = AudioSystem.For(host.Runtime).Voices.Single();
+        host.RunFor(1.2);
+        Assert.False(first.isPlaying);
+
+        second.Play();
+        var voice = AudioSystem.For(host.Runtime).Voices.Single();
+        Assert.Same(ended, voice);
+        Assert.Same(second, voice.source);
+        Assert.Equal(0f, voice.time);
+        Assert.False(first.isPlaying);
+        first.Stop();
+        first.Pause();
+
+        Assert.True(second.isPlaying);
+        Assert.False(voice.isPaused);
+        Assert.Equal(["Cue", "Other"], Backend.Started);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.9, true)]
     [InlineData(1f, 1f, 1.1, false)]

@@ -24,6 +24,39 @@ public sealed class GuardStressSceneTests : NpcTestBase
         Assert.All(guards.Where(g => g.NPCState() == CivilianState.Dead), g => Assert.True(g.GetComponent<RagdollManager>()!.IsFullRagdoll));
     }
 
+    // The scaling table's runs: the asked number of guards, the same share dead, and each guard's
+    // loop as clear of walls as in the 200's yard.
+    [Theory]
+    [InlineData(50)]
+    [InlineData(450)]
+    public void TheLoadSceneBuildsTheAskedNumberOfGuards(int count)
+    {
+        GuardStressScene.Guards = count;
+        try
+        {
+            GameScenes.Register(Host.Runtime.Scenes);
+            Host.Runtime.LoadSceneNow(GuardStressScene.Name);
+            Host.RunFor(1.0);
+        }
+        finally
+        {
+            GuardStressScene.Guards = GuardStressScene.GuardCount;
+        }
+        var guards = StatesObserver.Instance!.EnvironmentNPCs.Cast<EnemyPatrol>().ToArray();
+        var grid = NavigationSystem.Current.grid!;
+
+        Assert.Equal(count, guards.Length);
+        Assert.Equal(count / 50, guards.Count(g => g.NPCState() == CivilianState.Dead));
+        foreach (var guard in guards)
+        {
+            for (var i = 0; i < guard.patrolPoints!.childCount; i++)
+            {
+                grid.CellOf(guard.patrolPoints.GetChild(i).position, out var x, out var z);
+                Assert.True(grid.Walkable(x, z, guard.agent!.radius), $"{guard.name}'s patrol point {i} is not walkable");
+            }
+        }
+    }
+
     // The figure rests on this: walking guards' bones stay out of the simulation, the dead lie in
     // it, and a shot still finds a walking guard's head and its health record.
     [Fact]

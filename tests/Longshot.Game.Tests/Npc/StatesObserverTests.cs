@@ -60,6 +60,36 @@ public sealed class StatesObserverTests : NpcTestBase
         Assert.Same(first.transform, level.Observer.CheckProximityWithDeadNPC(guard.transform));
     }
 
+    // The observer keeps the dead between searches; a death in between must still be seen, by the
+    // very next search in the same frame.
+    [Fact]
+    public void ABodyIsFoundByTheNextSearchAfterTheDeathEvenInTheSameFrame()
+    {
+        EnemyPatrol watcher = null!, victim = null!;
+        var level = new NpcLevel
+        {
+            Content = l =>
+            {
+                watcher = l.Guard("watcher", Vector3.zero, [], [], post: true);
+                victim = l.Guard("victim", new Vector3(1f, 0f, 0f), [], [], post: true);
+            },
+        }.Load(Host);
+        Host.Step();
+        var stub = Registered(level, "stub", new Vector3(40f, 0f, 0f), CivilianState.Alive);
+        var far = new SceneObject("far watcher");
+        far.transform.position = new Vector3(40f, 0f, 1f);
+
+        Assert.Null(level.Observer.CheckProximityWithDeadNPC(watcher.transform));
+        victim.HealthManager!.ApplyDamage(1000);
+        Assert.Same(victim.transform, level.Observer.CheckProximityWithDeadNPC(watcher.transform));
+
+        // A character without a health record is seen dead from the next frame on.
+        Assert.Null(level.Observer.CheckProximityWithDeadNPC(far.transform));
+        stub.State = CivilianState.Dead;
+        Host.Step();
+        Assert.Same(stub.transform, level.Observer.CheckProximityWithDeadNPC(far.transform));
+    }
+
     [Theory]
     [InlineData(IndicatorType.MainTarget, 0)]
     [InlineData(IndicatorType.Suspicious, 1)]
