@@ -112,6 +112,26 @@ public sealed class UISystem : RuntimeSystem
 
     protected internal override void Draw() => ApplyLayouts();
 
+    // The last frame's hit list, draw walk, event arguments, a press held across the load and
+    // the hover would otherwise keep the unloaded scene's interface, and with it the scene.
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        hits.Clear();
+        walk.Clear();
+        data.pressGraphic = null;
+        data.hoveredGraphic = null;
+        foreach (var (id, press) in presses.ToArray())
+        {
+            if (In(scene, press.Graphic) || In(scene, press.Down) || In(scene, press.Click) || In(scene, press.Drag)) presses.Remove(id);
+        }
+        foreach (var (id, component) in hovered.ToArray())
+        {
+            if (In(scene, component)) hovered[id] = null;
+        }
+    }
+
+    private static bool In(Scene scene, object? handler) => handler is Component c && ReferenceEquals(c.gameObject.scene, scene);
+
     public void ApplyLayouts()
     {
         for (var i = 0; i < layouts.Count; i++) layouts[i].ApplyLayout();

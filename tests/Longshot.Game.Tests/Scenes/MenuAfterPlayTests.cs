@@ -19,9 +19,8 @@ public sealed class MenuAfterPlayTests : RealScenesTestBase
     {
         var played = Play(mission);
 
-        // Two seconds in the menu: the physics library lets go of removed shapes a step at a time.
         Host.Runtime.LoadSceneNow(GameScenes.Menu);
-        Host.StepFrames(120);
+        Host.StepFrames(10);
         Collect();
 
         var held = played.Where(p => p.Object.TryGetTarget(out _)).Select(p => p.Name).ToList();
