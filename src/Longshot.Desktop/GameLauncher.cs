@@ -166,7 +166,9 @@ public static class GameLauncher
     {
         try
         {
+            var start = Stopwatch.GetTimestamp();
             GameContent.LoadAll();
+            Log.Debug($"Content read and checked in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
             return true;
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)

@@ -79,7 +79,11 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             var h = Raylib.GetScreenHeight();
             var inner = Math.Max(0f, radius) * w * 0.5f;
             var outer = MathF.Sqrt(w * w + h * h);
+            // A full-screen pass, whatever depth the world left behind.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
             Raylib.DrawRing(new NVector2(w * 0.5f, h * 0.5f), inner, outer, 0f, 360f, 96, Raylib_cs.Color.Black);
+            Rlgl.DrawRenderBatchActive();
             DrawCalls++;
         }
     }

@@ -130,9 +130,10 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         DrawWorld();
+        // The circle fade covers the world, not the interface drawn over it.
+        overlay.DrawScreenPasses();
         overlay.DrawIndicators(world.BaseCamera);
         ui.Draw();
-        overlay.DrawScreenPasses();
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }

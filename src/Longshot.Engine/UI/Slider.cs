@@ -92,16 +92,33 @@ public class Slider : Selectable, IDragHandler
 
     private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
+    /// <summary>
+    /// Where <paramref name="input"/> sits along the track, 0 at the low edge (bottom or left) to 1 at the
+    /// high edge; a subclass may lay its values out along the track in its own way.
+    /// </summary>
+    public virtual float TrackPosition(float input)
+    {
+        var n = Mathf.Approximately(minimum, maximum) ? 0f : Mathf.InverseLerp(minimum, maximum, Clamp(input));
+        return Reversed ? 1f - n : n;
+    }
+
+    /// <summary>The value at a track position (0 low edge, 1 high edge): the inverse of <see cref="TrackPosition"/>.</summary>
+    public virtual float ValueAtTrack(float position)
+    {
+        var t = Mathf.Clamp01(position);
+        return Mathf.Lerp(minimum, maximum, Reversed ? 1f - t : t);
+    }
+
     /// <summary>Places the fill and the handle for the current value.</summary>
     public void UpdateVisuals()
     {
-        var n = normalizedValue;
+        var n = TrackPosition(current);
         var axis = Vertical ? 1 : 0;
         if (fillRect.OrNull() is { } fill)
         {
             var min = Vector2.zero;
             var max = Vector2.one;
-            if (Reversed) min[axis] = 1f - n;
+            if (Reversed) min[axis] = n;
             else max[axis] = n;
             fill.anchorMin = min;
             fill.anchorMax = max;
@@ -110,7 +127,7 @@ public class Slider : Selectable, IDragHandler
         {
             var min = Vector2.zero;
             var max = Vector2.one;
-            min[axis] = max[axis] = Reversed ? 1f - n : n;
+            min[axis] = max[axis] = n;
             handle.anchorMin = min;
             handle.anchorMax = max;
         }
@@ -126,7 +143,7 @@ public class Slider : Selectable, IDragHandler
         // Grabbing the handle keeps it under the finger; pressing the track jumps to the point.
         grabOffset = 0f;
         if (handleRect.OrNull() is { } handle && handle.ContainsScreenPoint(data.position))
-            grabOffset = NormalizedAt(data.position) - (Reversed ? 1f - normalizedValue : normalizedValue);
+            grabOffset = NormalizedAt(data.position) - TrackPosition(current);
         DragTo(data.position);
     }
 
@@ -141,8 +158,7 @@ public class Slider : Selectable, IDragHandler
 
     private void DragTo(Vector2 screen)
     {
-        var t = Mathf.Clamp01(NormalizedAt(screen) - grabOffset);
-        normalizedValue = Reversed ? 1f - t : t;
+        value = ValueAtTrack(Mathf.Clamp01(NormalizedAt(screen) - grabOffset));
     }
 
     /// <summary>The pointer's position along the track as a fraction from its low edge.</summary>

@@ -35,6 +35,73 @@ public static class SpriteFactory
         return Sprite.Create(Draw($"Ring{size}", size, size, (x, y) => MathF.Abs(Length(x - size * 0.5f, y - size * 0.5f) - r) - thickness * 0.5f));
     }
 
+    /// <summary>A ring with a tick every 360/<paramref name="ticks"/> degrees pointing in, every fourth longer: a dial whose turn shows.</summary>
+    public static Sprite Dial(int size = 128, float thickness = 6f, int ticks = 24)
+    {
+        var c = size * 0.5f;
+        var r = c - thickness * 0.5f - 1f;
+        var segments = new (Vector2, Vector2)[Math.Max(ticks, 0)];
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var a = i * MathF.PI * 2f / segments.Length;
+            var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            var inner = r - (i % 4 == 0 ? size * 0.22f : size * 0.12f);
+            segments[i] = (new Vector2(c, c) + dir * r, new Vector2(c, c) + dir * inner);
+        }
+        return Sprite.Create(Draw($"Dial{size}-{ticks}", size, size, (x, y) =>
+            MathF.Min(MathF.Abs(Length(x - c, y - c) - r) - thickness * 0.5f, Strokes(segments, x, y, thickness * 0.6f))));
+    }
+
+    /// <summary>
+    /// The inside of a scope seen from the eye: clear at the middle, darkening toward the rim, and
+    /// solid black outside the circle out to the square's corners.
+    /// </summary>
+    public static Sprite LensMask(int size = 512, float rimShare = 0.16f)
+    {
+        var c = size * 0.5f;
+        var r = c - 1f;
+        var texture = new Texture2D(size, size, $"LensMask{size}");
+        var pixels = texture.pixels;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Length(x + 0.5f - c, y + 0.5f - c);
+                // Past the edge solid; inside, a shadow that deepens over the last share of the radius.
+                var edge = Mathf.Clamp01(d - r + 0.5f);
+                var t = Mathf.Clamp01((d - r * (1f - rimShare)) / (r * rimShare));
+                var shade = t * t * 0.85f;
+                var alpha = Mathf.Clamp01(shade + edge);
+                pixels[y * size + x] = new Color32(0, 0, 0, (byte)MathF.Round(alpha * 255f));
+            }
+        }
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
+    /// <summary>
+    /// Dots on the two axes of a reticle, one every <paramref name="size"/> / (2 × <paramref name="mils"/> + 2)
+    /// pixels, <paramref name="mils"/> each way from a clear centre.
+    /// </summary>
+    public static Sprite MilDots(int size = 256, int mils = 5, float dotRadius = 3f)
+    {
+        var c = size * 0.5f;
+        var step = size / (2f * mils + 2f);
+        return Sprite.Create(Draw($"MilDots{size}-{mils}", size, size, (x, y) =>
+        {
+            var best = float.PositiveInfinity;
+            for (var i = 1; i <= mils; i++)
+            {
+                var o = i * step;
+                best = MathF.Min(best, Length(x - c - o, y - c));
+                best = MathF.Min(best, Length(x - c + o, y - c));
+                best = MathF.Min(best, Length(x - c, y - c - o));
+                best = MathF.Min(best, Length(x - c, y - c + o));
+            }
+            return best - dotRadius;
+        }));
+    }
+
     /// <summary>Four strokes toward the centre, leaving a gap, with a centre dot.</summary>
     public static Sprite Crosshair(int size = 64, float thickness = 2f, float gap = 6f)
     {

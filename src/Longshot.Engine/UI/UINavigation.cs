@@ -53,6 +53,14 @@ public sealed class UINavigation
 
     public void Select(Selectable? control) => selected = control;
 
+    /// <summary>A new scene starts with nothing focused, and the old scene's controls are let go.</summary>
+    internal void Forget()
+    {
+        selected = null;
+        focusedCache = null;
+        candidates.Clear();
+    }
+
     internal void Update(InputSystem input, IReadOnlyList<Selectable> all)
     {
         var events = input.FrameEvents;

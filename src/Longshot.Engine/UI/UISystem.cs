@@ -112,25 +112,24 @@ public sealed class UISystem : RuntimeSystem
 
     protected internal override void Draw() => ApplyLayouts();
 
-    // The last frame's hit list, draw walk, event arguments, a press held across the load and
-    // the hover would otherwise keep the unloaded scene's interface, and with it the scene.
+    // A press or a hover left over from the old scene would keep the whole scene alive until the
+    // same finger touched the screen again.
     protected internal override void SceneUnloading(Scene scene)
     {
-        hits.Clear();
-        walk.Clear();
+        foreach (var id in presses.Keys.ToArray())
+        {
+            if (presses[id].Graphic is not { } g || !g.IsAlive() || ReferenceEquals(g.gameObject.scene, scene)) presses.Remove(id);
+        }
+        foreach (var id in hovered.Keys.ToArray())
+        {
+            if (hovered[id] is not { } c || !c.IsAlive() || ReferenceEquals(c.gameObject.scene, scene)) hovered.Remove(id);
+        }
         data.pressGraphic = null;
         data.hoveredGraphic = null;
-        foreach (var (id, press) in presses.ToArray())
-        {
-            if (In(scene, press.Graphic) || In(scene, press.Down) || In(scene, press.Click) || In(scene, press.Drag)) presses.Remove(id);
-        }
-        foreach (var (id, component) in hovered.ToArray())
-        {
-            if (In(scene, component)) hovered[id] = null;
-        }
+        Navigation.Forget();
+        hits.Clear();
+        walk.Clear();
     }
-
-    private static bool In(Scene scene, object? handler) => handler is Component c && ReferenceEquals(c.gameObject.scene, scene);
 
     public void ApplyLayouts()
     {

@@ -260,7 +260,7 @@ public sealed class AutoplayPilot : IInputSource
         if (!Reaches(centre, target)) return false;
         LetGo(events);
         Tap(centre, target);
-        Log.Debug($"Autoplay: tap \"{target.name}\" under \"{target.transform.parent?.gameObject.name}\" coins {PlayerPrefs.GetInt("coins", -1)}.");
+        Log.Debug($"Autoplay: {lastWall:F1} s: tap \"{target.name}\" under \"{target.transform.parent?.gameObject.name}\" coins {PlayerPrefs.GetInt("coins", -1)}.");
         return true;
     }
 
@@ -337,7 +337,7 @@ public sealed class AutoplayPilot : IInputSource
         // Keep the current one while it is still worth shooting, so the view does not flick between two.
         if (aimed is not null && aimed.IsAlive() && Worth(aimed) && next is not null && !ReferenceEquals(next, aimed) && !Alarmed(next))
             return;
-        if (!ReferenceEquals(next, aimed) && next is not null) Log.Debug($"Autoplay: now aiming at {next.name}.");
+        if (!ReferenceEquals(next, aimed) && next is not null) Log.Debug($"Autoplay: now aiming at {next.name}, {lastWall:F1} s.");
         aimed = next;
     }
 
@@ -496,9 +496,10 @@ public sealed class AutoplayPilot : IInputSource
         if (Math.Abs(slider.value - wanted) < 2.5f) return false;
         // Grab the handle and move it: the handle stays under the finger.
         var track = (slider.handleRect.OrNull()?.parentRect ?? slider.rectTransform).screenBounds;
-        var grab = slider.handleRect.OrNull()?.screenBounds.center ?? new Vector2(track.center.x, Mathf.Lerp(track.yMin, track.yMax, slider.normalizedValue));
+        var grab = slider.handleRect.OrNull()?.screenBounds.center ?? new Vector2(track.center.x, Mathf.Lerp(track.yMin, track.yMax, slider.TrackPosition(slider.value)));
         if (!Reaches(grab, slider.gameObject)) return false;
-        var to = grab + new Vector2(0f, (wanted - slider.value) / (slider.maxValue - slider.minValue) * track.height);
+        // The slider lays its values out its own way: move by the track distance between them.
+        var to = grab + new Vector2(0f, (slider.TrackPosition(wanted) - slider.TrackPosition(slider.value)) * track.height);
         gesture.Enqueue((InputEvent.PointerDown(grab, 0, TapFinger), slider.gameObject));
         gesture.Enqueue((InputEvent.PointerMove(to, TapFinger), null));
         gesture.Enqueue((InputEvent.PointerUp(to, 0, TapFinger), null));
@@ -526,7 +527,7 @@ public sealed class AutoplayPilot : IInputSource
                 fireHeld = false;
                 Shots++;
                 LastShotAt = wallTime;
-                Log.Debug($"Autoplay: shot {Shots} at {(aimedBomb is not null ? aimedBomb.name : aimed?.name)} ({Plan}).");
+                Log.Debug($"Autoplay: shot {Shots} at {(aimedBomb is not null ? aimedBomb.name : aimed?.name)} ({Plan}), {wallTime:F1} s.");
                 if (Plan != AutoplayPlan.Win) planDone = true;
             }
             return;

@@ -23,6 +23,10 @@ public sealed class SoakSession : RuntimeSystem
 
     private const double DecidedLinger = 6;
     private const double AwayLimit = 8;
+
+    private bool frontEndSeen;
+    private bool frontEndRequested;
+    private int frontEndFrames;
     private const double RunLimit = 120;
 
     private readonly int mission;
@@ -103,6 +107,27 @@ public sealed class SoakSession : RuntimeSystem
         {
             Finished = true;
             runtime.RequestQuit();
+            return;
+        }
+
+        // The front end fills the runtime's picture library once per process (the rifle pictures
+        // and the like); a first visit late in the run would read as heap growth, so the soak makes
+        // that visit before it measures anything.
+        if (!frontEndSeen)
+        {
+            if (runtime.ActiveScene.name == GameScenes.Menu)
+            {
+                if (++frontEndFrames >= 3)
+                {
+                    frontEndSeen = true;
+                    Reload();
+                }
+            }
+            else if (!frontEndRequested)
+            {
+                frontEndRequested = true;
+                SceneManager.LoadScene(GameScenes.Menu);
+            }
             return;
         }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Longshot.Engine;
 using Longshot.Engine.Platform;
+using Longshot.Game.Gameplay;
 using Longshot.Game.Npc;
 using Longshot.Game.Player;
 
@@ -27,6 +28,9 @@ public sealed class BulletScript : Behaviour
     public string DoHitMethodName = "DoHit";
     public int Damage;
     public bool shotBullet;
+
+    /// <summary>The kill cam is filming this shot: from the frozen flight to the end of the slow motion.</summary>
+    public bool Filming { get; private set; }
 
     /// <summary>Seconds the bullet outlives <see cref="DestroyBullet()"/>.</summary>
     public float lifeTime;
@@ -65,6 +69,7 @@ public sealed class BulletScript : Behaviour
         this.target = target;
         this.hitPoint = hitPoint;
         shotBullet = true;
+        Filming = true;
         Time.timeScale = 0f;
         transform.LookAt(hitPoint);
         var flight = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
@@ -111,7 +116,10 @@ public sealed class BulletScript : Behaviour
             var forward = transform.forward;
             rag.StartRagdoll(GeTBodyPartIndex(rag, struck.transform), forward * 5f, forward * 1f, false);
         }
-        struck.GetComponentInParent<EnemyHealthManager>()?.ApplyDamage(KillDamage);
+        var record = struck.GetComponentInParent<EnemyHealthManager>();
+        var wasTarget = GameManager.IsLiveTarget(record);
+        record?.ApplyDamage(KillDamage);
+        GameManager.Instance?.CountShot(record, headShot, wasTarget);
         if (blood is not null)
         {
             var effect = EngineObject.Instantiate(blood, struck.transform);
@@ -143,6 +151,7 @@ public sealed class BulletScript : Behaviour
             Time.timeScale += RampStep;
             yield return new WaitForSecondsRealtime(RampInterval);
         }
+        Filming = false;
     }
 
     /// <summary>The index of <paramref name="target"/> in the ragdoll's bone list, or 0 when it is not a bone.</summary>

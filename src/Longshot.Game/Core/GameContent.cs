@@ -30,6 +30,7 @@ public static class GameContent
         _ = AdsSettings.Current;
         _ = GameStaticData.Shipped;
         var layouts = MissionLayouts.Shipped;
+        MissionLayouts.CheckMissionCount(layouts, GameStaticData.Shipped);
         LoadCutScenes(layouts);
         foreach (var check in CrossChecks) check();
     }
@@ -46,6 +47,13 @@ public static class GameContent
             if (TimelineAssets.Load(path) is null && layouts[n].CutSceneOnStart)
                 throw new ContentException(MissionLayouts.File, $"levels[{n}].cutSceneOnStart", $"is true but there is no cut scene file {path}.json");
         }
+        // Runners are sent off by their cut scene's signal; without it they would stand still.
+        var runners = Array.FindIndex(layouts, l => l.Runners.Length > 0);
+        if (runners < 0) return;
+        var cut = TimelineAssets.Load(MissionBuilder.RunnersTimeline);
+        var alert = cut?.tracks.OfType<SignalTrack>().FirstOrDefault(t => t.name == MissionBuilder.RunnersAlertTrack);
+        if (alert is null || !alert.markers.Any(m => m.operation == nameof(Gameplay.Level2CutScene.AlertAll)))
+            throw new ContentException(MissionLayouts.File, $"levels[{runners}].runners", $"need the cut scene file {MissionBuilder.RunnersTimeline}.json with a signal track '{MissionBuilder.RunnersAlertTrack}' calling AlertAll");
     }
 
     public static string CutScenePath(int mission)

@@ -49,6 +49,12 @@ public sealed class GunsUpgrade : Behaviour
     public Image? muzzleImage;
     public Image? magzineImage;
 
+    /// <summary>The chosen attachment's bought steps ("LEVEL 2 OF 4").</summary>
+    public Text? levelLabel;
+
+    /// <summary>Stat points each bought step adds to its stat's companion bar.</summary>
+    public const float GrowthPerStep = 5f;
+
     private static DataManager? Store => DataManager.Instance;
 
     protected override void OnEnable()
@@ -190,12 +196,13 @@ public sealed class GunsUpgrade : Behaviour
     {
         var data = Model(currentGunIndex).OrNull()?.data;
         if (data is null) return;
-        Bar(damage, damageHigh, data.damage);
-        Bar(maxZoom, maxZoomHigh, data.maxZoom);
-        Bar(stability, stabilityHigh, data.stability);
-        Bar(magzieSize, magzieSizeHigh, data.magzineSize);
-        Bar(reload, reloadHigh, data.reload);
-        Bar(range, rangeHigh, data.range);
+        // Each attachment grows one stat: the companion bar shows the growth past the base bar.
+        Bar(damage, damageHigh, data.damage, Growth(SniperConstants.ammoUpdate));
+        Bar(maxZoom, maxZoomHigh, data.maxZoom, Growth(SniperConstants.scope));
+        Bar(stability, stabilityHigh, data.stability, Growth(SniperConstants.muzzleUpdate));
+        Bar(magzieSize, magzieSizeHigh, data.magzineSize, Growth(SniperConstants.magzineUpdate));
+        Bar(reload, reloadHigh, data.reload, 0f);
+        Bar(range, rangeHigh, data.range, 0f);
         if (gunName.IsAlive()) gunName.text = data.GunName;
     }
 
@@ -216,6 +223,7 @@ public sealed class GunsUpgrade : Behaviour
         // The last entry of a table is never offered by a tab.
         var offer = level >= -1 && table.Length >= 2 && level + 1 < table.Length - 1;
         SetBuyButtons(offer);
+        ShowLevel(level, table.Length - 1);
         if (offer && buyWithCoins.IsAlive())
         {
             var label = buyWithCoins.GetComponentInChildren<Text>();
@@ -256,9 +264,26 @@ public sealed class GunsUpgrade : Behaviour
         attachment.SetActive(true);
     }
 
-    private static void Bar(Image? bar, Image? companion, float stat)
+    /// <summary>The stat points the bought steps of <paramref name="key"/> add on the current rifle.</summary>
+    public float Growth(string key)
+    {
+        var store = Store;
+        var level = store.IsAlive() ? store.GetGunsUpdate(currentGunIndex, key) : -1;
+        return level < 0 ? 0f : (level + 1) * GrowthPerStep;
+    }
+
+    private void ShowLevel(int level, int steps)
+    {
+        if (!levelLabel.IsAlive()) return;
+        var bought = Math.Max(0, level + 1);
+        levelLabel.text = level < -1 || steps <= 0 ? ""
+            : bought >= steps ? "FULLY UPGRADED"
+            : string.Create(CultureInfo.InvariantCulture, $"LEVEL {bought} OF {steps}");
+    }
+
+    private static void Bar(Image? bar, Image? companion, float stat, float growth)
     {
         StatBars.Set(bar, stat / 100f);
-        StatBars.Set(companion, stat / 100f + CompanionEdge);
+        StatBars.Set(companion, Math.Min(1f, (stat + growth) / 100f + CompanionEdge));
     }
 }

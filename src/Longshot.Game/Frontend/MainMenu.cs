@@ -40,6 +40,12 @@ public sealed class MainMenu : Behaviour
 
     protected override void Awake() => Application.targetFrameRate = 60;
 
+    // The slot must not keep a menu scene that was left alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Start()
     {
         if (!Instance.IsAlive()) Instance = this;

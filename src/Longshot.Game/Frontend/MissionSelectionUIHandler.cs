@@ -38,13 +38,15 @@ public sealed class MissionSelectionUIHandler : SingletonBase<MissionSelectionUI
         var store = Store;
         if (!store.IsAlive()) return;
         Log.Debug("Data>>>>>>>>>>>>>>>>>>>>>" + store.GetTotalLevelsUnlocked().ToString(CultureInfo.InvariantCulture));
+        // The selection first, then the strip to it: a locked card looked at last time is not
+        // where the strip opens.
+        SetLevelUI();
         if (rect.IsAlive())
         {
             var x = store.currentLevelSelected * StripStep;
             rect.localPosition = new Vector3(x, rect.localPosition.y, 0f);
             Log.Debug("VF :" + " X Position :" + x.ToString(CultureInfo.InvariantCulture));
         }
-        SetLevelUI();
         var sprite = SpriteLibrary.Current.Load("LevelSelectionGunsRender/" + store.SelectedGun.ToString(CultureInfo.InvariantCulture) + "/render");
         Log.Debug("SP :" + (sprite?.name ?? ""));
         if (gunImage.IsAlive()) gunImage.sprite = sprite;
@@ -90,6 +92,8 @@ public sealed class MissionSelectionUIHandler : SingletonBase<MissionSelectionUI
         }
         currentSeletedLevel = latest;
         store.currentLevelSelected = latest;
+        // The latest open mission is selected, so it can be played.
+        playButton.OrNull()?.SetActive(latest >= 0);
         ShowSelectedGunIconAndName();
     }
 
@@ -113,7 +117,8 @@ public sealed class MissionSelectionUIHandler : SingletonBase<MissionSelectionUI
             ShowTexts(button);
         }
         currentSeletedLevel = currentLevel;
-        store.currentLevelSelected = currentLevel;
+        // A locked mission is looked at, not chosen: the mission the game would play stays open.
+        if (currentLevel < n) store.currentLevelSelected = currentLevel;
     }
 
     public void ResetAllButtonToLocked()

@@ -4,6 +4,7 @@ using Longshot.Engine.Indicators;
 using Longshot.Engine.Platform;
 using Longshot.Game.Core;
 using Longshot.Game.Hud;
+using Longshot.Game.Npc;
 using Longshot.Game.Progress;
 using Longshot.Game.Services;
 
@@ -45,8 +46,17 @@ public sealed class GameManager : SingletonBase<GameManager>
     public SceneObject? rigCamera;
 
     public Camera? cam;
+    /// <summary>Targets killed by a shot to the body, and to the head (the head-shot bonus).</summary>
     public int bodyShot;
+
     public int headShot;
+
+    /// <summary>Why the mission was lost, as the failure panel says it; empty while it is not.</summary>
+    public string failReason = "";
+
+    public const string CivilianShot = "A civilian was shot.";
+    public const string AlarmRaised = "A guard raised the alarm.";
+    public const string TargetEscaped = "The target got away.";
     public LevelHandlerGamePlay? handler;
     public OffScreenIndicator? indicator;
     public bool gameStarted;
@@ -58,6 +68,25 @@ public sealed class GameManager : SingletonBase<GameManager>
     public bool isLevelFailed;
 
     public Notification gameStartedEvent = new();
+
+    /// <summary>
+    /// Raised once, when play really begins: the mission has started and no briefing stands over
+    /// it. Scripted moments wait for this rather than the first start, which can come under the
+    /// briefing.
+    /// </summary>
+    public Notification missionInPlayEvent = new();
+
+    /// <summary>Raised once when the mission is decided, won or lost: pending scripted moments stand down.</summary>
+    public Notification missionEndedEvent = new();
+
+    /// <summary>The mission's briefing is up and its START not yet pressed.</summary>
+    public bool briefingOpen;
+
+    /// <summary>Play has begun (see <see cref="missionInPlayEvent"/>).</summary>
+    public bool inPlay;
+
+    /// <summary>Targets already counted; a repeated start must not count them again.</summary>
+    public int eliminatedTargets;
     public Material[] material = [];
     public SceneObject[] allCutSceneText = [];
 
@@ -110,6 +139,7 @@ public sealed class GameManager : SingletonBase<GameManager>
     {
         isLevelFailed = false;
         var data = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo);
+        briefingOpen = data.canShowObjective && GamePlayObjectiveHandler.Instance is not null;
         if (data.hasCutSceneOnStart)
         {
             // The mission starts when the cut scene's end marker calls StartLevel.
@@ -141,9 +171,13 @@ public sealed class GameManager : SingletonBase<GameManager>
         return spawn.IsAlive() ? spawn.localEulerAngles : Vector3.zero;
     }
 
-    /// <summary>Starts the mission; every call repeats every step, the count included.</summary>
+    /// <summary>
+    /// Starts the mission; every call repeats every step, but the count keeps the targets already
+    /// eliminated, and a mission already decided is not started again.
+    /// </summary>
     public void StartLevel()
     {
+        if (isCompleted) return;
         FindFirstObjectByType<ICutScenePlayer>()?.StopAllCutScenes();
         GamePlayUIHandler.Instance?.StartGame();
         StartMission();
@@ -153,10 +187,21 @@ public sealed class GameManager : SingletonBase<GameManager>
         gameStartedEvent.Raise();
         ResetAllCutSceneText();
         LevelHandlerGamePlay.Instance.OrNull()?.ShowMarkers();
+        if (!briefingOpen && !inPlay)
+        {
+            inPlay = true;
+            missionInPlayEvent.Raise();
+        }
     }
 
     public void StartMission() =>
-        currentRemaingEnemies = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).totalEnemiesToDestroy;
+        currentRemaingEnemies = Entry(gamePlayLevelData, nameof(gamePlayLevelData), GetCurrentSelectedLevelNo).totalEnemiesToDestroy - eliminatedTargets;
+
+    /// <summary>The briefing's START was pressed: the next start puts the mission in play.</summary>
+    public void CloseBriefing() => briefingOpen = false;
+
+    /// <summary>A mid-mission cut scene has put the rifle and the controls away.</summary>
+    public bool RifleAway => FindFirstObjectByType<Level2CutScene>() is { HoldsRifle: true };
 
     public void ResetAllCutSceneText()
     {
@@ -166,20 +211,40 @@ public sealed class GameManager : SingletonBase<GameManager>
     /// <summary>One target fewer. Not guarded: every elimination at zero or below completes again.</summary>
     public void OnEliminatenemies()
     {
+        eliminatedTargets += 1;
         currentRemaingEnemies -= 1;
         Log.Debug("Alooo " + Number(currentRemaingEnemies));
         if (currentRemaingEnemies <= 0) LevelComplete();
     }
 
-    public void OnPlayerHealthDown()
+    public void OnPlayerHealthDown() => OnPlayerHealthDown(CivilianShot);
+
+    /// <summary>A loss that suppresses the completion panel (a civilian shot, an escape), with its reason.</summary>
+    public void OnPlayerHealthDown(string reason)
     {
         isLevelFailed = true;
-        LevelFail();
+        LevelFail(reason);
     }
+
+    /// <summary>
+    /// A rifle shot has struck a character; <paramref name="wasTarget"/> is whether it was a live,
+    /// marked target before the damage. A target it killed counts as a head or body shot.
+    /// </summary>
+    public void CountShot(EnemyHealthManager? struck, bool head, bool wasTarget)
+    {
+        if (!wasTarget || struck is null || struck.m_Health > 0) return;
+        if (head) headShot++;
+        else bodyShot++;
+    }
+
+    public static bool IsLiveTarget(EnemyHealthManager? record) =>
+        record is { civilianType: CivilianType.ENEMEY, isMainEnemy: true, m_Health: > 0 };
 
     public void LevelComplete()
     {
+        var first = !isCompleted;
         isCompleted = true;
+        if (first) Ended();
         FindFirstObjectByType<IAimInput>()?.HideAim();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound)
         {
@@ -199,16 +264,33 @@ public sealed class GameManager : SingletonBase<GameManager>
         TeloAnalyticsManager.reportLevelComplete(s, 0);
     }
 
+    /// <summary>The failure sequence with its reason for the panel.</summary>
+    public void LevelFail(string reason)
+    {
+        if (!isCompleted) failReason = reason;
+        LevelFail();
+    }
+
     /// <summary>The failure sequence; it writes nothing to the progress store.</summary>
     public void LevelFail()
     {
+        var first = !isCompleted;
         isCompleted = true;
+        if (first) Ended();
         FindFirstObjectByType<IAimInput>()?.HideAim();
         GamePlayUIHandler.Instance?.LevelFail();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.PlaySound(sound.MissionFailed, true, true);
 
         TeloAnalyticsManager.reportGeneralEvent("FL");
         if (DataManager.Instance is { } store) TeloAnalyticsManager.reportGeneralEvent("L_" + Number(store.currentLevelSelected + 1) + "_FL");
+    }
+
+    // The briefing has nothing more to start, and scripted moments still pending stand down.
+    private void Ended()
+    {
+        briefingOpen = false;
+        GamePlayObjectiveHandler.Instance?.CloseBriefing();
+        missionEndedEvent.Raise();
     }
 
     public void ToggleMuteRandom() => ShouldMuteRandom = !ShouldMuteRandom;

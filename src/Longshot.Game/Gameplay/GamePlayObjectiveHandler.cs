@@ -114,6 +114,7 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
     public void StartMission()
     {
         parent.OrNull()?.SetActive(false);
+        GameManager.Instance?.CloseBriefing();
         GameManager.Instance?.StartLevel();
         if (aud.IsAlive()) aud.volume = 0f;
     }
@@ -124,7 +125,8 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
         Time.timeScale = 1f;
         leftSidePanel.OrNull()?.SetActive(false);
         FindFirstObjectByType<ICutScenePlayer>()?.StopAllCutScenes();
-        GamePlayUIHandler.Instance?.gpPanel.OrNull()?.SetActive(true);
+        // A cut scene that has the rifle keeps the controls until it gives them back.
+        if (GameManager.Instance is not { RifleAway: true }) GamePlayUIHandler.Instance?.gpPanel.OrNull()?.SetActive(true);
         foreach (var obj in TurnOnBeforeGamePlay) obj.OrNull()?.SetActive(true);
         foreach (var obj in TurnOffBeforeGamePlay) obj.OrNull()?.SetActive(false);
         foreach (var camera in EnableBeforeGamePlay)
@@ -134,8 +136,19 @@ public sealed class GamePlayObjectiveHandler : SingletonBase<GamePlayObjectiveHa
         if (GameManager.Instance is { } controller)
         {
             controller.AssignPostions();
+            controller.CloseBriefing();
             controller.StartLevel();
         }
+    }
+
+    /// <summary>The mission was decided under the briefing: both forms close, their START with them.</summary>
+    public void CloseBriefing()
+    {
+        StopAllCoroutines();
+        parent.OrNull()?.SetActive(false);
+        leftSidePanel.OrNull()?.SetActive(false);
+        startButton.OrNull()?.SetActive(false);
+        CancelInvoke(nameof(SetTimeScale));
     }
 
     public void FlashScreen() => ScreenFlasher.OrNull()?.Restart();

@@ -19,6 +19,12 @@ public sealed class GamePlayTipHandler : SingletonBase<GamePlayTipHandler>
     // A scene-local manager: nothing persistent, the slot is filled on first access.
     protected override void Awake() { }
 
+    // The slot would otherwise keep the old scene's interface alive until the next lookup.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     public void ShowCautionScreen(string topTextValue, string littleDetailValue)
     {
         if (topText.IsAlive()) topText.text = topTextValue;

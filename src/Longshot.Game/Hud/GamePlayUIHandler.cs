@@ -26,8 +26,13 @@ public sealed class GamePlayUIHandler : SingletonBase<GamePlayUIHandler>
 
     protected override void Start() => objective.OrNull()?.SetActive(true);
 
+    // The time scale in force when the pause came (a held slow-down shot runs slower).
+    private float scaleBeforePause = 1f;
+
     public void PauseGame()
     {
+        if (pauseMenu.IsAlive() && pauseMenu!.activeSelf) return;
+        scaleBeforePause = Time.timeScale > 0f ? Time.timeScale : 1f;
         pauseMenu.OrNull()?.SetActive(true);
         Time.timeScale = 0f;
     }
@@ -35,7 +40,8 @@ public sealed class GamePlayUIHandler : SingletonBase<GamePlayUIHandler>
     public void ResumeGame()
     {
         pauseMenu.OrNull()?.SetActive(false);
-        Time.timeScale = 1f;
+        Time.timeScale = scaleBeforePause;
+        scaleBeforePause = 1f;
     }
 
     public void NextLevel()

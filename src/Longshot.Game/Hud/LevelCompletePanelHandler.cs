@@ -3,13 +3,15 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
 using Longshot.Game.Core;
+using Longshot.Game.Gameplay;
 using Longshot.Game.Progress;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Hud;
 
 /// <summary>
-/// The completion panel: showing it pays the mission's reward; a rewarded video then doubles it.
+/// The completion panel: showing it pays the mission's reward (a head-shot kill of a target adds
+/// the bonus); a watched rewarded video then doubles it, and CLAIM goes on without paying more.
 /// </summary>
 public sealed class LevelCompletePanelHandler : Behaviour
 {
@@ -22,7 +24,7 @@ public sealed class LevelCompletePanelHandler : Behaviour
     public Text? total;
     public Text? coins;
 
-    /// <summary>Scene data: the headshot bonus is paid when set.</summary>
+    /// <summary>The headshot bonus is paid when set: by scene data, or by a target killed with a head shot.</summary>
     public bool headShotDone;
 
     /// <summary>The reward of this completion.</summary>
@@ -40,6 +42,7 @@ public sealed class LevelCompletePanelHandler : Behaviour
     protected override void OnEnable()
     {
         doubled = false;
+        if (GameManager.Instance is { headShot: > 0 }) headShotDone = true;
         var h = headShotDone ? HeadShotBonus : 0;
         SetText(missions, "100");
         SetText(headShot, Number(h));
@@ -54,12 +57,8 @@ public sealed class LevelCompletePanelHandler : Behaviour
         SetText(coinsText, Number(2 * earned));
     }
 
+    // The space bar used to pay the doubling without any video; only a watched video pays it now.
     protected override void OnDisable() => AdsSeam.RewardedAds.onCompleteRewardedVideo -= GiveReward;
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Space)) GiveReward();
-    }
 
     public void WatchVideosToCoins()
     {
@@ -73,20 +72,28 @@ public sealed class LevelCompletePanelHandler : Behaviour
         ads.onCompleteRewardedVideo += GiveReward;
     }
 
+    /// <summary>The video was watched to its end: the reward doubles.</summary>
     public void GiveReward()
     {
         rewardedPanel.OrNull()?.SetActive(true);
         SetText(currentCoins, Number(coinEarned));
         SetText(doubleCoins, Number(2 * coinEarned));
         AdsSeam.RewardedAds.onCompleteRewardedVideo -= GiveReward;
-        ClaimReward();
+        PayDouble();
+    }
+
+    /// <summary>CLAIM: the reward paid when the panel came up is kept, and the game goes on.</summary>
+    public void ClaimReward()
+    {
+        AdsSeam.RewardedAds.onCompleteRewardedVideo -= GiveReward;
+        GamePlayUIHandler.Instance?.NextLevel();
     }
 
     /// <summary>
     /// Pays the second half of the doubled reward: the single reward went in when the panel was
     /// shown, so the balance ends up holding the doubled figure the panel shows, and no more.
     /// </summary>
-    public void ClaimReward()
+    private void PayDouble()
     {
         if (doubled) return;
         doubled = true;

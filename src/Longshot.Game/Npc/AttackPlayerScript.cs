@@ -131,7 +131,7 @@ public sealed class AttackPlayerScript : Behaviour
             Log.Debug("Escape after the mission ended: ignored.");
             return;
         }
-        controller.OnPlayerHealthDown();
+        controller.OnPlayerHealthDown(GameManager.TargetEscaped);
     }
 
     public IEnumerator StartShooting()

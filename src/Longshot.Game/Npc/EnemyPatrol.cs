@@ -336,7 +336,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
             return;
         }
         PlayCue(s => s.MissionFailed, muteOther: true);
-        controller?.LevelFail();
+        controller?.LevelFail(GameManager.AlarmRaised);
         Haptics.Heavy();
     }
 

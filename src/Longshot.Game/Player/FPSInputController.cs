@@ -52,7 +52,10 @@ public sealed class FPSInputController : Behaviour, IAimInput
     public bool isReloading;
     public AudioSource? aud;
 
-    /// <summary>Slider units one press of "ZoomIn" or "ZoomOut" moves the scope by.</summary>
+    /// <summary>
+    /// How far one press of "ZoomIn" or "ZoomOut" (or a wheel notch) moves the scope: at the first
+    /// scoped value this many slider units, elsewhere the same ratio.
+    /// </summary>
     public float zoomStep = 5f;
 
     /// <summary>Real seconds a held breath steadies the scope.</summary>
@@ -77,8 +80,54 @@ public sealed class FPSInputController : Behaviour, IAimInput
 
     protected override void Start()
     {
-        if (x2X.IsAlive()) x2X!.text = "0X";
+        if (gunHanddle.IsAlive() && gunHanddle!.FPScamera.IsAlive()) unzoomedFieldOfView = gunHanddle.FPScamera!.fieldOfView;
+        ShowReadouts();
     }
+
+    /// <summary>The view's field of view with no scope, against which magnification is measured.</summary>
+    public float unzoomedFieldOfView = 60f;
+
+    /// <summary>Magnification shown now: the unzoomed field of view over the view's current one.</summary>
+    public float magnification { get; private set; } = 1f;
+
+    /// <summary>Metres to what lies under the crosshair, or -1 when nothing is hit within the rifle's reach.</summary>
+    public int rangeMetres { get; private set; } = -1;
+
+    // The figures are few (whole metres to the rifle's reach, tenths of magnification): each
+    // text is made the first time it is shown and kept, so a moving aim costs no garbage.
+    private static readonly string?[] rangeTexts = new string?[(int)Gun.RayLength + 2];
+    private static readonly string?[] zoomTexts = new string?[2000];
+    private int shownTenths = -1;
+    private int shownRange = -2;
+
+    /// <summary>The zoom label shows the true magnification, the range label the distance to the point under the crosshair.</summary>
+    public void ShowReadouts()
+    {
+        var view = gunHanddle.IsAlive() ? gunHanddle!.FPScamera : null;
+        if (!view.IsAlive()) return;
+        var fov = Mathf.Max(view!.fieldOfView, 0.01f);
+        magnification = TrueMagnification(unzoomedFieldOfView, fov);
+        var tenths = (int)MathF.Round(magnification * 10f);
+        if (tenths != shownTenths && x2X.IsAlive())
+        {
+            shownTenths = tenths;
+            var slot = Math.Clamp(tenths, 0, zoomTexts.Length - 1);
+            x2X!.text = zoomTexts[slot] ??= (slot / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "\u00d7";
+        }
+        var t = view.transform;
+        rangeMetres = Physics.Raycast(t.position, t.forward, out var hit, Gun.RayLength) ? (int)MathF.Round(hit.distance) : -1;
+        if (rangeMetres != shownRange && distance.IsAlive())
+        {
+            shownRange = rangeMetres;
+            var slot = Math.Clamp(rangeMetres + 1, 0, rangeTexts.Length - 1);
+            distance!.text = rangeTexts[slot] ??= slot == 0 ? "\u2014" : (slot - 1).ToString(CultureInfo.InvariantCulture) + " m";
+        }
+    }
+
+    /// <summary>The magnification of a view of <paramref name="fieldOfView"/> degrees: the unzoomed field of view over it.</summary>
+    public static float TrueMagnification(float unzoomed, float fieldOfView) => unzoomed / Mathf.Clamp(fieldOfView, 0.01f, 179f);
+
+    protected override void LateUpdate() => ShowReadouts();
 
     protected override void Update()
     {
@@ -98,11 +147,8 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (Input.GetButtonUp(FireButton) && scoped)
         {
             if (slowMission) Time.timeScale = 1f;
-            if (!isFiringBullet)
-            {
-                gunHanddle!.Shoot();
-                isFiringBullet = true;
-            }
+            // The cycle starts only with a shot that went off: a refused one would hold the lock for good.
+            if (!isFiringBullet && gunHanddle!.Shoot()) isFiringBullet = true;
         }
         shootButton.OrNull()?.SetActive(scoped);
 
@@ -110,14 +156,30 @@ public sealed class FPSInputController : Behaviour, IAimInput
         HoldBreathInput();
     }
 
-    // The desktop's zoom keys and bumpers move the slider as a finger would.
+    /// <summary>Slider value a first press of zoom-in starts the scope at.</summary>
+    public const float FirstScopedValue = 30f;
+
+    /// <summary>Narrowest field of view the zoom keys and wheel reach.</summary>
+    public const float NarrowestStep = 4f;
+
+    // The desktop's zoom keys, bumpers and wheel move the slider as a finger would. Zooming in
+    // narrows the view: a smaller value, by the same ratio each press, so every step looks alike.
     private void StepZoom()
     {
-        if (!slider.IsAlive()) return;
-        var step = 0f;
-        if (Input.GetButtonDown(ZoomInButton)) step += zoomStep;
-        if (Input.GetButtonDown(ZoomOutButton)) step -= zoomStep;
-        if (step != 0f) slider!.value = Mathf.Clamp(slider.value + step, slider.minValue, slider.maxValue);
+        if (!slider.IsAlive() || !slider!.IsInteractable()) return;
+        var steps = 0;
+        if (Input.GetButtonDown(ZoomInButton)) steps++;
+        if (Input.GetButtonDown(ZoomOutButton)) steps--;
+        var wheel = Input.mouseScrollDelta.y;
+        if (wheel > 0f) steps++;
+        else if (wheel < 0f) steps--;
+        if (steps == 0) return;
+        var ratio = FirstScopedValue / Mathf.Max(FirstScopedValue - zoomStep, 1f);
+        var v = slider.value;
+        var max = slider.maxValue;
+        if (steps > 0) v = v <= 0f ? Mathf.Min(FirstScopedValue, max) : Mathf.Max(v / ratio, Mathf.Min(NarrowestStep, v));
+        else if (v > 0f) v = v >= max - 0.01f ? slider.minValue : Mathf.Min(v * ratio, max);
+        slider.value = v;
     }
 
     private void HoldBreathInput()
@@ -143,12 +205,6 @@ public sealed class FPSInputController : Behaviour, IAimInput
         breath = null;
     }
 
-    // The zoom slider runs 0-60, so the distance labels are few: made once, not at every drag.
-    private static readonly string[] DistanceLabels = Enumerable.Range(0, 61).Select(n => n.ToString(CultureInfo.InvariantCulture) + "ft").ToArray();
-
-    private static string DistanceLabel(int feet) =>
-        feet >= 0 && feet < DistanceLabels.Length ? DistanceLabels[feet] : feet.ToString(CultureInfo.InvariantCulture) + "ft";
-
     private float SliderValue => slider.IsAlive() ? slider!.value : 0f;
 
     /// <summary>
@@ -158,8 +214,16 @@ public sealed class FPSInputController : Behaviour, IAimInput
     public void ShootBullet()
     {
         if (isFiringBullet || isReloading) return;
-        gunHanddle!.Shoot();
-        isFiringBullet = true;
+        if (gunHanddle!.Shoot()) isFiringBullet = true;
+    }
+
+    /// <summary>
+    /// The controls are taken away with the fire button held: the slow-down it began ends here,
+    /// since the release that would end it never comes.
+    /// </summary>
+    public void ReleaseHeldFire()
+    {
+        if (Time.timeScale == FireSlowDown) Time.timeScale = 1f;
     }
 
     /// <summary>The zoom entry point, bound to the slider's value change.</summary>
@@ -173,9 +237,6 @@ public sealed class FPSInputController : Behaviour, IAimInput
             Show(img, true);
             Show(normal, false);
             gunHanddle.ZoomAdjust(v);
-            if (distance.IsAlive()) distance!.text = DistanceLabel((int)(60f - v));
-            var label = v <= 15f ? "1X" : v <= 25f ? "2X" : v <= 50f ? "3X" : null;
-            if (label is not null && x2X.IsAlive()) x2X!.text = label;
         }
         else
         {
@@ -183,7 +244,6 @@ public sealed class FPSInputController : Behaviour, IAimInput
             gunHanddle.ZoomAdjust(v);
             Show(img, false);
             Show(normal, true);
-            if (x2X.IsAlive()) x2X!.text = "0X";
         }
         TurnScopeRing(v);
     }

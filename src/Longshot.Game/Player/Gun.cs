@@ -179,9 +179,10 @@ public class Gun : Behaviour, IBulletFiredSource
         AnimationObject.Play(ShootPose);
     }
 
-    public virtual void Shoot()
+    /// <summary>Fires if the rifle is out and loaded; false when it refused, so no shot cycle begins.</summary>
+    public virtual bool Shoot()
     {
-        if (!Active || AmmoIn <= 0) return;
+        if (!Active || !gameObject.activeInHierarchy || AmmoIn <= 0) return false;
         if (FPSmotor.IsAlive()) FPSmotor!.Stun(KickPower);
         if (audiosource.IsAlive() && SoundGunFire is not null) audiosource!.PlayOneShot(SoundGunFire);
 
@@ -202,13 +203,16 @@ public class Gun : Behaviour, IBulletFiredSource
                 if (health is not null && IsKillCamShot(health))
                 {
                     StartKillCam(hit);
-                    return;
+                    return true;
                 }
+                var wasTarget = GameManager.IsLiveTarget(health);
                 HitCharacter(hit, health);
+                GameManager.Instance?.CountShot(health, hit.collider.CompareTag("Head"), wasTarget);
             }
             ShotCycle.StartCoroutine(ShotFollowUp(hit));
         }
         AmmoIn = 1;
+        return true;
     }
 
     private static bool IsKillCamShot(EnemyHealthManager health) =>

@@ -32,8 +32,13 @@ public sealed class GunHanddle : Behaviour, IRifleHolder
         if ((uint)GunIndex >= (uint)Guns.Length)
             throw new InvalidOperationException($"GunHanddle.Guns has no rifle {GunIndex} (it holds {Guns.Length}).");
         var gun = Guns[GunIndex];
-        gun.gameObject.SetActive(true);
         CurrentGun = gun;
+        // A cut scene that has put the rifle away keeps it until it gives it back.
+        if (GameManager.Instance is not { RifleAway: true })
+        {
+            gun.gameObject.SetActive(true);
+            gun.Active = true;
+        }
         if (GetComponentInChildren<FPSController>(includeInactive: true) is { } motor) motor.GunView = gun.gunCamera;
     }
 
@@ -47,7 +52,8 @@ public sealed class GunHanddle : Behaviour, IRifleHolder
 
     public void OffsetAdjust(Vector2 delta) => Current()?.OffsetAdjust(delta);
 
-    public void Shoot() => Current()?.Shoot();
+    /// <summary>False when there is no rifle or it refused the shot.</summary>
+    public bool Shoot() => Current()?.Shoot() ?? false;
 
     public void SwitchGun(int index)
     {

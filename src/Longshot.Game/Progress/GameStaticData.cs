@@ -95,12 +95,29 @@ public static class GameStaticData
             cashPrise = node.Int("cashPrise", 0),
             upgradedata = new GunsUpgradesData
             {
-                ammo = upgrades.Array("ammo", allowEmpty: true, Step),
-                magzine = upgrades.Array("magzine", allowEmpty: true, Step),
-                muzzle = upgrades.Array("muzzle", allowEmpty: true, Step),
-                scope = upgrades.Array("scope", allowEmpty: true, Step),
+                ammo = Table(upgrades, "ammo"),
+                magzine = Table(upgrades, "magzine"),
+                muzzle = Table(upgrades, "muzzle"),
+                scope = Table(upgrades, "scope"),
             },
         };
+    }
+
+    // The upgrade screen offers step k + 1 only while k + 1 is below the table's last index: the
+    // last step is the top an attachment reaches, never sold. So every step before it must carry
+    // a price and the last none; a priced last step could never be paid.
+    private static UpgradeTemplate[] Table(ContentNode upgrades, string name)
+    {
+        var table = upgrades.Array(name, allowEmpty: true, Step);
+        if (table.Length == 0) return table;
+        var at = $"{upgrades.Path}.{name}";
+        if (table[^1].price != 0)
+            throw upgrades.Fault($"{at}[{table.Length - 1}].price", $"is {table[^1].price}, but the last step of a table is the top and is never offered for sale: end the table with a step priced 0");
+        for (var i = 0; i < table.Length - 1; i++)
+        {
+            if (table[i].price <= 0) throw upgrades.Fault($"{at}[{i}].price", "must be at least 1: every step before the last is sold");
+        }
+        return table;
     }
 
     private static UpgradeTemplate Step(ContentNode node)

@@ -64,7 +64,8 @@ public static class SaveRepair
         })
         {
             if (!gun.update.TryGetValue(name, out int step)) continue;
-            int last = (table?.Length ?? 0) - 1;
+            // A table's final entry is the top, never sold: the last step that can be bought is the one before it.
+            int last = (table?.Length ?? 0) - 2;
             var where = $"{SaveFileFormat.GunsModelsMember}[{Key(rifle)}].{SaveFileFormat.UpdateMember}[{name}]";
             // A step names the last table entry bought; below the first means none was.
             if (step < 0 || last < 0)

@@ -41,16 +41,31 @@ public static class GamePlayHudBuilder
         var scopeImage = scope.AddComponent<Image>();
         scopeImage.color = Color.clear;
         scopeImage.raycastTarget = false;
-        // A wide dark ring fills the corners between the lens and the bands.
-        UiParts.Picture("LensShade", scope.transform, Centre, Vector2.zero, new Vector2(904f, 904f), SpriteFactory.Ring(256, 37f), new Color(0f, 0f, 0f, 0.92f));
-        UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.Ring(256, 10f), new Color(0f, 0f, 0f, 0.92f));
-        UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(256, 2f, 14f), new Color(0.05f, 0.05f, 0.05f, 0.95f));
-        // Dark bands either side of the lens.
-        UiParts.Panel("ShadeL", scope.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(330f, 2000f), new Color(0f, 0f, 0f, 0.92f), rounded: false).raycastTarget = false;
-        UiParts.Panel("ShadeR", scope.transform, new Vector2(1f, 0.5f), Vector2.zero, new Vector2(330f, 2000f), new Color(0f, 0f, 0f, 0.92f), rounded: false).raycastTarget = false;
+        // The lens with its shaded rim, and black bands out to every edge; the overlay sizes them
+        // for the screen it finds.
+        var black = Color.black;
+        var lensMask = UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.LensMask(512), Color.white);
+        var bands = new RectTransform[4];
+        var bandNames = new[] { "ShadeL", "ShadeR", "ShadeT", "ShadeB" };
+        for (var i = 0; i < bands.Length; i++)
+        {
+            var band = UiParts.Panel(bandNames[i], scope.transform, Centre, Vector2.zero, new Vector2(10f, 10f), black, rounded: false);
+            band.raycastTarget = false;
+            bands[i] = band.rectTransform;
+        }
+        var reticle = UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(512, 2f, 6f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
+        var dots = UiParts.Picture("MilDots", scope.transform, Centre, Vector2.zero, new Vector2(120f, 120f), SpriteFactory.MilDots(256, 5, 4.5f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
+        var overlay = scope.AddComponent<ScopeOverlay>();
+        overlay.lens = lensMask.rectTransform;
+        overlay.reticle = reticle.rectTransform;
+        overlay.milDots = dots.rectTransform;
+        (overlay.left, overlay.right, overlay.top, overlay.bottom) = (bands[0], bands[1], bands[2], bands[3]);
+        overlay.view = rig.MainCamera;
         scope.SetActive(false);
         var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
-        var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-120f, 30f), new Vector2(64f, 64f), SpriteFactory.Ring(128, 8f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
+        // A dial with ticks, turning about its own centre as the zoom changes.
+        var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-152f, 30f), new Vector2(64f, 64f), SpriteFactory.Dial(128, 7f, 24), new Color(Accent.r, Accent.g, Accent.b, 0.85f));
+        ring.rectTransform.pivot = Centre;
 
         var controls = TouchControls.Build(play.transform);
         // A pointer drag, not a thumb on a phone: a pixel of drag turns the open view about 0.12°
@@ -64,15 +79,15 @@ public static class GamePlayHudBuilder
         hint.SetActive(false);
 
         var sliderBack = UiParts.Panel("ZoomSlider", play.transform, new Vector2(1f, 0.5f), new Vector2(-58f, 30f), new Vector2(36f, 240f), new Color(0f, 0f, 0f, 0.5f));
-        var slider = sliderBack.gameObject.AddComponent<Slider>();
+        var slider = sliderBack.gameObject.AddComponent<ScopeSlider>();
         slider.direction = SliderDirection.BottomToTop;
         slider.minValue = 0f;
         slider.maxValue = PlayerRigBuilder.SliderMax;
         var handle = UiParts.Panel("Handle", sliderBack.transform, new Vector2(0.5f, 0f), Vector2.zero, new Vector2(52f, 28f), Accent);
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
-        UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 172f), new Vector2(120f, 30f), "ZOOM", 20, Body);
-        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "0X", 30, Color.white);
+        UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 192f), new Vector2(120f, 30f), "ZOOM", 20, Body);
+        var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "1.0\u00d7", 30, Color.white);
         var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
@@ -101,7 +116,9 @@ public static class GamePlayHudBuilder
         ui.gameObject.AddComponent<MissionPause>().ui = ui;
 
         var caution = UiParts.Panel("Caution", root, Top, new Vector2(0f, -110f), new Vector2(760f, 120f), new Color(0.45f, 0.08f, 0.06f, 0.9f));
-        var tips = caution.gameObject.AddComponent<GamePlayTipHandler>();
+        // On an object that is always active: the handler is found by lookup, which skips hidden objects.
+        var tips = new SceneObject("CautionHandler").AddComponent<GamePlayTipHandler>();
+        tips.transform.SetParent(root, false);
         tips.obj = caution.gameObject;
         tips.topText = UiParts.Label("Title", caution.transform, Top, new Vector2(0f, -10f), new Vector2(720f, 40f), "", 30, Accent);
         tips.topText.fontStyle = FontStyles.Bold;
@@ -222,7 +239,7 @@ public static class GamePlayHudBuilder
         var t = panel.transform;
         complete.missions = Row("Missions", t, -100f, "Mission");
         complete.headShot = Row("HeadShot", t, -144f, "Headshot bonus");
-        complete.boyshot = Row("BodyShot", t, -188f, "Clean shot");
+        complete.boyshot = Row("BodyShot", t, -188f, "Target down");
         complete.total = Row("Total", t, -240f, "Reward", 30, Color.white);
         complete.coins = Row("Coins", t, -290f, "Balance", 30, Accent);
         complete.coinsText = Row("Offer", t, -336f, "Watch a video for", 22);
@@ -255,6 +272,13 @@ public static class GamePlayHudBuilder
         var failed = UiParts.Label("Failed", t, Top, new Vector2(0f, -130f), new Vector2(560f, 80f), "The mission is lost. Try again?", 26, Body).gameObject;
         failed.SetActive(false);
         fail.failed = failed;
+        fail.reason = UiParts.Label("Reason", t, Top, new Vector2(0f, -62f), new Vector2(560f, 40f), "", 24, Color.white);
+        var skipped = new SceneObject("Skipped");
+        UiParts.Place(skipped, t, Top, new Vector2(0f, -110f), new Vector2(560f, 140f));
+        fail.skippedText = UiParts.Label("Text", skipped.transform, Top, Vector2.zero, new Vector2(560f, 70f), "", 24, Body);
+        UiParts.Button("Play", skipped.transform, Bottom, Vector2.zero, new Vector2(200f, 56f), "PLAY", Good, 24).onClick.AddPersistentListener(fail.PlayOfferedMission);
+        skipped.SetActive(false);
+        fail.skipped = skipped;
         Choice("Restart", t, -110f, "RETRY", Good, ui.Restart);
         Choice("Menu", t, 110f, "MENU", Bad, ui.MainMenu);
         return fail;

@@ -62,6 +62,8 @@ public static class GamePlayScene
             box.sizeDelta = new Vector2(24f + 220f * built[selected].Targets.Length, box.sizeDelta.y);
         if (hud.CutSceneCaptions[0].GetComponent<Text>() is { } caption) caption.text = "<b>Reinforcements are moving up. Stay out of sight.</b>";
 
+        ScreenEffects.Build(rig.MainCamera, hud.Canvas.transform, hud.Tips.obj!, hud.Ui.levelComplete!, hud.Ui.levelFail!);
+
         // The pool the explosives' second-button blasts are taken from.
         new SceneObject("Explosions").AddComponent<ExplosionManager>();
 

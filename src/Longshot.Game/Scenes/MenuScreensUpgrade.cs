@@ -48,6 +48,8 @@ public static class MenuScreensUpgrade
         UiParts.Picture("Coin", buy.transform, Centre, new Vector2(-70f, -10f), new Vector2(30f, 30f), SpriteFactory.Circle(64), Gold);
         UiParts.Label("Buy Caption", buy.transform, Top, new Vector2(0f, -4f), new Vector2(240f, 28f), "UPGRADE", 18, Color.white).fontStyle = FontStyles.Bold;
         upgrade.buyWithCoins = buy.gameObject;
+        upgrade.levelLabel = UiParts.Label("Level", t, BottomRight, new Vector2(-24f, 116f), new Vector2(300f, 36f), "", 22, Color.white, TextAnchor.MiddleRight);
+        upgrade.levelLabel.fontStyle = FontStyles.Bold;
 
         upgrade.confirmDialouge = Dialog(t, "Confirm", "Buy the next upgrade of this attachment?", ("YES", Go, upgrade.OnYesClick), ("NO", Steel, upgrade.OnNoClick));
         SceneObject? getItNow = null;
@@ -62,7 +64,8 @@ public static class MenuScreensUpgrade
     private static Image Pair(Transform parent, string name, float y, out Image? high)
     {
         var bar = StatBar(parent, name, y, out var track);
-        var edge = UiParts.Panel(name + " high", track.transform, Left, Vector2.zero, new Vector2(200f, 14f), Color.white, rounded: false);
+        // Behind the base bar: what shows past its end is the growth the bought upgrades add.
+        var edge = UiParts.Panel(name + " high", track.transform, Left, Vector2.zero, new Vector2(200f, 14f), new Color(0.45f, 0.9f, 0.5f, 1f), rounded: false);
         edge.raycastTarget = false;
         edge.type = ImageType.Filled;
         edge.fillMethod = FillMethod.Horizontal;

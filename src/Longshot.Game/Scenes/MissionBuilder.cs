@@ -195,6 +195,27 @@ public static class MissionBuilder
         runner.manager = Path(spec.Name + " escape", root.transform, spec.Escape);
     }
 
+    /// <summary>The runners' cut scene, shared by every mission with runners.</summary>
+    public const string RunnersTimeline = "Timeline/Reinforcements/Reinforcements";
+
+    /// <summary>Its signal track, bound to the cut scene's object, which answers "AlertAll".</summary>
+    public const string RunnersAlertTrack = "Alert";
+
+    public const string PlayerMarkName = "Player mark";
+
+    private static Transform PlayerMark(PlayerRig rig)
+    {
+        if (rig.Root.transform.Find(PlayerMarkName) is { } found) return found;
+        var mark = new SceneObject(PlayerMarkName);
+        mark.transform.SetParent(rig.Root.transform, false);
+        mark.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        // Never shot: a record of kind Other ignores damage and stays alive.
+        var record = mark.AddComponent<EnemyHealthManager>();
+        record.civilianType = CivilianType.Other;
+        record.health = 1;
+        return mark.transform;
+    }
+
     // Guards that run to a firing spot at the first shot, and the cut scene that shows them arrive.
     private static void Runners(SceneObject root, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
     {
@@ -207,7 +228,8 @@ public static class MissionBuilder
             record.gameObject.AddComponent<AIAlertSystem>();
             var runner = record.gameObject.AddComponent<Mission2EnemyBehaviour>();
             runner.manger = Path(spec.Name + " run", root.transform, spec.Path);
-            runner.allEnemyTarget = [rig.Root.transform];
+            // They face the player's stand: a mark with a health record, which a rig has not.
+            runner.allEnemyTarget = [PlayerMark(rig)];
             runner.canShoot = true;
             var flash = Primitives.Shape("MuzzleFlash", PrimitiveShape.Sphere, new Material("Flash", new Color(1f, 0.8f, 0.35f)) { unlit = true, emission = new Color(1f, 0.7f, 0.2f) }, new Vector3(0.3f, 1.3f, 0.5f), new Vector3(0.15f, 0.15f, 0.15f), record.transform);
             flash.SetActive(false);
@@ -236,7 +258,10 @@ public static class MissionBuilder
         cam.enabled = false;
         cam.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
         var director = shot.AddComponent<TimelinePlayer>();
+        // The timeline's signal track sends the runners off as the cut scene starts.
+        director.SetBinding(RunnersAlertTrack, shot);
         var cut = shot.AddComponent<Level2CutScene>();
+        cut.timeline = RunnersTimeline;
         cut.delay = 1;
         cut.cam = cam;
         cut.inputController = rig.Root;

@@ -50,6 +50,7 @@ public sealed class AutoplayPilotTests : RealScenesTestBase
         Assert.Equal(1, pilot.Shots);
         Assert.True(game.isLevelFailed);
         Assert.True(FailPanelShown);
+        Assert.Equal(GameManager.CivilianShot, GamePlayUIHandler.Instance!.levelFail!.GetComponent<LevelFailPanelHandler>()!.reason!.text);
         Assert.False(AutoplaySession.Decided(game));
         Assert.Contains(People(game, CivilianType.LOCAL), c => c.m_Health <= 0);
         Assert.True(game.handler!.enemies[0].GetComponent<EnemyHealthManager>()!.m_Health > 0);
@@ -97,6 +98,7 @@ public sealed class AutoplayPilotTests : RealScenesTestBase
 
         Assert.True(game.isLevelFailed);
         Assert.True(FailPanelShown);
+        Assert.Equal(GameManager.TargetEscaped, GamePlayUIHandler.Instance!.levelFail!.GetComponent<LevelFailPanelHandler>()!.reason!.text);
         Assert.True(target.GetComponent<EnemyHealthManager>()!.m_Health > 0);
         Assert.True(Vector3.Distance(target.transform.position, escape[^1]) < 1.5f, $"the target is at {target.transform.position}, not at the end of its escape {escape[^1]}");
         Assert.True(Host.WallTime - shotAt < EnemyPatrol.SuspicionSeconds + EnemyPatrol.AlarmSecondsAtCover, "the failure came from the alarm, not the escape");

@@ -50,6 +50,10 @@ public sealed class GameContentTests : IDisposable
     [InlineData("missions.json", "missions.0.levelName", "7", "missions.json: 'missions[0].levelName'")]
     [InlineData("Timeline/3/3.json", "tracks", "[{\"type\": \"audio\", \"cues\": [{\"start\": 1, \"clip\": \"nope\"}]}]", "Timeline/3/3.json: 'tracks[0].cues[0].clip' names the clip \"nope\"")]
     [InlineData("Timeline/5/5.json", "duration", "\"long\"", "Timeline/5/5.json: 'duration'")]
+    [InlineData("levels.json", "levels.0.guards.1.cover", "[]", "levels.json: 'levels[0].guards[1].cover' is missing: guard 'Ship Guard' of mission 'Harbour Watch' needs cover")]
+    [InlineData("levels.json", "levels.0.guards.1.cover", "[[0, 0, 82]]", "levels.json: 'levels[0].guards[1].cover[0]' puts 'Ship Guard' of mission 'Harbour Watch' inside solid scenery")]
+    [InlineData("levels.json", "levels.2.civilians.0.position", "[0, 0, 56]", "levels.json: 'levels[2].civilians[0].position' puts")]
+    [InlineData("Timeline/Reinforcements/Reinforcements.json", "tracks", "[]", "levels.json: 'levels[1].runners' need the cut scene file Timeline/Reinforcements/Reinforcements.json")]
     public void ABrokenFileStopsTheLoadNamingFileAndField(string file, string path, string json, string message)
     {
         Edit(file, path, JsonNode.Parse(json));
@@ -67,6 +71,19 @@ public sealed class GameContentTests : IDisposable
         Use(root);
         var e = Assert.Throws<ContentException>(GameContent.LoadAll);
         Assert.Equal($"levels.json: 'levels[{mission}].cutSceneOnStart' is true but there is no cut scene file Timeline/{mission}/{mission}.json", e.Message);
+    }
+
+    [Fact]
+    public void MissionsAndLevelsThatDisagreeAreRefused()
+    {
+        var full = Path.Combine(root, GameStaticData.MissionsFile);
+        var document = JsonNode.Parse(File.ReadAllText(full))!;
+        var missions = document["missions"]!.AsArray();
+        missions.RemoveAt(missions.Count - 1);
+        File.WriteAllText(full, document.ToJsonString());
+        Use(root);
+        var e = Assert.Throws<ContentException>(GameContent.LoadAll);
+        Assert.StartsWith($"levels.json: 'levels' holds {missions.Count + 1} missions but missions.json 'missions' holds {missions.Count}", e.Message);
     }
 
     [Theory]

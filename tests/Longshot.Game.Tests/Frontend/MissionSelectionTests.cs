@@ -104,7 +104,7 @@ public sealed class MissionSelectionTests : FrontendTestBase
     }
 
     [Fact]
-    public void ReopeningMovesTheStripToTheMissionLastSelectedThenSelectsTheLatestUnlocked()
+    public void ReopeningSelectsTheLatestUnlockedAndMovesTheStripToIt()
     {
         Unlock(4);
         var s = Screen6();
@@ -113,7 +113,7 @@ public sealed class MissionSelectionTests : FrontendTestBase
         s.gameObject.SetActive(false);
 
         Open(s);
-        Assert.Equal(2 * -298.1501f, s.rect!.localPosition.x);
+        Assert.Equal(3 * -298.1501f, s.rect!.localPosition.x, 0.01f);
         Assert.Equal(40f, s.rect.localPosition.y);
         Assert.Equal(3, Store.currentLevelSelected);
         Assert.Equal("SELECTED/look/selected", Look(s.buttonUIHanadler[3]));
@@ -121,7 +121,7 @@ public sealed class MissionSelectionTests : FrontendTestBase
     }
 
     [Fact]
-    public void ClickingALockedMissionSelectsItAndShowsItsTextsButHidesThePlayButton()
+    public void ClickingALockedMissionShowsItsTextsButHidesThePlayButtonAndKeepsTheOpenSelection()
     {
         Unlock(2);
         var s = Screen6();
@@ -131,7 +131,7 @@ public sealed class MissionSelectionTests : FrontendTestBase
 
         s.buttonUIHanadler[4].levelButton!.Press();
         Assert.False(s.playButton!.activeSelf);
-        Assert.Equal(4, Store.currentLevelSelected);
+        Assert.Equal(1, Store.currentLevelSelected);
         Assert.Equal("M4", s.levelName!.text);
         Assert.Equal("SELECTED/look/selected", Look(s.buttonUIHanadler[4]));
         Assert.Equal("OPEN/look/unlocked", Look(s.buttonUIHanadler[1]));

@@ -132,7 +132,7 @@ public sealed class GameManagerTests : MissionTestBase
     }
 
     [Fact]
-    public void StartLevelAgainResetsTheCount()
+    public void StartLevelAgainKeepsTheTargetsAlreadyEliminated()
     {
         NewStore(selected: 0);
         var scene = new MissionScene { Missions = [new(3)] }.Load(Host);
@@ -142,7 +142,14 @@ public sealed class GameManagerTests : MissionTestBase
 
         scene.Controller.StartLevel();
 
-        Assert.Equal(3, scene.Controller.currentRemaingEnemies);
+        Assert.Equal(2, scene.Controller.currentRemaingEnemies);
+        Assert.Equal(2, scene.Rifle.Switches);
+        scene.Controller.OnEliminatenemies();
+        scene.Controller.OnEliminatenemies();
+        Assert.True(scene.Controller.isCompleted);
+
+        // A decided mission is not started again.
+        scene.Controller.StartLevel();
         Assert.Equal(2, scene.Rifle.Switches);
     }
 

@@ -76,7 +76,6 @@ public sealed class TouchAimingTests : RangeTestBase
         range.Slider.value = 40f;
         Fire();
         Assert.Equal(1, shots);
-        Assert.Equal("2X", range.ZoomLabel.text);
         Assert.Equal(20f, range.Gun.zoomValue);
 
         Host.RunFor(2.1);
@@ -87,30 +86,48 @@ public sealed class TouchAimingTests : RangeTestBase
         Assert.True(range.Gun.Zooming);
         Assert.Equal(40f, range.Gun.zoomValue);
         Assert.True(range.Scope.gameObject.activeSelf);
-        // The labels stay as they were until the slider moves again.
-        Assert.Equal("2X", range.ZoomLabel.text);
 
         Fire();
         Assert.Equal(2, shots);
     }
 
+    // The labels read the view itself: the magnification once the view has settled on the zoom,
+    // against the unzoomed 60°, whatever the slider's own scale.
     [Theory]
-    [InlineData(20f, "2X", "40ft")]
-    [InlineData(15f, "1X", "45ft")]
-    [InlineData(59.5f, "0X", "0ft")]
-    [InlineData(0f, "0X", "50ft")]
-    public void TheSliderSetsTheZoomAndTheLabels(float value, string zoom, string rangeText)
+    [InlineData(20f, "3.0\u00d7")]
+    [InlineData(5f, "12.0\u00d7")]
+    [InlineData(59.5f, "1.0\u00d7")]
+    [InlineData(0f, "1.0\u00d7")]
+    public void TheSliderSetsTheZoomAndTheLabelShowsTheTrueMagnification(float value, string zoom)
     {
         var range = Ready();
         range.Slider.maxValue = 60f;
         range.Slider.value = value == 0f ? 10f : 0f;
         range.Slider.value = value;
+        Host.RunFor(2.0);
         Assert.Equal(zoom, range.ZoomLabel.text);
-        Assert.Equal(rangeText, range.RangeLabel.text);
         Assert.Equal(value > 0f, range.Gun.Zooming);
         Assert.Equal(value > 0f ? value : 1f, range.Gun.zoomValue);
         Assert.Equal(value > 0f, range.Scope.gameObject.activeSelf);
         Assert.Equal(value <= 0f, range.Crosshair.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheRangeLabelShowsMetresToWhatIsUnderTheCrosshairAndADashForNothing()
+    {
+        var range = Ready();
+        var eye = range.MainCamera.transform;
+        var wall = new SceneObject("Wall");
+        wall.transform.SetPositionAndRotation(eye.position + eye.forward * 9.5f, eye.rotation);
+        wall.AddComponent<BoxCollider>().size = new Vector3(400f, 400f, 1f);
+        Host.Step();
+        Assert.Equal("9 m", range.RangeLabel.text);
+        Assert.Equal(9, range.Input.rangeMetres);
+
+        wall.transform.position = eye.position - eye.forward * 40f;
+        range.Motor.rotationYtemp = 80f;
+        Host.RunFor(0.5);
+        Assert.Equal("\u2014", range.RangeLabel.text);
     }
 
     [Fact]
@@ -125,18 +142,42 @@ public sealed class TouchAimingTests : RangeTestBase
         Assert.False(range.Input.aud.isPlaying);
     }
 
+    // Zoom-in narrows the view (a smaller value) on every input; out of the scope it starts at 30,
+    // and zooming out past the widest view puts the scope away.
     [Fact]
-    public void ZoomButtonsStepTheSlider()
+    public void ZoomInNarrowsTheViewOnEveryInputAndZoomOutWidensIt()
     {
         var range = Ready();
+        range.Slider.maxValue = 60f;
         Press("ZoomIn");
         Release("ZoomIn");
+        Assert.Equal(30f, range.Slider.value);
         Press("ZoomIn");
-        Assert.Equal(10f, range.Slider.value);
-        Assert.Equal(10f, range.Gun.zoomValue);
+        Release("ZoomIn");
+        Assert.Equal(25f, range.Slider.value, 3);
+        Assert.Equal(25f, range.Gun.zoomValue, 3);
+        InputSystem.Current.Enqueue(InputEvent.Scroll(1f));
+        Host.Step();
+        Assert.True(range.Slider.value < 25f, "the wheel widened the view");
+        InputSystem.Current.Enqueue(InputEvent.Scroll(-1f));
+        Host.Step();
         Press("ZoomOut");
-        Assert.Equal(5f, range.Slider.value);
-        Assert.Equal("1X", range.ZoomLabel.text);
+        Release("ZoomOut");
+        Assert.Equal(30f, range.Slider.value, 3);
+        for (var i = 0; i < 4; i++)
+        {
+            Press("ZoomOut");
+            Release("ZoomOut");
+        }
+        Assert.Equal(60f, range.Slider.value, 3);
+        Press("ZoomOut");
+        Assert.Equal(0f, range.Slider.value);
+        for (var i = 0; i < 40; i++)
+        {
+            Press("ZoomIn");
+            Release("ZoomIn");
+        }
+        Assert.Equal(Longshot.Game.Player.FPSInputController.NarrowestStep, range.Slider.value, 3);
     }
 
     [Fact]

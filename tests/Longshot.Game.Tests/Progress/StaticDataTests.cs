@@ -25,7 +25,7 @@ public sealed class StaticDataTests
         {
           "rifles": [
             { "GunName": "Longbow", "damage": 40, "maxZoom": 30, "stability": 20, "magzineSize": 10, "reload": 50, "range": 60, "cashPrise": 1500,
-              "upgradedata": { "ammo": [ { "price": 100, "modelId": 1 }, { "price": 250, "modelId": 2 } ], "magzine": [], "muzzle": [], "scope": [ { "price": 300, "modelId": 1 } ] } }
+              "upgradedata": { "ammo": [ { "price": 100, "modelId": 1 }, { "price": 250, "modelId": 2 }, { "price": 0, "modelId": 3 } ], "magzine": [], "muzzle": [], "scope": [ { "price": 300, "modelId": 1 }, { "price": 0, "modelId": 2 } ] } }
           ]
         }
         """;
@@ -53,7 +53,7 @@ public sealed class StaticDataTests
         Assert.Equal(60f, mission.requiredUpdates!.range);
         var rifle = data.gunData[0];
         Assert.Equal(("Longbow", 40f, 1500), (rifle.GunName, rifle.damage, rifle.cashPrise));
-        Assert.Equal([100, 250], rifle.upgradedata!.ammo.Select(s => s.price));
+        Assert.Equal([100, 250, 0], rifle.upgradedata!.ammo.Select(s => s.price));
         Assert.Equal(300, rifle.upgradedata.scope[0].price);
         Assert.Empty(rifle.upgradedata.muzzle);
     }
@@ -75,6 +75,10 @@ public sealed class StaticDataTests
     [InlineData("rifles", "rifles.0.cashPrise", "12.5", "rifles[0].cashPrise")]
     [InlineData("rifles", "rifles.0.upgradedata.scope", null, "rifles[0].upgradedata.scope")]
     [InlineData("rifles", "rifles.0.upgradedata.ammo.1.price", null, "rifles[0].upgradedata.ammo[1].price")]
+    // The last step is never offered, so a price there could never be paid, and one before it is always sold.
+    [InlineData("rifles", "rifles.0.upgradedata.ammo.2.price", "500", "rifles[0].upgradedata.ammo[2].price")]
+    [InlineData("rifles", "rifles.0.upgradedata.scope.1", null, "rifles[0].upgradedata.scope[0].price")]
+    [InlineData("rifles", "rifles.0.upgradedata.ammo.1.price", "0", "rifles[0].upgradedata.ammo[1].price")]
     public void ABrokenFieldStopsTheLoadNamingFileAndField(string file, string pointer, string? replacement, string field)
     {
         var missions = file == "missions" ? Break(Missions, pointer, replacement) : Missions;
@@ -109,7 +113,8 @@ public sealed class StaticDataTests
         var parent = root;
         foreach (var part in parts[..^1]) parent = int.TryParse(part, out var i) ? parent[i]! : parent[part]!;
         var last = parts[^1];
-        if (replacement is null) parent.AsObject().Remove(last);
+        if (replacement is null && parent is JsonArray list) list.RemoveAt(int.Parse(last));
+        else if (replacement is null) parent.AsObject().Remove(last);
         else parent[last] = JsonNode.Parse(replacement);
         return root.ToJsonString();
     }

@@ -202,6 +202,31 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.True(missions.playButton.activeSelf);
     }
 
+    // Back out after looking at a locked mission and come again: the latest open mission is
+    // selected, PLAY is there and the strip shows its card.
+    [Fact]
+    public void ReopeningMissionSelectionAfterALockedMissionOffersPlayAgain()
+    {
+        Open(GameScenes.Menu);
+        Store.dataContainer.totalLevelsUnlocked = 2;
+        Menu.ShowLevelection();
+        Host.Step();
+        var missions = Menu.levelSelection!.GetComponent<MissionSelectionUIHandler>()!;
+        Click(Menu.levelSelection!, "Mission 4");
+        Assert.False(missions.playButton!.activeSelf);
+        Assert.Equal(1, Store.currentLevelSelected);
+
+        Click(Menu.levelSelection!, "Back");
+        Assert.False(Menu.levelSelection!.activeInHierarchy);
+        Click(Menu.storeSelection!, "Missions");
+
+        Assert.True(missions.playButton.activeSelf, "PLAY is gone");
+        Assert.Equal(1, Store.currentLevelSelected);
+        Assert.Equal(Store.allStaticData.levelData[1].levelName, missions.levelName!.text);
+        Assert.Equal(MissionSelectionUIHandler.StripStep, missions.rect!.localPosition.x, 0.01f);
+        Assert.InRange(missions.buttonUIHanadler[1].GetComponent<RectTransform>()!.screenBounds.center.x, 0f, 1280f);
+    }
+
     [Fact]
     public void TheFirstReturnFromAMissionOpensMissionSelectionWithTheWelcomeGift()
     {

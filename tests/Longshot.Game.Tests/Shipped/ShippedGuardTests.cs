@@ -50,6 +50,7 @@ public sealed class ShippedGuardTests : RealScenesTestBase
         Assert.True(Host.RunUntil(() => guard.HealthManager.civilianState == CivilianState.Terrified, EnemyPatrol.SuspicionSeconds + 20), $"'{name}' never got to cover; it stands at {guard.transform.position}");
         Assert.True(Host.RunUntil(() => game.isCompleted, EnemyPatrol.AlarmSecondsAtCover + 2), "no alarm was raised at cover");
         Assert.True(GamePlayUIHandler.Instance!.levelFail!.activeSelf);
+        Assert.Equal(GameManager.AlarmRaised, GamePlayUIHandler.Instance.levelFail.GetComponent<LevelFailPanelHandler>()!.reason!.text);
         var cover = MissionLayouts.Shipped[mission].Guards.Single(g => g.Name == name).Cover;
         Assert.Contains(cover, c => Vector3.Distance(c, guard.transform.position) < 2f);
     }

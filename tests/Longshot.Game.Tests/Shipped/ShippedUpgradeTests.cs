@@ -1,0 +1,65 @@
+using Longshot.Engine;
+using Longshot.Engine.Platform;
+using Longshot.Engine.UI;
+using Longshot.Game.Core;
+using Longshot.Game.Frontend;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
+using Longshot.Game.Tests.Scenes;
+
+namespace Longshot.Game.Tests.Shipped;
+
+/// <summary>The shipped upgrade tables through the real upgrade screen: every authored price can be paid, and each purchase shows.</summary>
+public sealed class ShippedUpgradeTests : FrontendSceneFixture
+{
+    private static int Coins => PlayerPrefs.GetInt(SniperConstants.coins, 0);
+
+    private static DataManager Store => DataManager.Instance!;
+
+    public static TheoryData<string, string, string> Tabs() => new()
+    {
+        { "SCOPE Tab", SniperConstants.scope, "Zoom" },
+        { "AMMO Tab", SniperConstants.ammoUpdate, "Damage" },
+        { "MUZZLE Tab", SniperConstants.muzzleUpdate, "Stability" },
+        { "MAGAZINE Tab", SniperConstants.magzineUpdate, "Magazine" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tabs))]
+    public void EveryStepOfTheFirstRiflesTableIsSoldAndShows(string tab, string key, string stat)
+    {
+        Open(GameScenes.Menu);
+        PlayerPrefs.SetInt(SniperConstants.coins, 100_000);
+        Click(Menu.mainMenu!, "Play");
+        Click(Menu.storeSelection!, "Upgrade");
+        var screen = Menu.gunUpgrade!;
+        var upgrade = screen.GetComponent<GunsUpgrade>()!;
+        Click(screen, tab);
+        var rifle = GameStaticData.Shipped.gunData[Store.SelectedGun];
+        var table = key switch
+        {
+            SniperConstants.scope => rifle.upgradedata!.scope,
+            SniperConstants.ammoUpdate => rifle.upgradedata!.ammo,
+            SniperConstants.muzzleUpdate => rifle.upgradedata!.muzzle,
+            _ => rifle.upgradedata!.magzine,
+        };
+        var companion = screen.GetComponentsInChildren<Image>(true).Single(i => i.name == stat + " high");
+        var bar = screen.GetComponentsInChildren<Image>(true).Single(i => i.name == stat);
+        Assert.True(companion.fillAmount - bar.fillAmount < 0.01f, "the companion bar shows growth before any purchase");
+
+        var paid = new List<int>();
+        for (var step = 0; upgrade.buyWithCoins!.activeInHierarchy && step < 20; step++)
+        {
+            Assert.Equal($"LEVEL {step} OF {table.Length - 1}", upgrade.levelLabel!.text);
+            var before = Coins;
+            Click(screen, "Buy With Coins");
+            Click(screen, "YES");
+            paid.Add(before - Coins);
+            Assert.Equal(step, Store.GetGunsUpdate(Store.SelectedGun, key));
+            Assert.Equal(bar.fillAmount + (step + 1) * GunsUpgrade.GrowthPerStep / 100f, companion.fillAmount, 0.01f);
+        }
+
+        Assert.Equal(table[..^1].Select(s => s.price), paid);
+        Assert.Equal("FULLY UPGRADED", upgrade.levelLabel!.text);
+    }
+}
