@@ -196,10 +196,4 @@ public sealed class MainMenu : Behaviour
 
     private static string CoinText() =>
         PlayerPrefs.GetInt(SniperConstants.coins, DisplayDefaultCoins).ToString(CultureInfo.InvariantCulture);
-
-    // A static slot left naming this would keep its whole scene reachable after it unloads.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 }
