@@ -62,6 +62,7 @@ public static class LaunchCommand
             headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
+        root.Subcommands.Add(SoundCommand());
         root.SetAction(parse =>
         {
             TryParseSize(parse.GetValue(windowed), out var width, out var height);
@@ -173,6 +174,21 @@ public static class LaunchCommand
         return new Command("save", "Inspect the save file without changing it.") { show, check };
     }
 
+    private static Command SoundCommand()
+    {
+        var name = new Argument<string>("name") { Description = "The sound, as the game names it (Shot, MusicCalm, Gull...)." };
+        var file = new Argument<string>("file") { Description = "The WAV file to write." };
+        var seconds = new Option<float>("--seconds") { Description = "How much of a music track to write.", HelpName = "S", DefaultValueFactory = _ => 10f };
+        var place = new Option<int?>("--mission") { Description = "The shot as heard in mission N's place.", HelpName = "N" };
+        seconds.Validators.Add(result =>
+        {
+            if (result.GetValue(seconds) is <= 0f or > 600f) result.AddError("--seconds takes more than 0 and at most 600.");
+        });
+        var render = new Command("render", "Write one of the game's sounds to a 16-bit stereo WAV file at the mixer's rate.") { name, file, seconds, place };
+        render.SetAction(parse => Audio.SoundRender.Run(parse.GetValue(name)!, parse.GetValue(file)!, parse.GetValue(seconds), parse.GetValue(place), Console.Out, Console.Error));
+        return new Command("sound", "The game's synthesised sounds.") { render };
+    }
+
     // The repairs the game makes on load are judged against the shipped tables; without them
     // the check still says whether the file decodes.
     private static GameStaticDataContainer? TablesForCheck()
@@ -188,7 +204,7 @@ public static class LaunchCommand
         }
     }
 
-        private static void ConfigureData(string? dataDir)
+    private static void ConfigureData(string? dataDir)
     {
         // Only the console: these commands must not add to the game's log file.
         Log.ConsoleLevel = LogLevel.Warning;

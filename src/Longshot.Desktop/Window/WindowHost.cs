@@ -23,7 +23,7 @@ internal sealed class WindowHost : IDisposable
     private readonly OverlayRenderer overlay;
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
-    private readonly RaylibAudioBackend? audioBackend;
+    private readonly MixerStream? audioStream;
     private readonly FinalPass finalPass;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -47,9 +47,10 @@ internal sealed class WindowHost : IDisposable
             if (audio)
             {
                 var sound = AudioSystem.For(runtime);
-                audioBackend = new RaylibAudioBackend(sound);
-                sound.Backend = audioBackend;
-                runtime.AddSystem(audioBackend);
+                var mixer = new AudioMixer(sound);
+                sound.Backend = mixer;
+                audioStream = new MixerStream(runtime, mixer);
+                runtime.AddSystem(audioStream);
             }
             else
             {
@@ -120,7 +121,7 @@ internal sealed class WindowHost : IDisposable
         world.Dispose();
         textures.Dispose();
         fonts.Dispose();
-        audioBackend?.Dispose();
+        audioStream?.Dispose();
         if (audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

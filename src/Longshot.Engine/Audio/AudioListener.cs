@@ -19,4 +19,8 @@ public sealed class AudioListener : Behaviour
 
     /// <summary>The enabled listener of the loaded scenes, if any; a host places the ear here.</summary>
     public static AudioListener? current => EngineObject.FindFirstObjectByType<AudioListener>();
+
+    protected internal override void OnEnable() => AudioSystem.For(Runtime.Current).AddListener(this);
+
+    protected internal override void OnDisable() => AudioSystem.For(Runtime.Current).RemoveListener(this);
 }

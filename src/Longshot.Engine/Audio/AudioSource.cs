@@ -20,6 +20,18 @@ public sealed class AudioSource : Behaviour
     /// <summary>Which of the player's volume settings this source follows besides the master volume.</summary>
     public AudioChannel channel = AudioChannel.Effects;
 
+    /// <summary>0 plays the same in both ears wherever the source is; 1 places it in the world, panned, attenuated and delayed by distance.</summary>
+    public float spatialBlend;
+
+    /// <summary>Metres within which a placed source plays at full volume; beyond, it falls as one over the distance.</summary>
+    public float minDistance = 5f;
+
+    /// <summary>Metres beyond which a placed source is no longer heard.</summary>
+    public float maxDistance = 1500f;
+
+    /// <summary>Keeps its pitch and brightness in slow motion (sounds of the frozen bullet's flight).</summary>
+    public bool bypassSlowMotion;
+
     /// <summary>Starts <see cref="clip"/> when the source becomes enabled and active.</summary>
     public bool playOnAwake = true;
 

@@ -76,6 +76,86 @@ public sealed class AudioSystem : RuntimeSystem
     /// <summary>Master × the channel's volume: what a source at volume 1 on that channel plays at.</summary>
     public float ChannelGain(AudioChannel channel) => masterVolume * (channel == AudioChannel.Music ? musicVolume : effectsVolume);
 
+    private readonly List<AudioListener> listeners = new();
+    private readonly List<Transform> ears = new();
+    private float duckLevel = 1f;
+    private double duckUntil;
+
+    /// <summary>
+    /// Where placed sounds are heard from: the last ear placed (the kill cam's camera while it films),
+    /// else the last enabled listener, else none (placed sounds then play as if at the ear).
+    /// </summary>
+    public Transform? Ear
+    {
+        get
+        {
+            for (var i = ears.Count - 1; i >= 0; i--)
+            {
+                if (ears[i].IsAlive() && ears[i].gameObject.activeInHierarchy) return ears[i];
+            }
+            for (var i = listeners.Count - 1; i >= 0; i--)
+            {
+                if (listeners[i].IsAlive()) return listeners[i].transform;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Hears placed sounds from <paramref name="ear"/> until <see cref="ReleaseEar"/>.</summary>
+    public void PlaceEar(Transform ear)
+    {
+        ears.Remove(ear);
+        ears.Add(ear);
+    }
+
+    public void ReleaseEar(Transform ear) => ears.Remove(ear);
+
+    internal void AddListener(AudioListener listener)
+    {
+        if (!listeners.Contains(listener)) listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+
+    /// <summary>Level 0..1 the music and ambience are held down to while set (1: not ducked); the kill cam holds it.</summary>
+    public float HeldDuck { get; set; } = 1f;
+
+    /// <summary>Ducks music and ambience to <paramref name="level"/> for <paramref name="seconds"/> of real time (a shot).</summary>
+    public void Duck(float level, float seconds)
+    {
+        var until = runtime.UnscaledTimeNow + seconds;
+        if (runtime.UnscaledTimeNow >= duckUntil || level < duckLevel) duckLevel = Level(level);
+        duckUntil = Math.Max(duckUntil, until);
+    }
+
+    /// <summary>What music and ambience are ducked to now: the lower of the held and the timed duck.</summary>
+    public float DuckLevel => Math.Min(Level(HeldDuck), runtime.UnscaledTimeNow < duckUntil ? duckLevel : 1f);
+
+    /// <summary>0..1: how near the alarm the game is; the tension music rises with it.</summary>
+    public float MusicIntensity
+    {
+        get => musicIntensity;
+        set => musicIntensity = Level(value);
+    }
+
+    private float musicIntensity;
+    private uint variation = 0x6C8E9CF5u;
+
+    /// <summary>
+    /// 0..1 from the sound's own generator, for small variations (a step's pitch, where a gull
+    /// calls from), so sound never draws on the game's seeded random source.
+    /// </summary>
+    public float Variation()
+    {
+        variation ^= variation << 13;
+        variation ^= variation >> 17;
+        variation ^= variation << 5;
+        return (variation >> 8) / 16777216f;
+    }
+
+    /// <summary>The game's time scale now, which slow-motion sound follows.</summary>
+    public float TimeScale => runtime.timeScale;
+
     private static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     private const int MaxEnded = 64;
@@ -143,6 +223,15 @@ public sealed class AudioSystem : RuntimeSystem
         {
             if (i < voices.Count && ReferenceEquals(voices[i].source, source)) action(voices[i]);
         }
+    }
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        // Ducks and ears belong to the scene that set them; holding its transforms would keep it alive.
+        HeldDuck = 1f;
+        duckUntil = 0;
+        musicIntensity = 0f;
+        ears.Clear();
     }
 
     protected internal override void BeginFrame()

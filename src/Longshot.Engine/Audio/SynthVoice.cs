@@ -3,7 +3,7 @@ namespace Longshot.Engine;
 /// <summary>Building blocks of the synthesised sounds: a sample buffer to mix tones, noise and envelopes into.</summary>
 internal sealed class SynthVoice
 {
-    public const int Rate = 22050;
+    public const int Rate = AudioMixer.SampleRate;
 
     private readonly float[] buffer;
     private uint noiseState;
@@ -89,6 +89,91 @@ internal sealed class SynthVoice
             y += lowPass * (Noise() - y);
             var swell = 1f - depth + depth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * t / period));
             buffer[first + i] += amplitude * swell * y;
+        }
+    }
+
+    /// <summary>The pressure wave of a supersonic crack: a sharp rise, a straight fall through zero, a sharp return.</summary>
+    public void NWave(float start, float seconds, float amplitude)
+    {
+        var first = (int)(start * Rate);
+        var count = Math.Max(2, (int)(seconds * Rate));
+        for (var i = 0; i < count && first + i < buffer.Length; i++)
+            buffer[first + i] += amplitude * (1f - 2f * i / (count - 1));
+    }
+
+    /// <summary>
+    /// A voiced sound: a buzzing pulse gliding from one pitch to another through two vowel resonances
+    /// that glide too (the formants of a shout or a murmur).
+    /// </summary>
+    public void Formant(float start, float seconds, float pitchFrom, float pitchTo, float f1From, float f1To, float f2From, float f2To, float amplitude, float breath = 0.1f)
+    {
+        var first = (int)(start * Rate);
+        var count = (int)(seconds * Rate);
+        var phase = 0.0;
+        float a1 = 0f, b1 = 0f, a2 = 0f, b2 = 0f;
+        for (var i = 0; i < count && first + i < buffer.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var k = t / seconds;
+            var pitch = pitchFrom + (pitchTo - pitchFrom) * k;
+            phase += pitch / Rate;
+            // A falling ramp is the glottis's pulse, rich in harmonics; breath adds air.
+            var source = (float)(1.0 - 2.0 * (phase % 1.0)) + breath * Noise();
+            Resonate(ref a1, ref b1, source, f1From + (f1To - f1From) * k, 90f);
+            Resonate(ref a2, ref b2, source, f2From + (f2To - f2From) * k, 120f);
+            var env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (seconds - t) / 0.06f);
+            buffer[first + i] += amplitude * env * (a1 + 0.6f * a2) * 0.05f;
+        }
+    }
+
+    // A two-pole resonator at the given centre and bandwidth (Hz), state in y1/y2.
+    private static void Resonate(ref float y1, ref float y2, float x, float centre, float bandwidth)
+    {
+        var r = MathF.Exp(-MathF.PI * bandwidth / Rate);
+        var c = 2f * r * MathF.Cos(MathF.Tau * centre / Rate);
+        var y = x * (1f - r) + c * y1 - r * r * y2;
+        y2 = y1;
+        y1 = y;
+    }
+
+    /// <summary>
+    /// Adds a darker copy of the first <paramref name="seconds"/> of the buffer at <paramref name="delay"/>:
+    /// the same sound thrown back by a wall or a hillside.
+    /// </summary>
+    public void Reflect(float seconds, float delay, float level, float lowPass)
+    {
+        var count = (int)(seconds * Rate);
+        var offset = (int)(delay * Rate);
+        var copy = new float[count];
+        var y = 0f;
+        for (var i = 0; i < count && i < buffer.Length; i++)
+        {
+            y += lowPass * (buffer[i] - y);
+            copy[i] = y;
+        }
+        for (var i = 0; i < count && offset + i < buffer.Length; i++) buffer[offset + i] += level * copy[i];
+    }
+
+    /// <summary>
+    /// A rolling rumble: low-passed noise that rises over <paramref name="rise"/> seconds and dies away
+    /// by about 60 dB over <paramref name="seconds"/>, swelling and falling as it rolls.
+    /// </summary>
+    public void Roll(float start, float seconds, float rise, float amplitude, float lowPass, float rollPeriod)
+    {
+        var first = (int)(start * Rate);
+        var count = (int)(seconds * Rate);
+        var decay = 6.9f / seconds;
+        // Two low-passes take most of the noise's power; this brings the rumble back to the amplitude asked for.
+        var level = 1f / (0.7f * MathF.Sqrt(lowPass / 6f));
+        float y = 0f, z = 0f;
+        for (var i = 0; i < count && first + i < buffer.Length; i++)
+        {
+            var t = i / (float)Rate;
+            y += lowPass * (Noise() - y);
+            z += lowPass * (y - z);
+            var roll = 0.65f + 0.35f * MathF.Sin(MathF.Tau * t / rollPeriod + 2f * MathF.Sin(t * 1.3f));
+            var env = MathF.Min(1f, t / rise) * MathF.Exp(-decay * t) * MathF.Min(1f, (seconds - t) / 0.05f);
+            buffer[first + i] += amplitude * env * roll * z * level;
         }
     }
 

@@ -66,6 +66,7 @@ public sealed class BulletScript : Behaviour
             return;
         }
         EnableCamera(transform, target.transform);
+        FlightSound();
         this.target = target;
         this.hitPoint = hitPoint;
         shotBullet = true;
@@ -89,6 +90,11 @@ public sealed class BulletScript : Behaviour
             cam.follow = watched;
         }
         if (director.GetComponent<Camera>() is { } own) own.enabled = true;
+        // The kill cam is heard from where it is filmed; the music and the place draw back.
+        var audio = AudioSystem.For(Runtime.Current);
+        audio.PlaceEar(director.transform);
+        audio.HeldDuck = KillCamDuck;
+        ear = director.transform;
         director.target = transform;
         director.PlayTime();
         foreach (var cam in director.cameras)
@@ -102,8 +108,53 @@ public sealed class BulletScript : Behaviour
     /// <summary>No effect; kept for scene bindings.</summary>
     public void DisableCamera() { }
 
+    /// <summary>Music and ambience level while the kill cam films.</summary>
+    public const float KillCamDuck = 0.3f;
+
+    private Transform? ear;
+    private AudioSource? flight;
+
+    // The slug's crack and its tearing whistle travel with it; frozen time does not slow them.
+    private void FlightSound()
+    {
+        flight = gameObject.AddComponent<AudioSource>();
+        flight.playOnAwake = false;
+        flight.spatialBlend = 1f;
+        flight.minDistance = 3f;
+        flight.bypassSlowMotion = true;
+        flight.loop = true;
+        flight.volume = 0.3f;
+        flight.clip = SoundLibrary.Get(SoundLibrary.BulletFlight);
+        flight.Play();
+        flight.PlayOneShot(SoundLibrary.Get(SoundLibrary.BulletCrack));
+    }
+
+    // The thud of the hit where it struck, slowed with the world.
+    private void HitSound()
+    {
+        flight.OrNull()?.Stop();
+        var hit = new SceneObject("HitSound");
+        hit.transform.position = hitPoint;
+        var source = hit.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        source.minDistance = 4f;
+        source.PlayOneShot(SoundLibrary.Get(SoundLibrary.HitThud));
+        Destroy(hit, 4f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ear is null) return;
+        var audio = AudioSystem.For(Runtime.Current);
+        audio.ReleaseEar(ear);
+        audio.HeldDuck = 1f;
+        ear = null;
+    }
+
     private void Complete()
     {
+        HitSound();
         Time.fixedDeltaTime = 0.02f;
         Log.Debug("Complete ");
         StartCoroutine(SlowMoEffect());

@@ -13,6 +13,8 @@ public sealed class MenuBackInput : Behaviour
 {
     public MainMenu? menu;
     public SettingsScreen? settings;
+    public QuitConfirmation? quit;
+    public ShortOfCoins? shortOfCoins;
 
     protected override void Update()
     {
@@ -24,6 +26,17 @@ public sealed class MenuBackInput : Behaviour
             return;
         }
         if (menu!.welcome.IsAlive() && menu.welcome!.activeInHierarchy) return;
+        // An open question is answered "no" by the back key.
+        if (quit.IsAlive() && quit!.IsOpen)
+        {
+            quit.Close();
+            return;
+        }
+        if (shortOfCoins.IsAlive() && shortOfCoins!.IsOpen)
+        {
+            shortOfCoins.Close();
+            return;
+        }
         foreach (var screen in new[] { menu!.settingScreen, menu.coinsCounter, menu.gunUpgrade, menu.levelSelection, menu.storeSelection })
         {
             if (!screen.IsAlive() || !screen!.activeInHierarchy) continue;
@@ -34,5 +47,6 @@ public sealed class MenuBackInput : Behaviour
                 return;
             }
         }
+        if (menu.mainMenu.IsAlive() && menu.mainMenu!.activeInHierarchy) quit.OrNull()?.Open();
     }
 }

@@ -31,6 +31,9 @@ public sealed class StoreSelection : Behaviour
     public SceneObject? nextButton;
     public SceneObject? buyWithCoins;
 
+    /// <summary>Says so when the rifle costs more than the balance.</summary>
+    public ShortOfCoins? shortOfCoins;
+
     private static DataManager? Store => DataManager.Instance;
 
     protected override void OnEnable()
@@ -67,7 +70,11 @@ public sealed class StoreSelection : Behaviour
         var store = Store;
         var data = Data(currentGunIndex);
         if (!store.IsAlive() || data is null) return;
-        if (CoinBalance.Get() < data.cashPrise) return;
+        if (CoinBalance.Get() < data.cashPrise)
+        {
+            shortOfCoins.OrNull()?.Show(data.cashPrise, CoinBalance.Get());
+            return;
+        }
         // Ownership and the balance are written as one purchase, never one without the other.
         if (store.BuyGun(currentGunIndex, data.cashPrise)) UpdateGunDataToUI();
     }

@@ -40,6 +40,8 @@ public sealed class GamePlaySoundManager : Behaviour
         InstantiatedRandomSounds = new List<SceneObject>();
         if (!Instance.IsAlive()) Instance = this;
         if (RandomSounds.Count > 0) StartCoroutine(Ambient());
+        // The calm track opens the mission, fading in under the place's sound.
+        if (Background.IsAlive() && Background.clip is null) ChangeBackground(OriginalBackgraound);
     }
 
     /// <summary>Plays a cue unless one is still playing: cues are dropped, not queued.</summary>

@@ -30,6 +30,26 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
     /// <summary>Real seconds at cover before the alarm, with the last poll.</summary>
     public const float AlarmSecondsAtCover = 8.1f;
 
+    /// <summary>Where the guard's voice comes from, and what it says when curious, suspicious and alarmed.</summary>
+    public AudioSource? Voice;
+    public AudioClip? CuriousCall;
+    public AudioClip? SuspiciousCall;
+    public AudioClip? AlarmCall;
+
+    private void Say(AudioClip? call)
+    {
+        if (call is null || !Voice.IsAlive() || !Voice.isActiveAndEnabled) return;
+        Voice.pitch = 0.92f + 0.16f * AudioSystem.For(Runtime.Current).Variation();
+        Voice.PlayOneShot(call);
+    }
+
+    // The tension music rises as a suspicious guard comes nearer to raising the alarm.
+    private static void Tension(float level)
+    {
+        var audio = AudioSystem.For(Runtime.Current);
+        audio.MusicIntensity = MathF.Max(audio.MusicIntensity, level);
+    }
+
     private static readonly WaitForSecondsRealtime Poll = new(0.1f);
     private static readonly WaitForSecondsRealtime BodySearch = new(3f);
     private static readonly WaitForSecondsRealtime RegisterRetry = new(1f);
@@ -231,6 +251,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         Face(bodyAt);
         Stop();
         SetFloat("Speed", 0f);
+        Say(CuriousCall);
 
         yield return BeforeInspection;
 
@@ -273,6 +294,8 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         HealthManager!.HasMarker = true;
         LookAtPlayer();
         Stop();
+        Say(SuspiciousCall);
+        Tension(0.3f);
 
         yield return BeforeCaution;
 
@@ -281,12 +304,15 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         Haptics.Medium();
         GamePlayUIHandler.Instance?.CautionEffect();
 
+        Tension(0.5f);
         yield return BeforeAlarmMusic;
 
         if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.ChangeBackground(sound.SuspiciousBackground);
 
         yield return BeforeRun;
 
+        Say(AlarmCall);
+        Tension(1f);
         Stop();
         SetFloat("Speed", 11f);
         agent?.SetDestination(cvrPnt);

@@ -82,6 +82,7 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
         }
         GamePlayTipHandler.Instance?.HideCautionScreen();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.ChangeBackground(sound.OriginalBackgraound);
+        AudioSystem.For(Runtime.Current).MusicIntensity = 0f;
     }
 
     public void AddNPCIndicator(Transform npc, IndicatorType indic) => IndicatorCore.OrNull()?.AddIndicator(npc, GetIndicatorCode(indic));

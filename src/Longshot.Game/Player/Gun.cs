@@ -185,6 +185,8 @@ public class Gun : Behaviour, IBulletFiredSource
         if (!Active || !gameObject.activeInHierarchy || AmmoIn <= 0) return false;
         if (FPSmotor.IsAlive()) FPSmotor!.Stun(KickPower);
         if (audiosource.IsAlive() && SoundGunFire is not null) audiosource!.PlayOneShot(SoundGunFire);
+        // Music and the place draw back under the shot and its tail.
+        AudioSystem.For(Runtime.Current).Duck(ShotDuck, ShotDuckSeconds);
 
         for (var i = 0; i < BulletNum; i++)
         {
@@ -211,6 +213,7 @@ public class Gun : Behaviour, IBulletFiredSource
             }
             ShotCycle.StartCoroutine(ShotFollowUp(hit));
         }
+        ShotCycle.StartCoroutine(WorkTheBolt());
         AmmoIn = 1;
         return true;
     }
@@ -258,6 +261,17 @@ public class Gun : Behaviour, IBulletFiredSource
                 break;
         }
         if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
+    }
+
+    private const float ShotDuck = 0.35f;
+    private const float ShotDuckSeconds = 1.2f;
+    private static readonly WaitForSecondsRealtime BeforeBolt = new(0.55f);
+
+    // The next round is chambered once the rifle has come down from the recoil.
+    private IEnumerator WorkTheBolt()
+    {
+        yield return BeforeBolt;
+        if (audiosource.IsAlive() && audiosource!.isActiveAndEnabled && SoundReloadEnd is not null) audiosource.PlayOneShot(SoundReloadEnd);
     }
 
     // One per ray. A miss (no hit) leaves a motionless tracer whose own guard ends the shot cycle.

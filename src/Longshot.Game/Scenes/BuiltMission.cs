@@ -5,4 +5,8 @@ using Longshot.Game.Npc;
 namespace Longshot.Game.Scenes;
 
 /// <summary>One built mission: its content root, targets and the controller's data for it.</summary>
-public sealed record BuiltMission(SceneObject Root, SceneObject[] Targets, EnemyHealthManager[] People, GamePlayLevelsData Data, MissionCutscene Opening);
+public sealed record BuiltMission(SceneObject Root, SceneObject[] Targets, EnemyHealthManager[] People, GamePlayLevelsData Data, MissionCutscene Opening)
+{
+    /// <summary>The place's sources: bed, layers and calls (what a mission-ending cue silences).</summary>
+    public AudioSource[] Sounds { get; init; } = [];
+}

@@ -33,6 +33,14 @@ public static class Characters
         var record = root.AddComponent<EnemyHealthManager>();
         record.civilianType = type;
         record.health = health;
+        var feet = root.AddComponent<AudioSource>();
+        feet.playOnAwake = false;
+        feet.spatialBlend = 1f;
+        feet.minDistance = 2f;
+        feet.volume = 0.7f;
+        var steps = root.AddComponent<Footsteps>();
+        steps.Source = feet;
+        steps.Step = SoundLibrary.Get(SoundLibrary.Footstep);
         return record;
     }
 
@@ -52,6 +60,17 @@ public static class Characters
         guard.EnemyAnim = root.GetComponent<Animator>();
         guard.NonPatrolling = post;
         guard.NonPatrollingCode = postCode;
+        var mouth = new SceneObject("Voice");
+        mouth.transform.SetParent(root.transform, false);
+        mouth.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        guard.Voice = mouth.AddComponent<AudioSource>();
+        guard.Voice.playOnAwake = false;
+        guard.Voice.spatialBlend = 1f;
+        // A shout carries: heard across the place, not only beside the guard.
+        guard.Voice.minDistance = 40f;
+        guard.CuriousCall = SoundLibrary.Get(SoundLibrary.GuardCurious);
+        guard.SuspiciousCall = SoundLibrary.Get(SoundLibrary.GuardSuspicious);
+        guard.AlarmCall = SoundLibrary.Get(SoundLibrary.GuardAlarmed);
         // The guard's code sets the walk only after its first pause; a patroller sets off walking.
         if (!post) guard.EnemyAnim!.SetFloat("Speed", 1f);
         return guard;

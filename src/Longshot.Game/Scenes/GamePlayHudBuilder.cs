@@ -104,6 +104,8 @@ public static class GamePlayHudBuilder
         input.aud = ring.gameObject.AddComponent<AudioSource>();
         input.aud.playOnAwake = false;
         input.aud.clip = SoundLibrary.Get(SoundLibrary.ScopeRing);
+        input.aud.channel = AudioChannel.Interface;
+        input.aud.volume = 0.5f;
 
         var list = TargetList(play.transform);
 
@@ -215,6 +217,8 @@ public static class GamePlayHudBuilder
         objective.aud = holder.AddComponent<AudioSource>();
         objective.aud.playOnAwake = false;
         objective.aud.clip = SoundLibrary.Get(SoundLibrary.TypingTick);
+        objective.aud.channel = AudioChannel.Interface;
+        objective.aud.volume = 0.6f;
         holder.SetActive(false);
         return objective;
     }

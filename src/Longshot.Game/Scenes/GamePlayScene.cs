@@ -71,7 +71,12 @@ public static class GamePlayScene
         var observer = observerObject.AddComponent<StatesObserver>();
         observer.IndicatorCore = hud.Indicators;
 
-        BuildSound(layouts[selected].Ambience);
+        BuildSound(built[selected], layouts[selected].Acoustics, rig);
+        // Every control of the panels clicks; the fire button has the rifle for a sound.
+        foreach (var button in hud.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.gameObject != hud.FireButton && button.GetComponent<ButtonSoundHandler>() is null) button.gameObject.AddComponent<ButtonSoundHandler>();
+        }
         BuildCutScenes(cutCamera);
 
         var controller = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -104,31 +109,46 @@ public static class GamePlayScene
         }
     }
 
-    private static void BuildSound(MissionAmbience ambience)
+    private static void BuildSound(BuiltMission mission, PlaceAcoustics place, PlayerRig rig)
     {
         var desk = new SceneObject("GamePlaySound");
         var player = desk.AddComponent<AudioSource>();
         player.playOnAwake = false;
+        // The mission's cues are stingers: they follow the music volume.
+        player.channel = AudioChannel.Music;
+        player.volume = 0.7f;
         var sound = desk.AddComponent<GamePlaySoundManager>();
         sound.SoundPlayer = player;
         var background = new SceneObject("Background").AddComponent<AudioSource>();
         background.channel = AudioChannel.Music;
         background.playOnAwake = false;
         background.loop = true;
+        background.volume = 0.8f;
         sound.Background = background;
         sound.MissionSuccess = SoundLibrary.Get(SoundLibrary.MissionSuccess);
         sound.MissionFailed = SoundLibrary.Get(SoundLibrary.MissionFailed);
         sound.EnemyScared = SoundLibrary.Get(SoundLibrary.AlarmSting);
         sound.OriginalBackgraound = SoundLibrary.Get(SoundLibrary.MusicCalm);
         sound.SuspiciousBackground = SoundLibrary.Get(SoundLibrary.MusicSuspicious);
+        sound.ReloadSound = SoundLibrary.Get(SoundLibrary.Bolt);
         sound.ExtraSoundSource = new Prefab("Ambient", root => root.AddComponent<AudioSource>().playOnAwake = false);
-        // The scene is built for the selected mission, so its place's calls are the scene's.
-        foreach (var call in ambience.Calls)
-            sound.RandomSounds.Add(new RandomSound { Sound = SoundLibrary.Get(call.Sound), PlayInterval = call.Every });
+        // A mission-ending cue silences the music and the whole place. The place's calls play
+        // through its own ambience player: the random-sound list only opens after the decisive
+        // shot, and a call whose slot passes before that would never be heard.
+        sound.Muteables.Add(background);
+        sound.Muteables.AddRange(mission.Sounds);
+
+        // The rifles sound in this place.
+        foreach (var gun in rig.Rifles)
+        {
+            gun.SoundGunFire = SoundLibrary.ShotIn(place, suppressed: false);
+            gun.SoundReloadEnd = SoundLibrary.Get(SoundLibrary.Bolt);
+        }
 
         var ui = new SceneObject("SoundManager");
         var clicks = ui.AddComponent<AudioSource>();
         clicks.playOnAwake = false;
+        clicks.channel = AudioChannel.Interface;
         clicks.clip = SoundLibrary.Get(SoundLibrary.Click);
         ui.AddComponent<SoundManager>().uiEffectSounds = clicks;
     }

@@ -34,8 +34,14 @@ public static class MenuSceneBuilder
             var click = sounds.gameObject.AddComponent<AudioSource>();
             click.clip = SoundLibrary.Get(SoundLibrary.Click);
             click.playOnAwake = false;
+            click.channel = AudioChannel.Interface;
             sounds.uiEffectSounds = click;
         }
+        var theme = new SceneObject("MenuMusic").AddComponent<AudioSource>();
+        theme.channel = AudioChannel.Music;
+        theme.loop = true;
+        theme.volume = 0.8f;
+        theme.clip = SoundLibrary.Get(SoundLibrary.MusicMenu);
         // A store made here wakes only when the build ends; its tables are the shipped content.
         var data = store.allStaticData ??= GameStaticData.Shipped;
 
@@ -62,6 +68,9 @@ public static class MenuSceneBuilder
         var back = menu.gameObject.AddComponent<MenuBackInput>();
         back.menu = menu;
         back.settings = settings;
+        back.quit = MenuScreensPopups.Quit(menu);
+        back.shortOfCoins = MenuScreensPopups.NotEnoughCoins(menu);
+        foreach (var shop in menu.storeSelection!.GetComponentsInChildren<StoreSelection>(includeInactive: true)) shop.shortOfCoins = back.shortOfCoins;
 
         // Cold start: the main menu is the visible screen.
         foreach (var screen in new[] { menu.settingScreen, menu.coinsCounter, menu.storeSelection, menu.gunUpgrade, menu.levelSelection })

@@ -27,6 +27,7 @@ public static class MenuScreensMain
         Button("Free Coins", t, TopLeft, new Vector2(x + 215f, -342f), new Vector2(205f, 64f), "FREE COINS", CoinButton, menu.ShowCoinsCounter);
         Button("Rate Us", t, TopLeft, new Vector2(x, -422f), new Vector2(205f, 64f), "RATE US", Steel, menu.RateUS);
         Button("More Games", t, TopLeft, new Vector2(x + 215f, -422f), new Vector2(205f, 64f), "MORE GAMES", Steel, menu.MoreAppsLinks);
+        Button("Quit", t, TopLeft, new Vector2(x, -502f), new Vector2(205f, 64f), "QUIT", Steel, () => menu.GetComponent<QuitConfirmation>()?.Open());
 
         var privacy = Button("Privacy", t, BottomLeft, new Vector2(64f, 30f), new Vector2(220f, 40f), "Privacy policy", new Color(0f, 0f, 0f, 0f), menu.PrivacrPolicyLink, 20);
         privacy.GetComponentInChildren<Text>()!.color = Muted;

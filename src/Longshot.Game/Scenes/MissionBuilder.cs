@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Scenes.Levels;
 
@@ -29,13 +30,7 @@ public static class MissionBuilder
         setting.look = layout.Look;
         setting.motor = rig.Motor;
 
-        // The place's own sound, under the mission's root so it starts and stops with it.
-        var bed = new SceneObject("Ambience").AddComponent<AudioSource>();
-        bed.transform.SetParent(t, false);
-        bed.clip = SoundLibrary.Get(layout.Ambience.Bed);
-        bed.loop = true;
-        bed.volume = 0.35f;
-        bed.playOnAwake = true;
+        var sounds = PlaceSounds(layout, t);
 
         var scenery = new SceneObject("Scenery");
         scenery.transform.SetParent(t, false);
@@ -121,8 +116,64 @@ public static class MissionBuilder
             fogColor = layout.Lighting.Fog,
             fogDensity = layout.Lighting.FogDensity,
         };
-        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform });
+        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds };
     }
+
+    // The place's own sound, under the mission's root so it starts and stops with it: the bed
+    // everywhere, the layers from their places, the calls from around the vantage point.
+    private static AudioSource[] PlaceSounds(MissionLayout layout, Transform missionRoot)
+    {
+        var sounds = new List<AudioSource>();
+        var ambience = new SceneObject("Ambience");
+        ambience.transform.SetParent(missionRoot, false);
+        var bed = ambience.AddComponent<AudioSource>();
+        bed.clip = SoundLibrary.Get(layout.Ambience.Bed);
+        bed.channel = AudioChannel.Ambience;
+        bed.loop = true;
+        bed.volume = 0.35f;
+        bed.playOnAwake = true;
+        sounds.Add(bed);
+        var origin = layout.PlayerPosition;
+        var facing = layout.Facing.y;
+        foreach (var layer in layout.Ambience.Layers)
+        {
+            var source = Placed(layer.Sound, ambience.transform, origin + Bearing(facing + layer.Bearing) * layer.Distance);
+            source.clip = SoundLibrary.Get(layer.Sound);
+            source.loop = true;
+            source.volume = layer.Volume;
+            source.minDistance = 30f;
+            source.playOnAwake = true;
+            sounds.Add(source);
+        }
+        if (layout.Ambience.Calls.Length == 0) return sounds.ToArray();
+        var calls = ambience.AddComponent<PlaceAmbience>();
+        calls.Origin = origin;
+        calls.Facing = facing;
+        foreach (var call in layout.Ambience.Calls)
+        {
+            var source = Placed(call.Sound, ambience.transform, origin + Bearing(facing + call.Bearing) * call.Distance);
+            source.playOnAwake = false;
+            source.minDistance = 25f;
+            source.volume = 0.8f;
+            if (call.Distance <= 0f) source.spatialBlend = 0f;
+            calls.Calls.Add(new PlaceCall { Sound = SoundLibrary.Get(call.Sound), Every = call.Every, Bearing = call.Bearing, Spread = call.Spread, Distance = call.Distance, Source = source });
+            sounds.Add(source);
+        }
+        return sounds.ToArray();
+    }
+
+    private static AudioSource Placed(string name, Transform parent, Vector3 at)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        obj.transform.position = at;
+        var source = obj.AddComponent<AudioSource>();
+        source.channel = AudioChannel.Ambience;
+        source.spatialBlend = 1f;
+        return source;
+    }
+
+    private static Vector3 Bearing(float yaw) => Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
 
     // Lit in its own colour, now and then stuttering dark.
     private static void FlickeringLamp(SceneObject obj, Material material)

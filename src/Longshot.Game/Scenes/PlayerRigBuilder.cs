@@ -83,7 +83,10 @@ public static class PlayerRigBuilder
         Part("Barrel", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.01f, 0.2f + length * 0.5f), new Vector3(0.025f, length * 0.5f, 0.025f), model, Quaternion.Euler(90f, 0f, 0f));
         Part("Stock", PrimitiveShape.Box, wood, new Vector3(0f, -0.03f, -0.22f), new Vector3(0.06f, 0.12f, 0.28f), model);
         Part("Scope", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.085f, 0.07f), new Vector3(0.045f, 0.14f, 0.045f), model, Quaternion.Euler(90f, 0f, 0f));
-        model.AddComponent<AudioSource>().playOnAwake = false;
+        var voice = model.AddComponent<AudioSource>();
+        voice.playOnAwake = false;
+        // The rifle's own pitch follows the time scale; the mixer's slow motion would lower it twice.
+        voice.bypassSlowMotion = true;
 
         var gunCamObject = new SceneObject("RifleCamera " + index) { layer = RifleLayer };
         var gunCam = gunCamObject.AddComponent<Camera>();

@@ -15,7 +15,20 @@ public sealed class GameplayAudioTests : MissionTestBase
         NewStore(0);
         var scene = new MissionScene { RandomSounds = ambient ?? new() }.Load(Host);
         Host.Step();
+        // The calm track opened the mission (its own test below); the cases here start after it.
+        Backend.Clear();
         return scene;
+    }
+
+    [Fact]
+    public void TheCalmTrackOpensTheMission()
+    {
+        NewStore(0);
+        var scene = new MissionScene().Load(Host);
+        Host.Step();
+        Assert.Same(scene.Calm, scene.Sound.Background!.clip);
+        Assert.True(scene.Sound.Background.isPlaying);
+        Assert.Equal(["Calm"], Backend.Started);
     }
 
     [Theory]
@@ -56,7 +69,7 @@ public sealed class GameplayAudioTests : MissionTestBase
         desk.ChangeBackground(scene.Suspicious);
         Assert.Same(scene.Suspicious, desk.Background.clip);
         Assert.True(desk.Background.time < 0.1f);
-        Assert.Equal(["Calm", "Suspicious"], Backend.Started);
+        Assert.Equal(["Suspicious"], Backend.Started);
 
         desk.MuteBG();
         desk.ChangeBackground(scene.Calm);

@@ -15,10 +15,20 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
 
     private static DataManager Store => DataManager.Instance!;
 
+    private static QuitConfirmation Quit => Menu.GetComponent<QuitConfirmation>()!;
+
+    private static ShortOfCoins ShortOfCoins => Menu.GetComponent<ShortOfCoins>()!;
+
+    private void PressBack()
+    {
+        Script.KeyDown(Host.WallTime + Frame, KeyCode.Escape).KeyUp(Host.WallTime + Frame * 3, KeyCode.Escape);
+        Host.RunFor(Frame * 5);
+    }
+
     private static bool[] Screens()
     {
         var m = Menu;
-        return new[] { m.mainMenu, m.levelSelection, m.storeSelection, m.gunUpgrade, m.settingScreen, m.coinsCounter, m.loadingScreen, m.welcome, m.privacyPage!.gameObject }
+        return new[] { m.mainMenu, m.levelSelection, m.storeSelection, m.gunUpgrade, m.settingScreen, m.coinsCounter, m.loadingScreen, m.welcome, m.privacyPage!.gameObject, Quit.popup, ShortOfCoins.popup }
             .Select(s => s!.activeInHierarchy).ToArray();
     }
 
@@ -145,6 +155,35 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.Equal(999, Coins);
         Assert.True(Store.CheckGunLocked(1));
         Assert.Equal(0, Store.SelectedGun);
+
+        // It says so, and offers the coin screen.
+        Assert.True(ShortOfCoins.IsOpen);
+        Assert.Equal("This costs 1,000 coins and you have 999.", ShortOfCoins.message!.text);
+        Click(ShortOfCoins.popup!, "Get Coins");
+        Assert.False(ShortOfCoins.IsOpen);
+        Assert.True(Menu.coinsCounter!.activeInHierarchy);
+    }
+
+    // QUIT and the back key on the main menu both ask first; STAY or the back key again keep the game.
+    [Fact]
+    public void LeavingTheGameFromTheMainMenuAsksFirst()
+    {
+        Open(GameScenes.Menu);
+        Click(Menu.mainMenu!, "Quit");
+        Assert.True(Quit.IsOpen);
+        Click(Quit.popup!, "Stay");
+        Assert.False(Quit.IsOpen);
+
+        PressBack();
+        Assert.True(Quit.IsOpen);
+        PressBack();
+        Assert.False(Quit.IsOpen);
+        Assert.True(Menu.mainMenu!.activeInHierarchy);
+        Assert.False(Host.Runtime.QuitRequested);
+
+        Click(Menu.mainMenu!, "Quit");
+        Click(Quit.popup!, "Confirm Quit");
+        Assert.True(Host.Runtime.QuitRequested);
     }
 
     [Fact]

@@ -75,7 +75,14 @@ public sealed class GamePlaySceneTests : RealScenesTestBase
             Assert.True(bed.loop);
         }
         var desk = EngineObject.FindFirstObjectByType<GamePlaySoundManager>()!;
-        Assert.Equal(layout.Ambience.Calls.Select(c => (c.Sound, c.Every)), desk.RandomSounds.Select(r => (r.Sound!.name, r.PlayInterval)));
+        var calls = controller.allLevelsData[mission].GetComponentInChildren<PlaceAmbience>()!;
+        Assert.Equal(layout.Ambience.Calls.Select(c => (c.Sound, c.Every)), calls.Calls.Select(c => (c.Sound!.name, c.Every)));
+        // The calm track plays from the start; a mission-ending cue silences it and the whole place.
+        Assert.Equal(SoundLibrary.MusicCalm, desk.Background!.clip!.name);
+        Assert.True(desk.Background.isPlaying);
+        Assert.Contains(desk.Background, desk.Muteables);
+        Assert.Contains(controller.allLevelsData[mission].transform.Find("Ambience")!.GetComponent<AudioSource>()!, desk.Muteables);
+        Assert.Equal(1 + layout.Ambience.Layers.Length + layout.Ambience.Calls.Length, desk.Muteables.Count - 1);
     }
 
     private static GameStaticDataContainer GameStaticData() => Longshot.Game.Progress.GameStaticData.Shipped;

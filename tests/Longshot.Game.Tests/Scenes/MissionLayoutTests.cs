@@ -53,6 +53,7 @@ public sealed class MissionLayoutTests
           "name": "Yard",
           "lighting": { "ambient": [0.4,0.4,0.4,1], "sun": [1,1,1,1], "sunDirection": [0,-1,0], "fog": [0.5,0.5,0.5,1], "fogDensity": 0.01, "skyTop": [0.2,0.3,0.8,1], "skyHorizon": [0.8,0.8,0.9,1] },
           "ambience": { "bed": "AmbientWind", "calls": [ { "sound": "Birds", "every": 5 } ] },
+          "acoustics": { "slapBack": 0.3, "echoes": 2, "tail": 2, "wet": 0.4, "tone": 0.5 },
           "player": { "position": [0,5,0], "facing": [5,0,0], "look": { "minX": -30, "maxX": 30, "minY": -30, "maxY": 10 } },
           "objective": "none", "cutSceneOnStart": false, "tutorial": false,
           "materials": [ { "name": "grey", "colour": [0.5,0.5,0.5,1] } ],
@@ -90,6 +91,11 @@ public sealed class MissionLayoutTests
     [InlineData("\"bed\": \"AmbientWind\"", "\"bed\": \"Shot\"", "levels[0].ambience.bed", "no ambient bed")]
     [InlineData("\"sound\": \"Birds\"", "\"sound\": \"MusicCalm\"", "levels[0].ambience.calls[0].sound", "no one-off sound")]
     [InlineData("\"every\": 5", "\"every\": 0", "levels[0].ambience.calls[0].every", "at least 1")]
+    [InlineData("\"every\": 5 }", "\"every\": 5, \"distance\": 50, \"bearing\": 200, \"spread\": 10 }", "levels[0].ambience.calls[0].bearing", "between")]
+    [InlineData("\"calls\": [", "\"layers\": [ { \"sound\": \"Gull\", \"bearing\": 0, \"distance\": 50, \"volume\": 1 } ], \"calls\": [", "levels[0].ambience.layers[0].sound", "no looping layer")]
+    [InlineData("\"echoes\": 2", "\"echoes\": 12", "levels[0].acoustics.echoes", "at most 8")]
+    [InlineData("\"tail\": 2,", "\"tail\": 0,", "levels[0].acoustics.tail", "between")]
+    [InlineData("\"acoustics\": { \"slapBack\": 0.3,", "\"acoustics\": {", "levels[0].acoustics.slapBack", "is missing")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [0,0,0], \"clothes\": \"grey\", \"escape\": [[1,0,1]] } ]", "levels[0].guards[0].escape", "only a target flees")]
     [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"escape\": [] }", "levels[0].targets[0].escape", "at least one point")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\" } ]", "levels[0].guards[0].cover", "guard 'G' of mission 'Yard' needs cover")]

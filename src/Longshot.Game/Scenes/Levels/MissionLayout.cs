@@ -17,6 +17,9 @@ public sealed class MissionLayout
 
     public required ViewLimits Look { get; init; }
     public required MissionAmbience Ambience { get; init; }
+
+    /// <summary>How the place throws the rifle's shot back.</summary>
+    public required PlaceAcoustics Acoustics { get; init; }
     public required ObjectiveStyle Objective { get; init; }
     public required bool CutSceneOnStart { get; init; }
 

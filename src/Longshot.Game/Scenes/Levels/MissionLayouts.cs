@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -76,6 +76,7 @@ public static class MissionLayouts
             Facing = new Vector2(facing.x, facing.y),
             Look = limits,
             Ambience = Ambience(node.Object("ambience")),
+            Acoustics = Acoustics(node.Object("acoustics")),
             Objective = objective,
             CutSceneOnStart = node.Bool("cutSceneOnStart"),
             Tutorial = node.Bool("tutorial"),
@@ -219,18 +220,40 @@ public static class MissionLayouts
 
     private static MissionAmbience Ambience(ContentNode node)
     {
-        node.AllowOnly("bed", "calls");
+        node.AllowOnly("bed", "calls", "layers");
         var bed = node.String("bed");
         if (!SoundLibrary.IsAmbientBed(bed)) throw node.Fault(node.Path + ".bed", $"names no ambient bed: '{bed}'");
-        return new MissionAmbience(bed, node.Array("calls", allowEmpty: true, Call));
+        var layers = node.Has("layers") ? node.Array("layers", allowEmpty: true, Layer) : [];
+        return new MissionAmbience(bed, node.Array("calls", allowEmpty: true, Call), layers);
     }
 
     private static AmbientCall Call(ContentNode node)
     {
-        node.AllowOnly("sound", "every");
+        node.AllowOnly("sound", "every", "bearing", "spread", "distance");
         var sound = node.String("sound");
         if (SoundLibrary.Get(sound) is null || SoundLibrary.IsLoop(sound)) throw node.Fault(node.Path + ".sound", $"names no one-off sound: '{sound}'");
-        return new AmbientCall(sound, node.Int("every", 1));
+        var placed = node.Has("distance");
+        return new AmbientCall(sound, node.Int("every", 1),
+            placed ? node.Float("bearing", -180f, 180f) : 0f,
+            placed ? node.Float("spread", 0f, 180f) : 0f,
+            placed ? node.Float("distance", 0f, 3000f) : 0f);
+    }
+
+    private static AmbientLayer Layer(ContentNode node)
+    {
+        node.AllowOnly("sound", "bearing", "distance", "volume");
+        var sound = node.String("sound");
+        if (!SoundLibrary.IsAmbientLayer(sound)) throw node.Fault(node.Path + ".sound", $"names no looping layer of a place: '{sound}'");
+        return new AmbientLayer(sound, node.Float("bearing", -180f, 180f), node.Float("distance", 1f, 3000f), node.Float("volume", 0f, 1f));
+    }
+
+    // How the place answers a shot: see PlaceAcoustics.
+    private static PlaceAcoustics Acoustics(ContentNode node)
+    {
+        node.AllowOnly("slapBack", "echoes", "tail", "wet", "tone");
+        var echoes = node.Int("echoes", 0);
+        if (echoes > 8) throw node.Fault(node.Path + ".echoes", $"must be at most 8, not {echoes}");
+        return new PlaceAcoustics(node.Float("slapBack", 0.02f, 2f), echoes, node.Float("tail", 0.2f, 8f), node.Float("wet", 0f, 1f), node.Float("tone", 0f, 1f));
     }
 
     // A time of day and a weather; the sky, fog and light follow from them.
