@@ -72,7 +72,7 @@ public static class GameLauncher
             // Without a device (headless, muted, none found) sound goes nowhere and is not kept.
             AudioSystem.For(runtime).Backend = new SilentAudioBackend(record: false);
             GameScenes.Register(runtime.Scenes);
-            var sceneName = options.Mission is not null ? GameScenes.Gameplay : options.Scene;
+            var sceneName = options.Mission is not null || options.Views is not null ? GameScenes.Gameplay : options.Scene;
             var first = sceneName is null ? runtime.Scenes.Find(0) : runtime.Scenes.Find(sceneName);
             if (first is null)
             {
@@ -92,6 +92,7 @@ public static class GameLauncher
                 }
             }
             if (options.Mission is { } mission && !SelectMission(mission, stderr)) return 2;
+            if (options.Views is not null && options.Mission is null && !SelectMission(0, stderr)) return 2;
             AutoplaySession? autoplay = null;
             if (options.Autoplay)
             {
@@ -123,6 +124,11 @@ public static class GameLauncher
             else
             {
                 using var window = new WindowHost(runtime, options);
+                if (options.Views is { } folder)
+                {
+                    var missions = options.Mission is { } one ? new[] { one } : Enumerable.Range(0, GamePlayScene.MissionCount).ToArray();
+                    runtime.AddSystem(new ViewsSession(window, folder, missions));
+                }
                 if (frontEndTour is not null && options.Screenshot is { } shot)
                     frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
                 LoadFirst(runtime, first.BuildIndex, stats);

@@ -22,4 +22,5 @@ public sealed record LaunchOptions
     public int? SoakMinutes { get; init; }
     public bool Tour { get; init; }
     public int? Guards { get; init; }
+    public string? Views { get; init; }
 }

@@ -81,6 +81,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Screenshots that could not be written, so the run can say so in its exit code.</summary>
     public IReadOnlyList<string> FailedCaptures => failedCaptures;
 
+    /// <summary>Draws the world alone, without the interface and what goes over it (views of the place).</summary>
+    public bool HideInterface { get; set; }
+
     /// <summary>Saves the picture of the next frame drawn (one request per frame, in order).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
 
@@ -131,10 +134,13 @@ internal sealed class WindowHost : IDisposable
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
         DrawWorld();
-        // The circle fade covers the world, not the interface drawn over it.
-        overlay.DrawScreenPasses();
-        overlay.DrawIndicators(world.BaseCamera);
-        ui.Draw();
+        if (!HideInterface)
+        {
+            // The circle fade covers the world, not the interface drawn over it.
+            overlay.DrawScreenPasses();
+            overlay.DrawIndicators(world.BaseCamera);
+            ui.Draw();
+        }
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
     }

@@ -35,6 +35,9 @@ public static class HumanoidRig
         new(HumanoidBone.RightLowerLeg, 10, new(0.1f, 0.5f, 0f), Kind.CapsuleY, new(0.055f, 0.45f, 0f), new(0f, -0.22f, 0f), 4f, 70f, 10f),
     ];
 
+    /// <summary>Where a bone turns, in the character's space when standing at rest (bones are not rotated at rest).</summary>
+    public static Vector3 Pivot(HumanoidBone bone) => specs[(int)bone].Pivot;
+
     /// <summary>Number of bones in the rig.</summary>
     public static int BoneCount => specs.Length;
 

@@ -79,6 +79,21 @@ internal readonly struct ContentNode
         return new Color(channels[0], channels[1], channels[2], channels[3]);
     }
 
+    /// <summary>A list of texts.</summary>
+    public string[] Strings(string name)
+    {
+        var value = Required(name);
+        if (value.ValueKind != JsonValueKind.Array) throw Fault(Name(name), "must be a list of texts");
+        var result = new string[value.GetArrayLength()];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String) throw Fault($"{Name(name)}[{i}]", "must be a text");
+            result[i++] = item.GetString()!;
+        }
+        return result;
+    }
+
     public T[] Array<T>(string name, bool allowEmpty, Func<ContentNode, T> read)
     {
         var value = Required(name);

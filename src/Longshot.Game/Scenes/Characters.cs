@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
+using Longshot.Game.Art;
 using Longshot.Game.Npc;
 
 namespace Longshot.Game.Scenes;
@@ -19,12 +20,13 @@ public static class Characters
     /// <summary>One state machine shared by every character; it holds no per-character state.</summary>
     public static AnimatorController Controller => controller ??= HumanoidControllers.CreateCharacter();
 
-    public static EnemyHealthManager Person(string name, Vector3 position, CivilianType type, Material clothes, Material skin, int health = 100, Transform? parent = null)
+    public static EnemyHealthManager Person(string name, Vector3 position, CivilianType type, Material clothes, Material skin, int health = 100, Transform? parent = null, PersonLook? look = null)
     {
         var root = new SceneObject(name);
         if (parent is not null) root.transform.SetParent(parent, false);
         root.transform.position = position;
-        var rig = HumanoidRig.Build(root, 0, BodyTag, clothes, skin);
+        var rig = HumanoidRig.Build(root, 0, BodyTag, look is null ? clothes : null, skin);
+        if (look is not null) Clothe(rig, look);
         rig.bones[(int)HumanoidBone.Head].gameObject.tag = HeadTag;
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = Controller;
@@ -44,10 +46,31 @@ public static class Characters
         return record;
     }
 
-    /// <summary>A guard walking the children of <paramref name="patrol"/> (or standing at a post) with the navigation agent.</summary>
-    public static EnemyPatrol Guard(string name, Vector3 position, Transform? patrol, Transform? cover, Material clothes, Material skin, bool post = false, int postCode = 0, Transform? parent = null)
+    private static readonly Material Body = new("Body", Color.white);
+
+    private static Vector3[]? pivots;
+
+    // The body's parts ride the rig's bones on children of their own, so the bones' colliders
+    // (what the rifle hits and the ragdoll is made of) stay exactly as they were.
+    private static void Clothe(RagdollManager rig, PersonLook look)
     {
-        var record = Person(name, position, CivilianType.ENEMEY, clothes, skin, parent: parent);
+        pivots ??= Enum.GetValues<HumanoidBone>().Select(HumanoidRig.Pivot).ToArray();
+        var parts = People.Build(look, pivots);
+        for (var i = 0; i < parts.Length && i < rig.bones.Count; i++)
+        {
+            if (parts[i] is not { } mesh) continue;
+            var visual = new SceneObject("Body") { layer = rig.bones[i].gameObject.layer };
+            visual.transform.SetParent(rig.bones[i], false);
+            var renderer = visual.AddComponent<MeshRenderer>();
+            renderer.mesh = mesh;
+            renderer.material = Body;
+        }
+    }
+
+    /// <summary>A guard walking the children of <paramref name="patrol"/> (or standing at a post) with the navigation agent.</summary>
+    public static EnemyPatrol Guard(string name, Vector3 position, Transform? patrol, Transform? cover, Material clothes, Material skin, bool post = false, int postCode = 0, Transform? parent = null, PersonLook? look = null)
+    {
+        var record = Person(name, position, CivilianType.ENEMEY, clothes, skin, parent: parent, look: look);
         var root = record.gameObject;
         var agent = root.AddComponent<NavAgent>();
         agent.radius = 0.4f;

@@ -54,7 +54,7 @@ public static class GamePlayScene
         var hud = GamePlayHudBuilder.Build(rig);
         rig.BulletCameras.OffscreenCanvas = hud.AimingLayer;
         var built = new BuiltMission[layouts.Length];
-        for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud);
+        for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud, i < data.levelData.Length ? data.levelData[i].targetDescription : "");
         FillTargetList(hud.TargetList, built);
         // The list box fits the selected mission's targets.
         var selected = Math.Clamp(DataManager.Instance?.currentLevelSelected ?? 0, 0, built.Length - 1);

@@ -15,7 +15,7 @@ public static class MissionBuilder
 {
     public static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
 
-    public static BuiltMission Build(int index, MissionLayout layout, PlayerRig rig, GamePlayHud hud)
+    public static BuiltMission Build(int index, MissionLayout layout, PlayerRig rig, GamePlayHud hud, string briefing = "")
     {
         var root = new SceneObject("Level " + index + " " + layout.Name);
         root.SetActive(false);
@@ -43,12 +43,14 @@ public static class MissionBuilder
         }
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
+        MissionScenery.Build(t, layout, layout.Lighting, materials);
+
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
         for (var k = 0; k < targets.Length; k++)
         {
             var spec = layout.Targets[k];
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Target, index, spec with { Description = Wardrobe.About(spec.Name, briefing, layout.Targets.Length) }, materials, layout));
             Face(record.gameObject, spec);
             targets[k] = record.gameObject;
             people.Add(record);
@@ -61,17 +63,17 @@ public static class MissionBuilder
         {
             var patrol = spec.Path.Length > 0 ? Characters.Points(spec.Name + " patrol", t, spec.Path) : null;
             var cover = spec.Cover.Length > 0 ? Characters.Points(spec.Name + " cover", t, spec.Cover) : null;
-            var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t);
+            var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(guard.gameObject, spec);
             people.Add(guard.HealthManager!);
         }
         foreach (var spec in layout.Civilians)
         {
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Civilian, index, spec, materials, layout));
             Face(record.gameObject, spec);
             people.Add(record);
         }
-        if (layout.Runners.Length > 0) Runners(root, layout, materials, skin, rig, hud, people);
+        if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         if (layout.Tutorial)
         {
             var tutorial = root.AddComponent<LevelOneTutorial>();
@@ -187,6 +189,10 @@ public static class MissionBuilder
         ExplosiveBuilder.Flicker(obj, on, off);
     }
 
+    // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.
+    private static Art.PersonLook? Look(Wardrobe.Role role, int mission, PersonLayout spec, Dictionary<string, Material> materials, MissionLayout layout) =>
+        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description);
+
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
 
     // Solid scenery stops bullets and sight; boxes and planes take a box, round shapes a capsule or sphere.
@@ -268,12 +274,12 @@ public static class MissionBuilder
     }
 
     // Guards that run to a firing spot at the first shot, and the cut scene that shows them arrive.
-    private static void Runners(SceneObject root, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
+    private static void Runners(SceneObject root, int index, MissionLayout layout, Dictionary<string, Material> materials, Material skin, PlayerRig rig, GamePlayHud hud, List<EnemyHealthManager> people)
     {
         var group = new List<Mission2EnemyBehaviour>();
         foreach (var spec in layout.Runners)
         {
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: root.transform);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: root.transform, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(record.gameObject, spec);
             record.gameObject.AddComponent<PathFollower>().speed = 2f;
             record.gameObject.AddComponent<AIAlertSystem>();

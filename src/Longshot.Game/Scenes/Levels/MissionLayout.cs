@@ -37,4 +37,7 @@ public sealed class MissionLayout
 
     /// <summary>Fuel drums, gas bottles and charges that a shot sets off.</summary>
     public ExplosiveLayout[] Explosives { get; init; } = [];
+
+    /// <summary>The place's dressing and backdrop; null leaves the level as its gameplay geometry alone.</summary>
+    public SceneryLayout? Scenery { get; init; }
 }

@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -87,6 +87,7 @@ public static class MissionLayouts
             Civilians = node.Array("civilians", allowEmpty: true, Person),
             Runners = node.Array("runners", allowEmpty: true, Person),
             Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
+            Scenery = node.Has("scenery") ? Scenery(node.Object("scenery")) : null,
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
         foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -100,6 +101,7 @@ public static class MissionLayouts
         }
 
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
+        if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
             CheckMaterials(node, field, people.Select(p => p.Clothes), names);
         CheckGround(node, layout);
@@ -254,6 +256,24 @@ public static class MissionLayouts
         var echoes = node.Int("echoes", 0);
         if (echoes > 8) throw node.Fault(node.Path + ".echoes", $"must be at most 8, not {echoes}");
         return new PlaceAcoustics(node.Float("slapBack", 0.02f, 2f), echoes, node.Float("tail", 0.2f, 8f), node.Float("wet", 0f, 1f), node.Float("tone", 0f, 1f));
+    }
+
+    private static SceneryLayout Scenery(ContentNode node)
+    {
+        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps");
+        var kind = node.String("backdrop");
+        if (!Enum.TryParse<Art.Backdrop>(kind, ignoreCase: false, out var backdrop) || !Enum.IsDefined(backdrop))
+            throw node.Fault(node.Path + ".backdrop", "must be one of " + string.Join(", ", Enum.GetNames<Art.Backdrop>()));
+        return new SceneryLayout(backdrop, node.Has("seed") ? node.Int("seed", 0) : 1, node.Color("near"), node.Color("far"), node.Color("peak"))
+        {
+            SeaBearing = node.Has("seaBearing") ? node.Float("seaBearing", -360f, 360f) : 0f,
+            SeaLevel = node.Has("seaLevel") ? node.Float("seaLevel", -50f, 0f) : -0.7f,
+            Trees = node.Has("trees") ? node.Int("trees", 0) : 0,
+            Conifers = node.Has("conifers") && node.Bool("conifers"),
+            Skyline = node.Has("skyline") ? node.Int("skyline", 0) : 0,
+            Buildings = node.Has("buildings") ? node.Strings("buildings") : [],
+            Lamps = node.Has("lamps") ? node.Vectors("lamps") : [],
+        };
     }
 
     // A time of day and a weather; the sky, fog and light follow from them.

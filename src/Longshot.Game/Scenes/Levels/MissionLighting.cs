@@ -37,5 +37,12 @@ public sealed record MissionLighting(Color Ambient, Color Sun, Vector3 SunDirect
         RenderSettings.fogDensity = FogDensity;
         RenderSettings.skyTop = SkyTop;
         RenderSettings.skyHorizon = SkyHorizon;
+        // The scene's sun light sets the sunlight every frame, so it is turned to this sun.
+        if (EngineObject.FindFirstObjectByType<Light>() is { } light)
+        {
+            light.transform.rotation = Quaternion.LookRotation(SunDirection.normalized, Mathf.Abs(SunDirection.normalized.y) > 0.99f ? Vector3.forward : Vector3.up);
+            light.color = Sun;
+            light.intensity = 1f;
+        }
     }
 }

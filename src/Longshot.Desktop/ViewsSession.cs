@@ -1,0 +1,133 @@
+using Longshot.Desktop.Window;
+using Longshot.Engine;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Desktop;
+
+/// <summary>
+/// Pictures of each mission's place from its vantage point: eight directions round the
+/// compass from the opening facing, a little below level so the ground out to the horizon
+/// fills the lower half. Each direction is taken twice, as the player sees it and with nothing
+/// but magenta behind the world, so a test can find any gap or edge of the level.
+/// </summary>
+internal sealed class ViewsSession(WindowHost window, string folder, int[] missions) : RuntimeSystem
+{
+    private const int Directions = VantageViews.Directions;
+
+    private const int SettleFrames = 20;
+
+    private int mission;
+    private int frame;
+    private Camera? probe;
+
+    protected override void AfterLateUpdate()
+    {
+        window.HideInterface = true;
+        frame++;
+        if (frame < SettleFrames) return;
+        var step = frame - SettleFrames;
+        var shot = step / 2;
+        if (shot >= Directions * 2 + Closeups.Length)
+        {
+            NextMission();
+            return;
+        }
+        // A picture a frame pair: placed now, captured as the next frame is drawn.
+        if (step % 2 != 0) return;
+        if (shot >= Directions * 2)
+        {
+            var who = Closeups[shot - Directions * 2];
+            if (PlaceNear(who)) window.RequestCapture(Path.Combine(folder, $"mission-{missions[mission]}-{who}.png"));
+            return;
+        }
+        var direction = shot / 2;
+        var voidBehind = shot % 2 == 1;
+        if (!Place(direction, voidBehind)) return;
+        Directory.CreateDirectory(folder);
+        window.RequestCapture(VantageViews.PicturePath(folder, missions[mission], direction, voidBehind));
+    }
+
+    private bool Place(int direction, bool voidBehind)
+    {
+        var main = Camera.main;
+        if (main is null) return false;
+        if (!probe.IsAlive())
+        {
+            var obj = new SceneObject("ViewProbe");
+            probe = obj.AddComponent<Camera>();
+            probe.depth = 100f;
+        }
+        var layout = MissionLayouts.Shipped[missions[mission]];
+        probe!.cullingMask = main.cullingMask & ~(1 << PlayerRigBuilder.RifleLayer);
+        probe.fieldOfView = VantageViews.FieldOfView;
+        probe.farClipPlane = main.farClipPlane;
+        probe.clearFlags = voidBehind ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
+        probe.backgroundColor = new Color(1f, 0f, 1f);
+        probe.transform.position = main.transform.position;
+        probe.transform.rotation = Quaternion.Euler(VantageViews.Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
+        return true;
+    }
+
+    private static readonly string[] Closeups = ["zoomed", "target", "guard", "civilians"];
+
+    // A few metres in front of the mission's first person of a kind, at their eye height.
+    private bool PlaceNear(string who)
+    {
+        if (!Place(0, voidBehind: false)) return false;
+        var layout = MissionLayouts.Shipped[missions[mission]];
+        var person = who switch
+        {
+            "target" or "zoomed" => layout.Targets.FirstOrDefault(),
+            "guard" => layout.Guards.FirstOrDefault(),
+            _ => layout.Civilians.FirstOrDefault(),
+        };
+        if (person is null) return false;
+        if (who == "zoomed")
+        {
+            // What the scope shows at its strongest zoom: the first target from the vantage point.
+            var target = EngineObject.FindFirstObjectByType<Longshot.Game.Gameplay.GameManager>()?.allLevelsData[missions[mission]].transform.Find(person.Name);
+            probe!.fieldOfView = 5f;
+            probe.transform.LookAt((target is null ? person.Position : target.position) + Vector3.up * 1.2f);
+            return true;
+        }
+        var level = Engine.EngineObject.FindFirstObjectByType<Longshot.Game.Gameplay.GameManager>()?.allLevelsData[missions[mission]];
+        var body = level?.transform.Find(person.Name);
+        var at = body is null ? person.Position : body.position;
+        var toward = body is null ? Vector3.forward : body.forward;
+        var distance = who == "civilians" ? 6.5f : 3.2f;
+        probe!.fieldOfView = 40f;
+        probe.transform.position = at + toward * distance + Vector3.up * 1.6f + (Quaternion.Euler(0f, 90f, 0f) * toward) * 0.8f;
+        probe.transform.LookAt(at + Vector3.up * 1.1f);
+        return true;
+    }
+
+    private void NextMission()
+    {
+        mission++;
+        frame = 0;
+        probe = null;
+        if (mission >= missions.Length)
+        {
+            Runtime.Current.RequestQuit();
+            return;
+        }
+        if (DataManager.Instance is { } store) store.currentLevelSelected = missions[mission];
+        SceneManager.LoadScene(GameScenes.Gameplay);
+    }
+}
+
+/// <summary>The pictures <c>--views</c> takes: how many, how they look and where they go.</summary>
+public static class VantageViews
+{
+    public const int Directions = 8;
+
+    /// <summary>Degrees below level the pictures look.</summary>
+    public const float Pitch = 6f;
+
+    public const float FieldOfView = 60f;
+
+    public static string PicturePath(string folder, int mission, int direction, bool voidBehind) =>
+        Path.Combine(folder, $"mission-{mission}-{direction}{(voidBehind ? "-void" : "")}.png");
+}

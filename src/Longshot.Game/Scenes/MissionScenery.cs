@@ -1,0 +1,181 @@
+using Longshot.Engine;
+using Longshot.Game.Art;
+using Longshot.Game.Scenes.Levels;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// Dresses a mission's place from its scenery layout: land to the horizon round the level's
+/// floor, the sea, trees and a skyline out on that land, facades on the level's building
+/// blocks, lamps, and sandbags at the vantage point. Only renderers and lamps are added: no
+/// collider, so shots, sight and the guards' ground are as the level's own geometry makes them.
+/// </summary>
+public static class MissionScenery
+{
+    /// <summary>Floor pieces are the level's flat ground: at least this wide both ways.</summary>
+    private const float FloorSize = 30f;
+
+    public static SceneObject? Build(Transform parent, MissionLayout layout, MissionLighting light, Dictionary<string, Material> materials)
+    {
+        if (layout.Scenery is not { } s) return null;
+        var root = new SceneObject("Dressing");
+        root.transform.SetParent(parent, false);
+        var (min, max, floorTop, lowest) = Floor(layout);
+        var terrain = new TerrainParams(s.Backdrop, min, max, lowest - 0.1f, s.Near, s.Far, s.Peak, s.Seed)
+        {
+            SeaBearing = s.SeaBearing,
+            SeaLevel = s.SeaLevel,
+        };
+        var land = new Material("Land", Color.white) { pattern = SurfacePattern.Grass, secondaryColor = new Color(0.9f, 0.9f, 0.85f), patternScale = 0.5f };
+        Part(root.transform, "Land", Terrain.Build(terrain), land, Vector3.zero, 0f, shadows: false);
+        if (s.Backdrop == Backdrop.Sea)
+        {
+            var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
+            Part(root.transform, "Sea", Terrain.Sea(terrain), water, Vector3.zero, 0f, shadows: false);
+        }
+        var rng = new Seeded(s.Seed * 31 + 7);
+        Trees(root.transform, s, terrain, ref rng);
+        Skyline(root.transform, s, terrain, light, ref rng);
+        Facades(root.transform, layout, s, materials, light);
+        Lamps(root.transform, s, light);
+        Vantage(root.transform, layout, s);
+        _ = floorTop;
+        return root;
+    }
+
+    /// <summary>The level's floor: the box round its wide flat pieces, the top of the highest and the lowest.</summary>
+    public static (Vector2 Min, Vector2 Max, float Top, float Lowest) Floor(MissionLayout layout)
+    {
+        var min = new Vector2(float.MaxValue, float.MaxValue);
+        var max = new Vector2(float.MinValue, float.MinValue);
+        var top = float.MinValue;
+        var lowest = 0f;
+        foreach (var p in layout.Props)
+        {
+            if (p.Scale.x < FloorSize || p.Scale.z < FloorSize || p.Scale.y > 1.5f) continue;
+            min = new Vector2(Math.Min(min.x, p.Position.x - p.Scale.x * 0.5f), Math.Min(min.y, p.Position.z - p.Scale.z * 0.5f));
+            max = new Vector2(Math.Max(max.x, p.Position.x + p.Scale.x * 0.5f), Math.Max(max.y, p.Position.z + p.Scale.z * 0.5f));
+            var surface = p.Shape == PrimitiveShape.Plane ? p.Position.y : p.Position.y + p.Scale.y * 0.5f;
+            top = Math.Max(top, surface);
+            lowest = Math.Min(lowest, surface);
+        }
+        if (top == float.MinValue) return (new Vector2(-60f, -20f), new Vector2(60f, 140f), 0f, 0f);
+        return (min, max, top, lowest);
+    }
+
+    private static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, float yaw, bool shadows = true, float scale = 1f)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        obj.transform.localPosition = position;
+        obj.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
+        if (scale != 1f) obj.transform.localScale = Vector3.one * scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = shadows;
+        return obj;
+    }
+
+    private static readonly Material Painted = new("Painted", Color.white);
+
+    private static void Trees(Transform parent, SceneryLayout s, TerrainParams terrain, ref Seeded rng)
+    {
+        if (s.Trees == 0) return;
+        var leaves = s.Backdrop == Backdrop.Mountains ? new Color(0.16f, 0.26f, 0.18f) : new Color(0.22f, 0.36f, 0.16f);
+        var bark = new Color(0.32f, 0.24f, 0.16f);
+        var kinds = new Mesh[4];
+        for (var i = 0; i < kinds.Length; i++)
+            kinds[i] = s.Conifers || i % 2 == 0 ? Props.Conifer(leaves, bark, s.Seed + i) : Props.Broadleaf(leaves, bark, s.Seed + i);
+        var centre = (terrain.FloorMin + terrain.FloorMax) * 0.5f;
+        var reach = (terrain.FloorMax - terrain.FloorMin).magnitude * 0.5f;
+        var placed = 0;
+        for (var tries = 0; placed < s.Trees && tries < s.Trees * 20; tries++)
+        {
+            var angle = rng.Range(0f, Mathf.PI * 2f);
+            var r = reach + rng.Range(-30f, 420f);
+            var x = centre.x + MathF.Sin(angle) * r;
+            var z = centre.y + MathF.Cos(angle) * r;
+            // Out on the land only: not on the level's floor, not under water.
+            if (x > terrain.FloorMin.x - 6f && x < terrain.FloorMax.x + 6f && z > terrain.FloorMin.y - 6f && z < terrain.FloorMax.y + 6f) continue;
+            var y = Terrain.HeightAt(terrain, x, z);
+            if (y < terrain.SeaLevel + 0.5f && s.Backdrop == Backdrop.Sea) continue;
+            Part(parent, "Tree", kinds[rng.Range(0, kinds.Length)], Painted, new Vector3(x, y - 0.2f, z), rng.Range(0f, 360f), shadows: r < reach + 60f, scale: rng.Range(0.8f, 1.3f));
+            placed++;
+        }
+    }
+
+    private static void Skyline(Transform parent, SceneryLayout s, TerrainParams terrain, MissionLighting light, ref Seeded rng)
+    {
+        if (s.Skyline == 0) return;
+        var lit = light.LampsLit;
+        var windows = lit ? new Color(1f, 0.82f, 0.5f) : new Color(0.2f, 0.24f, 0.3f);
+        var kinds = new Mesh[6];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var p = new BuildingParams(rng.Range(12f, 26f), rng.Range(12f, 22f), rng.Range(4, 14), rng.Vary(new Color(0.62f, 0.6f, 0.56f), 0.2f), windows, new Color(0.3f, 0.3f, 0.32f), s.Seed + i);
+            var body = new MeshBuilder();
+            body.AddMesh(Buildings.Body(p), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+            body.AddMesh(Buildings.Facade(new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth), p with { Door = false }), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+            kinds[i] = body.ToMesh("Skyline " + i);
+        }
+        var centre = (terrain.FloorMin + terrain.FloorMax) * 0.5f;
+        var reach = (terrain.FloorMax - terrain.FloorMin).magnitude * 0.5f;
+        var facing = s.Backdrop == Backdrop.Sea ? s.SeaBearing + 180f : 0f;
+        for (var i = 0; i < s.Skyline; i++)
+        {
+            var bearing = s.Backdrop == Backdrop.Sea ? facing + rng.Range(-100f, 100f) : rng.Range(0f, 360f);
+            var r = reach + rng.Range(120f, 700f);
+            var x = centre.x + MathF.Sin(bearing * Mathf.Deg2Rad) * r;
+            var z = centre.y + MathF.Cos(bearing * Mathf.Deg2Rad) * r;
+            var y = Terrain.HeightAt(terrain, x, z);
+            if (y < terrain.SeaLevel) continue;
+            Part(parent, "Skyline", kinds[rng.Range(0, kinds.Length)], Painted, new Vector3(x, y - 1f, z), bearing + 180f + rng.Range(-20f, 20f), shadows: false);
+        }
+    }
+
+    private static void Facades(Transform parent, MissionLayout layout, SceneryLayout s, Dictionary<string, Material> materials, MissionLighting light)
+    {
+        if (s.Buildings.Length == 0) return;
+        var windows = light.LampsLit ? new Color(0.95f, 0.78f, 0.45f) : new Color(0.16f, 0.2f, 0.26f);
+        var glass = new Material("Windows", Color.white) { pattern = SurfacePattern.Glass, secondaryColor = new Color(0.9f, 0.95f, 1f), patternScale = 0.5f };
+        for (var i = 0; i < layout.Props.Length; i++)
+        {
+            var p = layout.Props[i];
+            if (!p.Solid || p.Shape != PrimitiveShape.Box || Array.IndexOf(s.Buildings, p.Material) < 0 || p.Scale.y < 2.5f) continue;
+            var wall = materials[p.Material].color;
+            var look = new BuildingParams(p.Scale.x, p.Scale.z, 1, wall, windows, wall * 0.6f, s.Seed + i) { StoreyHeight = p.Scale.y > 6f ? 3.2f : p.Scale.y, Balconies = p.Scale.y > 9f };
+            var facade = Buildings.Facade(p.Scale, look);
+            var bottom = p.Position - Vector3.up * (p.Scale.y * 0.5f);
+            Part(parent, "Facade " + i, facade, light.LampsLit ? new Material("Lit windows", Color.white) { emission = new Color(0.12f, 0.09f, 0.05f) } : glass, bottom, p.Yaw, shadows: false);
+        }
+    }
+
+    private static void Lamps(Transform parent, SceneryLayout s, MissionLighting light)
+    {
+        if (s.Lamps.Length == 0) return;
+        var post = Props.LampPost(new Color(0.2f, 0.21f, 0.22f), light.LampsLit ? new Color(1f, 0.9f, 0.7f) : new Color(0.7f, 0.7f, 0.65f));
+        foreach (var at in s.Lamps)
+        {
+            // A point on the ground gets a post with its lamp on top; a point in the air is a lamp
+            // hung from whatever the level has there.
+            var obj = at.y < 0.5f ? Part(parent, "Lamp post", post, Painted, at, 0f) : null;
+            if (!light.LampsLit) continue;
+            var bulb = new SceneObject("Lamp");
+            bulb.transform.SetParent(obj?.transform ?? parent, false);
+            bulb.transform.localPosition = obj is null ? at - Vector3.up * 0.5f : new Vector3(0.75f, 4.3f, 0f);
+            var lamp = bulb.AddComponent<PointLight>();
+            lamp.range = 16f;
+            lamp.intensity = 1.4f;
+        }
+    }
+
+    // A low wall of sandbags just in front of the player, under the line of any shot.
+    private static void Vantage(Transform parent, MissionLayout layout, SceneryLayout s)
+    {
+        var yaw = layout.Facing.y;
+        var forward = Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
+        var bags = Props.Sandbags(3.2f, new Color(0.6f, 0.54f, 0.4f), s.Seed);
+        Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 1.5f, yaw);
+    }
+}
