@@ -43,6 +43,8 @@ public sealed class AutoplayPilot : IInputSource
     /// <summary>The drag starts again from its anchor when it has gone this far (a finger lifting and landing again).</summary>
     private const float DragReach = 160f;
 
+    private const string AdCloseButton = "AdCloseButton";
+
     private static readonly HumanoidBone[] AimBones = [HumanoidBone.Chest, HumanoidBone.Spine, HumanoidBone.Hips, HumanoidBone.Head];
 
     private double lastWall = -1;
@@ -110,7 +112,8 @@ public sealed class AutoplayPilot : IInputSource
             if (gesture.Count > 0) NextGestureStep(events);
             else if (Campaign && wallTime >= nextDecision)
             {
-                TapFrontEnd(events);
+                // An interstitial at a break is closed as a player closes it, once it lets them.
+                if (!TryTap(SceneObject.Find(AdCloseButton), events)) TapFrontEnd(events);
                 nextDecision = wallTime + 0.25;
             }
             return;

@@ -38,6 +38,7 @@ public static class ExplosiveBuilder
         }
 
         root.AddComponent<BoxCollider>().size = size;
+        root.AddComponent<MaterialType>().TypeOfMaterial = spec.Kind == ExplosiveKind.TruckCharge ? MaterialTypeEnum.Plaster : MaterialTypeEnum.Metall;
         root.AddComponent<Rigidbody>().isKinematic = true;
         var bomb = root.AddComponent<Bomb>();
         bomb.radius = spec.Radius;

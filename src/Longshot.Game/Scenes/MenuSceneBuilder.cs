@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
         var canvas = UiParts.Canvas("Menu Canvas");
         var root = canvas.transform;
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
+        menu.gameObject.AddComponent<Services.MyAdsManager>();
         var coinLabels = new List<Text>();
 
         menu.mainMenu = MenuScreensMain.Build(root, menu, coinLabels, out var emblem);

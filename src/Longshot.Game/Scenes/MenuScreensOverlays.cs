@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
+using Longshot.Game.Effects;
 using Longshot.Game.Frontend;
 using static Longshot.Game.Scenes.MenuScreensStyle;
 
@@ -83,6 +84,10 @@ public static class MenuScreensOverlays
         tips.tips = FrontendTexts.Current.Tips;
         tips.tipsText = UiParts.Label("Tip", t, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 40f), "", 24, Color.white);
         UiParts.Label("Tip Caption", t, Bottom, new Vector2(0f, 100f), new Vector2(200f, 30f), "TIP", 20, Accent).fontStyle = FontStyles.Bold;
+        // The medium rectangle, requested as the load starts, shows bottom right while it runs.
+        var rectangle = screen.gameObject.AddComponent<OnEnableDisableObject>();
+        rectangle.onEnableObject.AddPersistentListener(Services.VantorAdsHelperClass.ShowRectBanner);
+        rectangle.onDisableObject.AddPersistentListener(Services.VantorAdsHelperClass.HideRectangleAd);
         screen.gameObject.SetActive(false);
         menu.loadingScreen = screen.gameObject;
     }

@@ -18,8 +18,17 @@ public static class ScreenEffects
     {
         var fade = new SceneObject("MissionFade").AddComponent<MissionFade>();
         fade.cam = mainCamera;
+        var ads = fade.gameObject.AddComponent<Services.MissionAds>();
         foreach (var panel in new[] { complete, fail })
-            panel.AddComponent<EnableDisableScript>().whenIEnable.AddPersistentListener(fade.Close);
+        {
+            var shown = panel.AddComponent<EnableDisableScript>();
+            shown.whenIEnable.AddPersistentListener(fade.Close);
+            shown.whenIEnable.AddPersistentListener(ads.MissionFinished);
+        }
+        // The rectangle sits bottom right, clear of the failure dialog's buttons in the middle.
+        var failShown = fail.GetComponent<EnableDisableScript>()!;
+        failShown.whenIEnable.AddPersistentListener(ads.ShowRectangle);
+        failShown.whenIDisable.AddPersistentListener(ads.HideRectangle);
 
         // Under the caution panel, over the aiming view: it glitches while the caution shows.
         var alarm = Glitch("AlarmGlitch", canvas);
