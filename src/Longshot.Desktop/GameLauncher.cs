@@ -170,6 +170,19 @@ public static class GameLauncher
     // Every content file is read before the first scene, so a broken one stops here with its name and field.
     private static bool LoadContent(TextWriter stderr)
     {
+        if (!Directory.Exists(ContentPaths.Root))
+        {
+            // The whole folder gone (an archive half unpacked, the program copied out alone) says
+            // more than the first file missing from it.
+            var line = $"The game cannot start: its content folder is missing: looked in '{ContentPaths.Root}', beside the program. Unpack the whole archive, or keep the content folder next to the program.";
+            var console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error(line);
+            Log.ConsoleEnabled = console;
+            stderr.WriteLine(line);
+            Log.CloseFile();
+            return false;
+        }
         try
         {
             var start = Stopwatch.GetTimestamp();

@@ -63,6 +63,7 @@ public static class LaunchCommand
             headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
+        root.Subcommands.Add(IconCommand());
         root.Subcommands.Add(SoundCommand());
         root.SetAction(parse =>
         {
@@ -160,6 +161,30 @@ public static class LaunchCommand
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    private static Command IconCommand()
+    {
+        var file = new Argument<string>("FILE.png") { Description = "Where to write the icon." };
+        var size = new Option<int?>("--size") { Description = $"Pixels a side, 16 to 2048 (default {IconPainter.DefaultSize}).", HelpName = "N", CustomParser = r => WholeNumber(r, "--size", "a number of pixels", 16) };
+        size.Validators.Add(result =>
+        {
+            if (result.GetValue(size) is > 2048) result.AddError("--size takes a number of pixels, at most 2048.");
+        });
+        file.Validators.Add(result =>
+        {
+            if (!result.GetValueOrDefault<string>()?.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ?? true)
+                result.AddError("icon writes a PNG: give a path ending in .png.");
+        });
+        var icon = new Command("icon", "Paint the program's icon (the main menu's scope emblem) into a PNG.") { file, size };
+        icon.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            if (IconPainter.Write(path, parse.GetValue(size) ?? IconPainter.DefaultSize, out var problem)) return 0;
+            Console.Error.WriteLine($"icon: {problem}.");
+            return 1;
+        });
+        return icon;
     }
 
     private static Command SaveCommand(Option<string?> dataDir)

@@ -43,10 +43,15 @@ internal static class ProgramRunner
         return Path.Combine(folder, "Longshot.dll");
     }
 
-    public static (int ExitCode, string Stdout, string Stderr) RunProgram(string programPath, bool window, IDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) RunProgram(string programPath, bool window, IDictionary<string, string?>? environment, params string[] args) =>
+        RunProgramIn(null, programPath, window, environment, args);
+
+    /// <summary>As <see cref="RunProgram"/>, started in <paramref name="workingFolder"/> (null: this process's).</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunProgramIn(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingFolder is not null) info.WorkingDirectory = workingFolder;
         var xvfb = window && OperatingSystem.IsLinux() ? FindOnPath("xvfb-run") : null;
         if (xvfb is not null)
         {

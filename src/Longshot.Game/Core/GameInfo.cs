@@ -12,4 +12,10 @@ public static class GameInfo
             .FirstOrDefault(a => a.Key == "LongshotApplicationIdentifier")?.Value is { Length: > 0 } id
             ? id
             : Application.DefaultIdentifier;
+
+    /// <summary>The release, as the build was given it (<c>-p:Version=1.2.0</c>; a developer build says 1.0.0-dev).</summary>
+    public static string Version { get; } =
+        typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion is { Length: > 0 } v
+            ? v
+            : "unknown";
 }

@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
+using Longshot.Game.Core;
 using Longshot.Game.Frontend;
 using static Longshot.Game.Scenes.MenuScreensStyle;
 
@@ -34,12 +35,12 @@ public static class MenuScreensMain
 
         CoinBadge(t, TopRight, new Vector2(-86f, -24f), coinLabels);
         Button("Add Coins", t, TopRight, new Vector2(-24f, -24f), new Vector2(56f, 56f), "+", Go, menu.ShowCoinsCounter, 34);
-        UiParts.Label("Version", t, BottomRight, new Vector2(-24f, 20f), new Vector2(300f, 30f), "v1.0  |  10 missions  |  10 rifles", 18, Muted, TextAnchor.MiddleRight);
+        UiParts.Label("Version", t, BottomRight, new Vector2(-24f, 20f), new Vector2(300f, 30f), "v" + GameInfo.Version + "  |  10 missions  |  10 rifles", 18, Muted, TextAnchor.MiddleRight);
         return screen.gameObject;
     }
 
-    /// <summary>A dusk skyline seen through a scope, shown on the plain main menu only.</summary>
-    private static SceneObject ScopeEmblem(Transform parent)
+    /// <summary>A dusk skyline seen through a scope, shown on the plain main menu only (and painted as the program's icon).</summary>
+    public static SceneObject ScopeEmblem(Transform parent)
     {
         var holder = new SceneObject("CP Icon");
         UiParts.Place(holder, parent, Centre, new Vector2(300f, -10f), new Vector2(520f, 520f));
