@@ -96,8 +96,9 @@ public static class GameLauncher
             AutoplaySession? autoplay = null;
             if (options.Autoplay)
             {
-                // Without --mission the bot plays the campaign from the front end to the last mission.
-                var pilot = new AutoplayPilot { Campaign = options.Mission is null };
+                // Without --mission the bot plays the campaign from the front end to the last mission,
+                // taking a blast that ends a mission at once where a level offers one.
+                var pilot = new AutoplayPilot { Campaign = options.Mission is null, UseExplosives = true };
                 InputSystem.Current.AddSource(pilot);
                 autoplay = runtime.GetOrAddSystem(_ => new AutoplaySession(pilot, AutoplayLimitSeconds, GamePlayScene.MissionCount - 1));
             }

@@ -155,7 +155,7 @@ public sealed class AutoplayPilot : IInputSource
 
         var camera = Camera.main;
         if (camera is null) return;
-        var error = AngleError(camera, aimPoint);
+        var error = AngleError(camera, HeldOver(camera, aimPoint));
         Turn(input, error, (float)dt, events);
         if (!fireHeld && SetZoom(input, camera, wallTime)) return;
         Fire(input, camera, error, wallTime, events);
@@ -561,8 +561,30 @@ public sealed class AutoplayPilot : IInputSource
         }
         if (aimedBomb is not null)
             return Physics.Raycast(eye, forward, out var onBomb, Gun.RayLength) && ReferenceEquals(onBomb.collider.attachedRigidbody, aimedBomb.rb);
-        var struck = FirstStruck(eye, forward, Gun.RayLength);
+        var struck = AimPoint.Flies ? FirstStruckInFlight(eye, forward) : FirstStruck(eye, forward, Gun.RayLength);
         return struck is not null && ReferenceEquals(struck, aimed);
+    }
+
+    // As a marksman reads the wind and the range: the view held over and into the wind so the
+    // bullet's flight, not the view axis, meets the mark.
+    private static Vector3 HeldOver(Camera camera, Vector3 point)
+    {
+        if (!AimPoint.Flies) return point;
+        var eye = camera.transform.position;
+        var direction = Trajectory.HoldOver(eye, point, AimPoint.MuzzleVelocity, Gun.WindNow.At(Time.time));
+        return eye + direction * (point - eye).magnitude;
+    }
+
+    private static EnemyHealthManager? FirstStruckInFlight(Vector3 eye, Vector3 forward) =>
+        Trajectory.Cast(eye, forward, AimPoint.MuzzleVelocity, Gun.WindNow.At(Time.time), Gun.RayLength, out var hit)
+            ? hit.collider.GetComponentInParent<EnemyHealthManager>()
+            : null;
+
+    private static class AimPoint
+    {
+        public static bool Flies => AimSettings.WindAndDrop;
+
+        public static float MuzzleVelocity => Gun.Instance.IsAlive() ? Gun.Instance!.MuzzleVelocity : 850f;
     }
 
     private void LetGo(List<InputEvent> events)

@@ -25,6 +25,7 @@ public sealed class SettingsScreen : Behaviour
     public Text? zoomedLookValue;
     public Text? invertLook;
     public Text? scopeSway;
+    public Text? windAndDrop;
     public Text? windowMode;
     public Text? resolutionScale;
     public Text? textSize;
@@ -64,6 +65,8 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleInvertLook() => Change(() => PlayerSettings.InvertLook = !PlayerSettings.InvertLook);
 
     public void ToggleScopeSway() => Change(() => PlayerSettings.ScopeSway = !PlayerSettings.ScopeSway);
+
+    public void ToggleWindAndDrop() => Change(() => PlayerSettings.WindAndDrop = !PlayerSettings.WindAndDrop);
 
     public void ToggleWindowMode() => Change(() => PlayerSettings.FullScreen = !PlayerSettings.FullScreen);
 
@@ -145,6 +148,7 @@ public sealed class SettingsScreen : Behaviour
         Show(zoomedLookSensitivity, zoomedLookValue, PlayerSettings.ZoomedLookSensitivity, "%");
         Set(invertLook, OnOff(PlayerSettings.InvertLook));
         Set(scopeSway, OnOff(PlayerSettings.ScopeSway));
+        Set(windAndDrop, OnOff(PlayerSettings.WindAndDrop));
         Set(windowMode, PlayerSettings.FullScreen ? "FULLSCREEN" : "WINDOWED");
         Set(resolutionScale, PlayerSettings.ResolutionScale.ToString(CultureInfo.InvariantCulture) + "%");
         Set(textSize, PlayerSettings.TextSize.ToString(CultureInfo.InvariantCulture) + "%");

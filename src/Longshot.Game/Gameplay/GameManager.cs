@@ -101,6 +101,16 @@ public sealed class GameManager : SingletonBase<GameManager>
 
     public int GetCurrentSelectedLevelNo => DataManager.Instance is { } store ? store.currentLevelSelected : levelNoToStartForTesting;
 
+    /// <summary>The wind of the mission being played; calm outside the authored range.</summary>
+    public Ballistics.Wind CurrentWind
+    {
+        get
+        {
+            var i = GetCurrentSelectedLevelNo;
+            return i >= 0 && i < gamePlayLevelData.Length ? gamePlayLevelData[i].wind : Ballistics.Wind.Calm;
+        }
+    }
+
     /// <summary>The first rifle holder of the loaded scenes.</summary>
     public IRifleHolder? Handle => FindFirstObjectByType<IRifleHolder>();
 

@@ -29,4 +29,7 @@ public sealed class GamePlayLevelsData
     public int skybox;
     public Color fogColor = Color.white;
     public float fogDensity;
+
+    /// <summary>The wind the mission's shots fly through.</summary>
+    public Ballistics.Wind wind = Ballistics.Wind.Calm;
 }

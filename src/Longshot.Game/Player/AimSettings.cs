@@ -13,4 +13,13 @@ public static class AimSettings
         get => PlayerPrefs.GetInt(ScopeSwayKey, 1) != 0;
         set => PlayerPrefs.SetInt(ScopeSwayKey, value ? 1 : 0);
     }
+
+    /// <summary>Preference key of the "Wind and bullet drop" setting: 1 (the default) flies the bullet, 0 shoots a straight ray.</summary>
+    public const string WindAndDropKey = "wind_and_drop";
+
+    public static bool WindAndDrop
+    {
+        get => PlayerPrefs.GetInt(WindAndDropKey, 1) != 0;
+        set => PlayerPrefs.SetInt(WindAndDropKey, value ? 1 : 0);
+    }
 }

@@ -193,7 +193,7 @@ public class Gun : Behaviour, IBulletFiredSource
             if (Bullets is null) continue;
             OnBulletFired.Raise();
             var view = NormalCamera!.transform;
-            if (!Physics.Raycast(view.position, view.forward, out var hit, RayLength))
+            if (!Fly(view, out var hit))
             {
                 Log.Debug("Nothing collided");
                 ShotCycle.StartCoroutine(ShotFollowUp(null));
@@ -217,6 +217,18 @@ public class Gun : Behaviour, IBulletFiredSource
         AmmoIn = 1;
         return true;
     }
+
+    /// <summary>Muzzle speed in m/s: the faster the bullet, the less it falls and drifts over a distance.</summary>
+    public float MuzzleVelocity = 850f;
+
+    /// <summary>The wind a shot fired now would fly through.</summary>
+    public static Wind WindNow => GameManager.Instance is { } game ? game.CurrentWind : Wind.Calm;
+
+    // With the "Wind and bullet drop" setting off, the shot is the straight ray it always was.
+    private bool Fly(Transform view, out RaycastHit hit) =>
+        AimSettings.WindAndDrop
+            ? Trajectory.Cast(view.position, view.forward, MuzzleVelocity, WindNow.At(Time.time), RayLength, out hit)
+            : Physics.Raycast(view.position, view.forward, out hit, RayLength);
 
     private static bool IsKillCamShot(EnemyHealthManager health) =>
         health.civilianType == CivilianType.ENEMEY && GameManager.Instance is { currentRemaingEnemies: <= 1 } && health.isMainEnemy;

@@ -89,6 +89,8 @@ public static class GamePlayHudBuilder
         UiParts.Label("ZoomTitle", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, 192f), new Vector2(120f, 30f), "ZOOM", 20, Body);
         var zoom = UiParts.Label("ZoomLabel", play.transform, new Vector2(1f, 0.5f), new Vector2(-16f, -122f), new Vector2(120f, 40f), "1.0\u00d7", 30, Color.white);
         var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
+        var windLabel = UiParts.Label("WindLabel", play.transform, Bottom, new Vector2(0f, 80f), new Vector2(420f, 34f), "", 22, Accent);
+        windLabel.gameObject.AddComponent<WindReadout>().label = windLabel;
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
 

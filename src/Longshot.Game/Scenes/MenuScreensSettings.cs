@@ -38,6 +38,7 @@ public static class MenuScreensSettings
         s.zoomedLookSensitivity = SliderRow(left, "ZOOMED SENSITIVITY", PlayerSettings.SensitivityMin, PlayerSettings.SensitivityMax, ref y, out s.zoomedLookValue);
         s.invertLook = ChoiceRow(left, "Invert Look", "INVERT VERTICAL LOOK", s.ToggleInvertLook, ref y);
         s.scopeSway = ChoiceRow(left, "Scope Sway", "SCOPE SWAY", s.ToggleScopeSway, ref y);
+        s.windAndDrop = ChoiceRow(left, "Wind And Bullet Drop", "WIND AND BULLET DROP", s.ToggleWindAndDrop, ref y);
         s.vibration = ChoiceRow(left, "Vibration", "VIBRATION", s.ToggleVibration, ref y);
         Button("Reset", left, Bottom, new Vector2(0f, 16f), new Vector2(360f, 54f), "RESET TO DEFAULTS", Danger, s.ResetToDefaults, 22);
 

@@ -117,6 +117,7 @@ public static class MissionBuilder
             leftSidePanel = layout.Objective == ObjectiveStyle.Side,
             fogColor = layout.Lighting.Fog,
             fogDensity = layout.Lighting.FogDensity,
+            wind = layout.Wind,
         };
         return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds };
     }

@@ -42,6 +42,7 @@ public sealed class UserConsentManager : Behaviour
             Log.Debug("User consent: " + userConsent);
             InitialiseAds();
             Invoke(nameof(LoadNextScene), PauseSeconds);
+            StartCoroutine(FillOverPause());
             return;
         }
         TermsPanel.OrNull()?.SetActive(true);
@@ -56,7 +57,9 @@ public sealed class UserConsentManager : Behaviour
         InitialiseAds();
         TermsPanel.OrNull()?.SetActive(false);
         Background.OrNull()?.SetActive(true);
-        if (SceneManager.GetActiveScene().buildIndex == 0) Invoke(nameof(LoadNextScene), PauseSeconds);
+        if (SceneManager.GetActiveScene().buildIndex != 0) return;
+        Invoke(nameof(LoadNextScene), PauseSeconds);
+        StartCoroutine(FillOverPause());
     }
 
     /// <summary>Shows the privacy policy over the terms; nothing is stored and the terms stay up.</summary>
@@ -75,16 +78,36 @@ public sealed class UserConsentManager : Behaviour
         else Log.Error("The consent scene holds no ad plug-in; ads are not started.");
     }
 
+    /// <summary>Share of the bar the pause fills; the load itself fills the rest.</summary>
+    public const float PauseShare = 0.9f;
+
+    // The load takes a frame or two, so the bar would sit empty for the whole pause: the pause fills most of it.
+    private IEnumerator FillOverPause()
+    {
+        var start = Time.time;
+        while (Time.time - start < PauseSeconds)
+        {
+            ShowFill(PauseShare * Mathf.Clamp01((Time.time - start) / PauseSeconds));
+            yield return null;
+        }
+        ShowFill(PauseShare);
+    }
+
+    private void ShowFill(float fill)
+    {
+        if (img.IsAlive()) img.fillAmount = fill;
+        if (text.IsAlive()) text.text = ((int)(fill * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
     private IEnumerator LoadNext()
     {
         var load = SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex + 1);
         if (load is null) yield break;
         load.allowSceneActivation = true;
-        if (img.IsAlive()) img.fillAmount = load.progress;
+        ShowFill(PauseShare + (1f - PauseShare) * load.progress);
         while (!load.isDone)
         {
-            if (img.IsAlive()) img.fillAmount = load.progress;
-            if (text.IsAlive()) text.text = ((int)(load.progress * 100f)).ToString(CultureInfo.InvariantCulture);
+            ShowFill(PauseShare + (1f - PauseShare) * load.progress);
             yield return null;
         }
     }

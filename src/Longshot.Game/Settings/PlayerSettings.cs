@@ -87,6 +87,12 @@ public static class PlayerSettings
         set => AimSettings.ScopeSway = value;
     }
 
+    public static bool WindAndDrop
+    {
+        get => AimSettings.WindAndDrop;
+        set => AimSettings.WindAndDrop = value;
+    }
+
     public static bool FullScreen
     {
         get => PlayerPrefs.GetInt(FullScreenKey, 0) != 0;
@@ -119,7 +125,7 @@ public static class PlayerSettings
         get
         {
             string[] own = [MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, LookSensitivityKey, ZoomedLookSensitivityKey,
-                InvertLookKey, AimSettings.ScopeSwayKey, FullScreenKey, ResolutionScaleKey, TextSizeKey, VibrationKey];
+                InvertLookKey, AimSettings.ScopeSwayKey, AimSettings.WindAndDropKey, FullScreenKey, ResolutionScaleKey, TextSizeKey, VibrationKey];
             foreach (var k in own) yield return k;
             foreach (var a in KeyActions) yield return a.Key;
         }

@@ -50,6 +50,8 @@ public sealed class GameContentTests : IDisposable
     [InlineData("missions.json", "missions.0.levelName", "7", "missions.json: 'missions[0].levelName'")]
     [InlineData("Timeline/3/3.json", "tracks", "[{\"type\": \"audio\", \"cues\": [{\"start\": 1, \"clip\": \"nope\"}]}]", "Timeline/3/3.json: 'tracks[0].cues[0].clip' names the clip \"nope\"")]
     [InlineData("Timeline/5/5.json", "duration", "\"long\"", "Timeline/5/5.json: 'duration'")]
+    [InlineData("levels.json", "levels.9.wind.speed", "40", "levels.json: 'levels[9].wind.speed' must be between 0 and 15")]
+    [InlineData("levels.json", "levels.9.wind.bearing", "\"east\"", "levels.json: 'levels[9].wind.bearing' must be a number")]
     [InlineData("levels.json", "levels.0.guards.1.cover", "[]", "levels.json: 'levels[0].guards[1].cover' is missing: guard 'Ship Guard' of mission 'Harbour Watch' needs cover")]
     [InlineData("levels.json", "levels.0.guards.1.cover", "[[0, 0, 82]]", "levels.json: 'levels[0].guards[1].cover[0]' puts 'Ship Guard' of mission 'Harbour Watch' inside solid scenery")]
     [InlineData("levels.json", "levels.2.civilians.0.position", "[0, 0, 56]", "levels.json: 'levels[2].civilians[0].position' puts")]

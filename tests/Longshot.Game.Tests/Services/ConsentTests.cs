@@ -123,17 +123,21 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt("TermsShown"));
     }
 
+    // The load takes a frame or two: the pause fills the bar, with its percentage, and the load ends it.
     [Fact]
-    public void TheBarFollowsTheLoad()
+    public void TheBarFillsOverThePauseAndTheLoadEndsIt()
     {
         PlayerPrefs.SetInt("TermsShown", 1);
         Open(0);
-        host.RunFor(5.95);
         var first = consent!;
+        host.RunFor(UserConsentManager.PauseSeconds / 2);
+        Assert.InRange(first.img!.fillAmount, 0.4f, 0.5f);
+        Assert.Matches(@"^4\d%$", first.text!.text);
+        host.RunFor(UserConsentManager.PauseSeconds / 2 - 0.05);
+        Assert.InRange(first.img.fillAmount, 0.85f, 0.9f);
         host.RunFor(0.1);
-        Assert.Equal(0f, first.img!.fillAmount);
         host.Step();
-        Assert.Equal(0.9f, first.img.fillAmount, 3);
-        Assert.Equal("90", first.text!.text);
+        Assert.InRange(first.img.fillAmount, 0.98f, 1f);
+        Assert.Equal("99%", first.text.text);
     }
 }

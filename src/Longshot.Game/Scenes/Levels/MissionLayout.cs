@@ -40,4 +40,7 @@ public sealed class MissionLayout
 
     /// <summary>The place's dressing and backdrop; null leaves the level as its gameplay geometry alone.</summary>
     public SceneryLayout? Scenery { get; init; }
+
+    /// <summary>The wind over the place; calm where the content names none.</summary>
+    public Ballistics.Wind Wind { get; init; } = Ballistics.Wind.Calm;
 }

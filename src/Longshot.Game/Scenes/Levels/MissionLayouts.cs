@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery", "wind");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -88,6 +88,7 @@ public static class MissionLayouts
             Runners = node.Array("runners", allowEmpty: true, Person),
             Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
             Scenery = node.Has("scenery") ? Scenery(node.Object("scenery")) : null,
+            Wind = node.Has("wind") ? WindOf(node.Object("wind")) : Ballistics.Wind.Calm,
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
         foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -250,6 +251,15 @@ public static class MissionLayouts
     }
 
     // How the place answers a shot: see PlaceAcoustics.
+    /// <summary>The strongest steady wind a mission may have, m/s: a gale past it would carry a shot off the place.</summary>
+    public const float MaxWind = 15f;
+
+    private static Ballistics.Wind WindOf(ContentNode node)
+    {
+        node.AllowOnly("speed", "bearing", "gusts");
+        return new Ballistics.Wind(node.Float("speed", 0f, MaxWind), node.Float("bearing", 0f, 360f), node.Float("gusts", 0f, MaxWind / 2f));
+    }
+
     private static PlaceAcoustics Acoustics(ContentNode node)
     {
         node.AllowOnly("slapBack", "echoes", "tail", "wet", "tone");
