@@ -103,7 +103,8 @@ public static class SpriteFactory
     }
 
     /// <summary>Four strokes toward the centre, leaving a gap, with a centre dot.</summary>
-    public static Sprite Crosshair(int size = 64, float thickness = 2f, float gap = 6f)
+    /// <summary>Four strokes round a gap, and a dot in the middle unless <paramref name="centreDot"/> is off (a label sits there).</summary>
+    public static Sprite Crosshair(int size = 64, float thickness = 2f, float gap = 6f, bool centreDot = true)
     {
         var c = size * 0.5f;
         var segments = new[]
@@ -114,7 +115,7 @@ public static class SpriteFactory
             (new Vector2(c, c + gap), new Vector2(c, size - 1)),
         };
         return Sprite.Create(Draw($"Crosshair{size}", size, size, (x, y) =>
-            MathF.Min(Strokes(segments, x, y, thickness), Length(x - c, y - c) - thickness)));
+            centreDot ? MathF.Min(Strokes(segments, x, y, thickness), Length(x - c, y - c) - thickness) : Strokes(segments, x, y, thickness)));
     }
 
     public static Sprite CheckMark(int size = 64, float thickness = 7f)

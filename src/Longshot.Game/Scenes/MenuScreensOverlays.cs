@@ -61,7 +61,7 @@ public static class MenuScreensOverlays
         holder.sortingOrder = 10;
         var screen = Fill("Loading Screen", holder.transform, new Color(0.03f, 0.04f, 0.06f, 1f));
         var t = screen.transform;
-        UiParts.Picture("Reticle", t, Centre, new Vector2(0f, 90f), new Vector2(220f, 220f), SpriteFactory.Crosshair(256, 3f, 56f), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
+        UiParts.Picture("Reticle", t, Centre, new Vector2(0f, 90f), new Vector2(220f, 220f), SpriteFactory.Crosshair(256, 3f, 56f, centreDot: false), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
         UiParts.Picture("Ring", t, Centre, new Vector2(0f, 90f), new Vector2(240f, 240f), SpriteFactory.Ring(256, 5f), new Color(1f, 1f, 1f, 0.25f));
         var animated = UiParts.Label("Loading Text", t, Centre, new Vector2(0f, 90f), new Vector2(200f, 50f), "", 30, Color.white);
         animated.fontStyle = FontStyles.Bold;

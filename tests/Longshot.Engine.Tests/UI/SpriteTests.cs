@@ -36,6 +36,9 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal(255, Alpha(cross, 10, 32)); // left stroke
         Assert.Equal(0, Alpha(cross, 36, 32)); // the gap beside the centre dot
         Assert.Equal(0, Alpha(cross, 10, 10));
+        // The centre dot, and a crosshair without it for a label to sit in the middle.
+        Assert.Equal(255, Alpha(cross, 32, 32));
+        Assert.Equal(0, Alpha(SpriteFactory.Crosshair(64, gap: 6, centreDot: false), 32, 32));
     }
 
     [Fact]
