@@ -63,7 +63,22 @@ internal sealed class OverlayRenderer(TextureCache textures, FontSet fonts)
             var m = fonts.Measure(mark, size * 0.6f);
             fonts.Draw(mark, centre - m * 0.5f, size * 0.6f, Raylib_cs.Color.Black);
             DrawCalls += 2;
+            if (entry.Fill >= 0f) DrawMeter(centre + new NVector2(0f, size * 0.75f), size, entry.Fill);
         }
+    }
+
+    // A bar under a guard's marker, filling toward the alarm: amber turning red as it fills.
+    private void DrawMeter(NVector2 centre, float size, float fill)
+    {
+        var w = size * 1.2f;
+        var h = Math.Max(3f, size * 0.16f);
+        var x = centre.X - w * 0.5f;
+        var y = centre.Y - h * 0.5f;
+        Raylib.DrawRectangleRec(new Rectangle(x - 1f, y - 1f, w + 2f, h + 2f), new Raylib_cs.Color(0, 0, 0, 170));
+        var r = (byte)255;
+        var g = (byte)(190 - 160 * Math.Clamp(fill, 0f, 1f));
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w * Math.Clamp(fill, 0f, 1f), h), new Raylib_cs.Color(r, g, (byte)30, (byte)235));
+        DrawCalls += 2;
     }
 
     public void DrawScreenPasses()

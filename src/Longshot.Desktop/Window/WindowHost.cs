@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly bool audio;
     private readonly MixerStream? audioStream;
     private readonly FinalPass finalPass;
+    private readonly SlowMotionLook slowMotionLook;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
     {
@@ -64,6 +65,7 @@ internal sealed class WindowHost : IDisposable
 
         world = new WorldRenderer();
         finalPass = new FinalPass();
+        slowMotionLook = new SlowMotionLook(finalPass);
         fonts = new FontSet();
         textures = new TextureCache();
         ui = new UiRenderer(textures, fonts);
@@ -155,6 +157,7 @@ internal sealed class WindowHost : IDisposable
         var h = Math.Max(1, (int)(height * scale));
         var framebuffer = finalPass.Begin(w, h);
         world.Draw(w, h, framebuffer);
+        slowMotionLook.Apply(finalPass, world.BaseCamera);
         finalPass.End(width, height);
     }
 

@@ -42,7 +42,8 @@ public sealed class OffScreenIndicator : Behaviour
             return;
         }
         var index = IndexOf(t);
-        if (index >= 0) entries[index] = new IndicatorEntry(t, style);
+        // A new style keeps the meter the target had.
+        if (index >= 0) entries[index] = entries[index] with { Style = style };
         else entries.Add(new IndicatorEntry(t, style));
     }
 
@@ -52,6 +53,15 @@ public sealed class OffScreenIndicator : Behaviour
         if (target is null) return;
         var index = IndexOf(target);
         if (index >= 0) entries.RemoveAt(index);
+    }
+
+    /// <summary>Sets the meter under the target's indicator (0 to 1, clamped; below 0 hides it); a target without one is left alone.</summary>
+    public void SetFill(Transform? target, float fill)
+    {
+        if (!target.IsAlive()) return;
+        var index = IndexOf(target!);
+        if (index < 0) return;
+        entries[index] = entries[index] with { Fill = fill < 0f || float.IsNaN(fill) ? -1f : Math.Min(fill, 1f) };
     }
 
     public bool HasIndicator(Transform? target) => target.IsAlive() && IndexOf(target!) >= 0;

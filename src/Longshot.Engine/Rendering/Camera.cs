@@ -26,6 +26,12 @@ public sealed class Camera : Behaviour
 
     public float depth;
 
+    /// <summary>
+    /// How much of the slow-motion look (less colour, darker corners) the host grades this
+    /// camera's picture with while it is the one on screen: 0 none, 1 full.
+    /// </summary>
+    public float slowMotionLook;
+
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f);

@@ -102,6 +102,20 @@ public static class SpriteFactory
         }));
     }
 
+    /// <summary>Four short diagonal strokes pointing at a clear centre: the mark of a hit.</summary>
+    public static Sprite HitMark(int size = 128, float thickness = 8f, float gap = 28f)
+    {
+        var c = size * 0.5f;
+        var reach = c - thickness;
+        var inner = gap * 0.7071f;
+        var outer = reach * 0.7071f;
+        var segments = new (Vector2, Vector2)[4];
+        var i = 0;
+        foreach (var (sx, sy) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+            segments[i++] = (new Vector2(c + sx * inner, c + sy * inner), new Vector2(c + sx * outer, c + sy * outer));
+        return Sprite.Create(Draw($"HitMark{size}", size, size, (x, y) => Strokes(segments, x, y, thickness)));
+    }
+
     /// <summary>Four strokes toward the centre, leaving a gap, with a centre dot.</summary>
     /// <summary>Four strokes round a gap, and a dot in the middle unless <paramref name="centreDot"/> is off (a label sits there).</summary>
     public static Sprite Crosshair(int size = 64, float thickness = 2f, float gap = 6f, bool centreDot = true)

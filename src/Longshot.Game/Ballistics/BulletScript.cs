@@ -50,6 +50,23 @@ public sealed class BulletScript : Behaviour
     public AnimationCurve? curve;
     public bool headShot;
 
+    private Tween? flightTween;
+    private Coroutine? slowMotion;
+
+    /// <summary>The player skipped the film: it lands at once and time runs at its normal pace.</summary>
+    public bool skipped { get; private set; }
+
+    /// <summary>Ends the film now: the flight lands this frame (its hit is dealt as ever) and no slow motion follows.</summary>
+    public void SkipFilm()
+    {
+        if (skipped) return;
+        skipped = true;
+        if (flightTween is { isActive: true, isComplete: false }) flightTween.Complete();
+        if (slowMotion is not null) StopCoroutine(slowMotion);
+        slowMotion = null;
+        Time.timeScale = 1f;
+    }
+
     protected override void Awake()
     {
         ridibody = GetComponent<Rigidbody>();
@@ -73,7 +90,7 @@ public sealed class BulletScript : Behaviour
         Filming = true;
         Time.timeScale = 0f;
         transform.LookAt(hitPoint);
-        var flight = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
+        var flight = flightTween = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
         if (curve is not null) flight.SetEase(curve);
         FindFirstObjectByType<FPSController>()?.HideGun(false);
     }
@@ -157,7 +174,7 @@ public sealed class BulletScript : Behaviour
         HitSound();
         Time.fixedDeltaTime = 0.02f;
         Log.Debug("Complete ");
-        StartCoroutine(SlowMoEffect());
+        if (!skipped) slowMotion = StartCoroutine(SlowMoEffect());
 
         var struck = target!;
         // The throw comes before the damage: the death sequence starts its own, unpushed ragdoll,

@@ -33,6 +33,9 @@ public sealed class CameraFollowBullet : Behaviour
 
     public SceneObject? bulletEffect;
 
+    /// <summary>A quiet caption shown while the film can be skipped.</summary>
+    public SceneObject? skipHint;
+
     /// <summary>
     /// The film's framings: 0 as authored, 1 mirrored left for right; below 0 each film draws one
     /// from the game's random source, so kill cams differ from shot to shot.
@@ -43,6 +46,15 @@ public sealed class CameraFollowBullet : Behaviour
     public int framingInUse { get; private set; }
 
     private Vector3[][]? authored;
+    private bool filming;
+    private Camera? ownCamera;
+    private float filmStartedAt;
+
+    /// <summary>Real seconds into the film before a press skips it: the shot's own release must not.</summary>
+    public const float SkipGrace = 0.4f;
+
+    /// <summary>Whether the film is on the screen now.</summary>
+    public bool isFilming => filming;
 
     public float smooth = 0.3f;
     public float distance = 5f;
@@ -67,6 +79,10 @@ public sealed class CameraFollowBullet : Behaviour
     public void PlayTime()
     {
         ApplyFraming();
+        filmStartedAt = Time.unscaledTime;
+        filming = true;
+        skipHint.OrNull()?.SetActive(true);
+        if (target.IsAlive() && target!.GetComponent<BulletScript>() is { } shot) GetComponent<KillCamReplay>()?.Record(shot);
         OffscreenCanvas.OrNull()?.SetActive(false);
         GamePlaySoundManager.Instance.OrNull()?.MuteBG();
         playableDirector.OrNull()?.Play();
@@ -84,6 +100,44 @@ public sealed class CameraFollowBullet : Behaviour
             shots[i]!.followOffset = Vector3.Scale(offsets[0], mirror);
             shots[i]!.fallbackOffsets = offsets.Skip(1).Select(o => Vector3.Scale(o, mirror)).ToArray();
         }
+    }
+
+    protected override void Update()
+    {
+        // The film's look follows the slow motion: full while the world is frozen or slowed, gone as time comes back.
+        ownCamera ??= GetComponent<Camera>();
+        if (ownCamera is not null) ownCamera.slowMotionLook = ownCamera.enabled ? Mathf.Clamp01((1f - Time.timeScale) / 0.8f) : 0f;
+        if (!filming) return;
+        // Once the completion panel is up its own buttons take the presses.
+        if (GamePlayUIHandler.Instance.OrNull()?.levelComplete.OrNull()?.activeSelf == true)
+        {
+            filming = false;
+            skipHint.OrNull()?.SetActive(false);
+            return;
+        }
+        if (Time.unscaledTime - filmStartedAt < SkipGrace || !PressedAnything()) return;
+        Skip();
+    }
+
+    /// <summary>Skips the rest of the film: the bullet lands, slow motion ends and the completion panel comes at once.</summary>
+    public void Skip()
+    {
+        filming = false;
+        skipHint.OrNull()?.SetActive(false);
+        if (target.IsAlive() && target!.GetComponent<BulletScript>() is { } bullet) bullet.SkipFilm();
+        else Time.timeScale = 1f;
+        GamePlayUIHandler.Instance.OrNull()?.HurryCompletion();
+    }
+
+    // Any key, tap, click or gamepad button pressed this frame.
+    public static bool PressedAnything()
+    {
+        var events = InputSystem.Current.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Kind is InputEventKind.KeyDown or InputEventKind.ButtonDown or InputEventKind.PointerDown) return true;
+        }
+        return false;
     }
 
     public void LastCamSetting(Transform follow, Transform look)

@@ -192,6 +192,8 @@ public sealed class MainMenu : Behaviour
     {
         SwitchScreens();
         screen.OrNull()?.SetActive(true);
+        // The plain main menu has its art again, though the menu opened on mission selection without it.
+        if (ReferenceEquals(screen, mainMenu)) CpIcon.OrNull()?.SetActive(true);
     }
 
     private static string CoinText() =>

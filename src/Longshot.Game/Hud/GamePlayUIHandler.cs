@@ -60,7 +60,18 @@ public sealed class GamePlayUIHandler : SingletonBase<GamePlayUIHandler>
     public void LevelComplete()
     {
         gpPanel.OrNull()?.SetActive(false);
-        Invoke(nameof(ShowLevelCompelteAfterDelay), CompletionPanelDelay);
+        Invoke(nameof(ShowLevelCompelteAfterDelay), hurried ? 0f : CompletionPanelDelay);
+    }
+
+    private bool hurried;
+
+    /// <summary>The film was skipped: the completion panel comes as soon as the mission is complete, not after its pause.</summary>
+    public void HurryCompletion()
+    {
+        hurried = true;
+        if (!IsInvoking(nameof(ShowLevelCompelteAfterDelay))) return;
+        CancelInvoke(nameof(ShowLevelCompelteAfterDelay));
+        ShowLevelCompelteAfterDelay();
     }
 
     public void LevelFail()

@@ -51,6 +51,47 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
     }
 
     private static readonly WaitForSecondsRealtime Poll = new(0.1f);
+
+    /// <summary>Game seconds a curious guard takes from the body found to the run for cover, about: the waits and a short walk.</summary>
+    public const float CuriousSeconds = 20f;
+
+    /// <summary>How far along the way to the alarm this guard is.</summary>
+    public AlarmPhase alarmPhase { get; private set; }
+
+    private float phaseSince;
+    private float runFrom = 1f;
+    private Vector3 runGoal;
+
+    private void EnterPhase(AlarmPhase phase)
+    {
+        alarmPhase = phase;
+        // The wait at cover counts real time; the rest game time.
+        phaseSince = phase == AlarmPhase.AtCover ? Time.unscaledTime : Time.time;
+    }
+
+    /// <summary>
+    /// 0 calm to 1 the alarm: a curious guard fills the first share, a suspicious one the next, the
+    /// run for cover and the wait there the last.
+    /// </summary>
+    public float alarmProgress
+    {
+        get
+        {
+            if (State == CivilianState.Dead) return 0f;
+            return alarmPhase switch
+            {
+                AlarmPhase.Curious => 0.3f * Mathf.Clamp01((Time.time - phaseSince) / CuriousSeconds),
+                AlarmPhase.Suspicious => 0.3f + 0.4f * Mathf.Clamp01((Time.time - phaseSince) / SuspicionSeconds),
+                AlarmPhase.Running => 0.7f + 0.1f * Mathf.Clamp01(1f - Vector3.Distance(Flat(transform.position), Flat(runGoal)) / runFrom),
+                AlarmPhase.AtCover => 0.8f + 0.2f * Mathf.Clamp01((Time.unscaledTime - phaseSince) / AlarmSecondsAtCover),
+                _ => 0f,
+            };
+        }
+    }
+
+    /// <summary>Real seconds until this guard raises the alarm from cover, or infinity while it is not there.</summary>
+    public float secondsToAlarm =>
+        alarmPhase == AlarmPhase.AtCover && State != CivilianState.Dead ? Mathf.Max(0f, AlarmSecondsAtCover - (Time.unscaledTime - phaseSince)) : float.PositiveInfinity;
     private static readonly WaitForSecondsRealtime BodySearch = new(3f);
     private static readonly WaitForSecondsRealtime RegisterRetry = new(1f);
     private static readonly WaitForSecondsRealtime AtCover = new(8f);
@@ -246,6 +287,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         var bodyAt = deadBody.position;
         if (NonPatrolling) SetInt("AnimCode", -1);
         State = CivilianState.Intrigued;
+        EnterPhase(AlarmPhase.Curious);
         StatesObserver.Instance.OrNull()?.AddNPCIndicator(transform, IndicatorType.Intrigued);
         HealthManager!.HasMarker = true;
         Face(bodyAt);
@@ -290,6 +332,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
     private IEnumerator SuspiciousUpdate(Vector3 cvrPnt)
     {
         State = CivilianState.Suspicious;
+        EnterPhase(AlarmPhase.Suspicious);
         StatesObserver.Instance.OrNull()?.AddNPCIndicator(transform, IndicatorType.Suspicious);
         HealthManager!.HasMarker = true;
         LookAtPlayer();
@@ -320,6 +363,9 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
         StatesObserver.Instance.OrNull()?.ChangeIndicator(transform, IndicatorType.Terrified);
         GamePlayTipHandler.Instance?.ShowCautionScreen(GamePlayTipHandler.CautionTitle, GamePlayTipHandler.SpottedPlayer);
         var goal = cvrPnt;
+        EnterPhase(AlarmPhase.Running);
+        runFrom = Mathf.Max(Vector3.Distance(Flat(transform.position), Flat(goal)), 0.01f);
+        runGoal = goal;
 
         while (true)
         {
@@ -336,6 +382,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
                 SetBool("boolShoting", true);
                 Stop();
                 State = CivilianState.Terrified;
+                EnterPhase(AlarmPhase.AtCover);
                 LookAtPlayer();
                 yield return AtCover;
             }

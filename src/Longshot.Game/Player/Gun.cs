@@ -1,5 +1,6 @@
 using System.Collections;
 using Longshot.Engine;
+using Longshot.Game.Hud;
 using Longshot.Engine.Platform;
 using Longshot.Game.Ballistics;
 using Longshot.Game.Gameplay;
@@ -273,6 +274,8 @@ public class Gun : Behaviour, IBulletFiredSource
                 break;
         }
         if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
+        if (EngineObject.FindFirstObjectByType<HitMarker>() is { } marker)
+            marker.Show(health.m_Health > 0 ? HitKind.Hit : hit.collider.CompareTag("Head") ? HitKind.HeadShot : HitKind.Kill);
     }
 
     private const float ShotDuck = 0.35f;

@@ -19,4 +19,5 @@ public sealed record GamePlayHud(
     SceneObject TutorialFireHint,
     OffScreenIndicator Indicators,
     SceneObject[] CutSceneCaptions,
-    SceneObject AimingLayer);
+    SceneObject AimingLayer,
+    SceneObject SkipHint);

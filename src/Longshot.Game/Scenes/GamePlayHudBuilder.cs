@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Ballistics;
 using Longshot.Engine.Indicators;
 using Longshot.Engine.TouchInput;
 using Longshot.Engine.UI;
@@ -67,6 +68,18 @@ public static class GamePlayHudBuilder
         var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-152f, 30f), new Vector2(64f, 64f), SpriteFactory.Dial(128, 7f, 24), new Color(Accent.r, Accent.g, Accent.b, 0.85f));
         ring.rectTransform.pivot = Centre;
 
+        // Hit marks at the crosshair, tinted and sized by what the shot did.
+        var marker = new SceneObject("HitMarker");
+        UiParts.Place(marker, play.transform, Centre, Vector2.zero, new Vector2(10f, 10f));
+        var hits = marker.AddComponent<HitMarker>();
+        hits.mark = UiParts.Picture("Mark", marker.transform, Centre, Vector2.zero, new Vector2(44f, 44f), SpriteFactory.HitMark(128, 9f, 26f), Color.white);
+        hits.caption = UiParts.Label("Caption", marker.transform, Centre, new Vector2(0f, -62f), new Vector2(300f, 36f), "<b>HEADSHOT</b>", 26, Color.white);
+        hits.voice = marker.AddComponent<AudioSource>();
+        hits.voice.playOnAwake = false;
+        hits.hitSound = SoundLibrary.Get(SoundLibrary.Click);
+        hits.killSound = SoundLibrary.Get(SoundLibrary.Impact);
+        hits.headShotSound = SoundLibrary.Get(SoundLibrary.Bell);
+
         var controls = TouchControls.Build(play.transform);
         // A pointer drag, not a thumb on a phone: a pixel of drag turns the open view about 0.12°
         // (15° base times this), and through the scope the rifle's zoom scales that down further.
@@ -113,6 +126,11 @@ public static class GamePlayHudBuilder
 
         // Off-screen markers for targets and alarmed guards.
         var indicators = Stretched("Indicators", aiming.transform).AddComponent<OffScreenIndicator>();
+        // Each alarmed guard's meter, and the count to the alarm once one is at cover.
+        var watch = indicators.gameObject.AddComponent<AlarmWatch>();
+        watch.indicators = indicators;
+        watch.countdown = UiParts.Label("AlarmCountdown", play.transform, Top, new Vector2(0f, -28f), new Vector2(420f, 44f), "", 32, new Color(1f, 0.3f, 0.2f));
+        watch.countdown.gameObject.SetActive(false);
 
         var ui = new SceneObject("UIHandler").AddComponent<GamePlayUIHandler>();
         ui.gpPanel = play;
@@ -139,9 +157,12 @@ public static class GamePlayHudBuilder
 
         var objective = ObjectivePanels(root, ui);
         ui.pauseMenu = PausePanel(root, ui).gameObject;
-        ui.levelComplete = CompletePanel(root, ui).gameObject;
+        ui.levelComplete = CompletePanel(root, ui, rig.BulletCameras.GetComponent<KillCamReplay>()).gameObject;
         ui.levelFail = FailPanel(root, ui).gameObject;
         ui.rateUS = RatePanel(root, ui).gameObject;
+
+        var skip = UiParts.Label("SkipHint", root, new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(420f, 34f), "PRESS ANY KEY TO SKIP", 20, new Color(1f, 1f, 1f, 0.55f), TextAnchor.MiddleRight).gameObject;
+        skip.SetActive(false);
 
         var captions = new SceneObject[2];
         for (var i = 0; i < captions.Length; i++)
@@ -149,7 +170,7 @@ public static class GamePlayHudBuilder
             captions[i] = UiParts.Label("Caption " + i, root, Bottom, new Vector2(0f, 22f + i * 44f), new Vector2(900f, 40f), "", 26, Color.white).gameObject;
             captions[i].SetActive(false);
         }
-        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming);
+        return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming, skip);
     }
 
     private static SceneObject Stretched(string name, Transform parent)
@@ -238,9 +259,17 @@ public static class GamePlayHudBuilder
         return pause;
     }
 
-    private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui)
+    private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui, KillCamReplay? replay)
     {
         var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
+        if (replay is not null)
+        {
+            // Above the panel, on its backdrop: the film of the decisive shot once more.
+            var again = UiParts.Button("Replay", panel.transform.parent!, Centre, new Vector2(0f, 318f), new Vector2(200f, 52f), "REPLAY", Neutral, 24);
+            again.onClick.AddPersistentListener(replay.Replay);
+            again.gameObject.SetActive(false);
+            replay.replayButton = again.gameObject;
+        }
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
         complete.missions = Row("Missions", t, -100f, "Mission");

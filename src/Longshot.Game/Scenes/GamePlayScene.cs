@@ -53,6 +53,7 @@ public static class GamePlayScene
         // The interface first: the missions' scripted parts wire to its slider and buttons.
         var hud = GamePlayHudBuilder.Build(rig);
         rig.BulletCameras.OffscreenCanvas = hud.AimingLayer;
+        rig.BulletCameras.skipHint = hud.SkipHint;
         var built = new BuiltMission[layouts.Length];
         for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud, i < data.levelData.Length ? data.levelData[i].targetDescription : "");
         FillTargetList(hud.TargetList, built);

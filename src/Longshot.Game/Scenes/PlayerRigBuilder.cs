@@ -160,6 +160,15 @@ public static class PlayerRigBuilder
         script.blood = Blood();
     });
 
+    // The bullet as the replay shows it: the slug and its trail, nothing that acts.
+    private static Prefab ReplaySlug() => new("ReplaySlug", root =>
+    {
+        root.layer = TracerLayer;
+        var brass = new Material("Brass", new Color(0.85f, 0.68f, 0.32f)) { emission = new Color(0.25f, 0.18f, 0.05f) };
+        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.05f, 0.09f, 0.05f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
+        root.AddComponent<TrailRenderer>().time = 0.4f;
+    });
+
     public static Prefab Blood() => new("Blood", root =>
     {
         Primitives.Shape("Spray", PrimitiveShape.Sphere, new Material("Blood", new Color(0.55f, 0.04f, 0.04f)), Vector3.zero, new Vector3(0.18f, 0.18f, 0.18f), root.transform);
@@ -178,6 +187,9 @@ public static class PlayerRigBuilder
         var player = root.AddComponent<TimelinePlayer>();
         player.SetBinding("Shots", root);
         var director = root.AddComponent<CameraFollowBullet>();
+        var replay = root.AddComponent<KillCamReplay>();
+        replay.director = director;
+        replay.slug = ReplaySlug();
         director.playableDirector = player;
         director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
         director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);

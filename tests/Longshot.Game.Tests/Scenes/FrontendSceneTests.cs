@@ -283,6 +283,12 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Click(welcome, "Continue");
         Assert.False(welcome.activeInHierarchy);
         Assert.Equal("2010", Menu.coins[0].text);
+
+        // Back to the plain main menu: its art is there again.
+        Click(Menu.levelSelection!, "Back");
+        Click(Menu.storeSelection!, "Back");
+        Assert.True(Menu.mainMenu!.activeInHierarchy);
+        Assert.True(Menu.CpIcon!.activeInHierarchy);
     }
 
     [Fact]

@@ -55,6 +55,72 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.True(seen >= frames.Count * 0.9, $"subject seen in {seen} of {frames.Count} frames; first unseen at {(hidden is null ? "-" : Describe(hidden))}");
     }
 
+    // A press during the flight lands the bullet at once, ends the slow motion and brings the
+    // completion panel without its pause; a press in the film's first moments (the shot's own
+    // finger) does not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void AnyPressSkipsTheFilmToTheCompletionPanel(int mission)
+    {
+        var game = LoadShipped(mission, new AutoplayPilot());
+        var director = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!;
+        var camera = director.GetComponent<Camera>()!;
+        Assert.True(Host.RunUntil(() => camera.enabled, 180), "the decisive shot never came");
+        var target = EngineObject.FindFirstObjectByType<BulletScript>()!.target!.GetComponentInParent<Longshot.Game.Npc.EnemyHealthManager>()!;
+
+        InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Space));
+        Host.Step();
+        Assert.True(director.isFilming, "a press at the shot itself skipped the film");
+        InputSystem.Current.Enqueue(InputEvent.KeyUp(KeyCode.Space));
+        Host.RunFor(0.5);
+        Assert.Equal(0f, Time.timeScale);
+
+        InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Space));
+        Host.Step();
+        Assert.False(director.isFilming);
+        Assert.True(target.m_Health <= 0, "the skipped shot did not land");
+        Assert.Equal(1f, Time.timeScale);
+        var skippedAt = Host.WallTime;
+        Assert.True(Host.RunUntil(() => GamePlayUIHandler.Instance!.levelComplete!.activeSelf, 10), "no completion panel");
+        Assert.True(Host.WallTime - skippedAt < 3.0, $"the panel took {Host.WallTime - skippedAt:0.0} s after the skip");
+        Assert.True(game.isCompleted && !game.isLevelFailed);
+    }
+
+    // The completion panel's REPLAY plays the kept film again over a frozen world, the lens where
+    // it was, and the panel comes back when it ends.
+    [Fact]
+    public void ReplayPlaysTheKeptFilmAgainAndReturnsToThePanel()
+    {
+        var game = LoadShipped(3, new AutoplayPilot());
+        var replay = EngineObject.FindFirstObjectByType<KillCamReplay>()!;
+        var panel = GamePlayUIHandler.Instance!.levelComplete!;
+        Assert.True(Host.RunUntil(() => panel.activeSelf, 200), "no completion panel");
+        Host.Step();
+        Assert.True(replay.hasFilm);
+        Assert.True(replay.replayButton!.activeSelf, "no REPLAY on the panel");
+        Assert.True(replay.recordedFrames > 200, $"only {replay.recordedFrames} frames kept");
+        var camera = replay.GetComponent<Camera>()!;
+        var end = camera.transform.position;
+
+        replay.replayButton.GetComponent<Longshot.Engine.UI.Button>()!.onClick.Invoke();
+        Host.Step();
+        Assert.True(replay.isPlaying);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        var lenses = new List<Vector3>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            lenses.Add(camera.transform.position);
+            return !replay.isPlaying;
+        }, 20), "the replay never ended");
+        Assert.True(lenses.Count > 200, $"the replay ran {lenses.Count} frames");
+        Assert.True(Vector3.Distance(lenses[0], end) > 1f, "the replay did not start from the film's first shot");
+        Assert.True(panel.activeSelf, "the panel did not come back");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(game.isCompleted);
+    }
+
     private static string Describe(Frame f) => $"{f.At:0.00}s shot {f.Shot} lens {f.Lens} in view {f.InView} clear {f.Clear} {f.Blocker}";
 
     private static string Path(Transform t) => t.parent is null ? t.name : Path(t.parent) + "/" + t.name;
