@@ -307,7 +307,7 @@ public static class GamePlayHudBuilder
         var failed = UiParts.Label("Failed", t, Top, new Vector2(0f, -130f), new Vector2(560f, 80f), "The mission is lost. Try again?", 26, Body).gameObject;
         failed.SetActive(false);
         fail.failed = failed;
-        fail.reason = UiParts.Label("Reason", t, Top, new Vector2(0f, -62f), new Vector2(560f, 40f), "", 24, Color.white);
+        fail.reason = UiParts.Label("Reason", t, Top, new Vector2(0f, -86f), new Vector2(560f, 32f), "", 22, Color.white);
         var skipped = new SceneObject("Skipped");
         UiParts.Place(skipped, t, Top, new Vector2(0f, -110f), new Vector2(560f, 140f));
         fail.skippedText = UiParts.Label("Text", skipped.transform, Top, Vector2.zero, new Vector2(560f, 70f), "", 24, Body);
