@@ -14,7 +14,7 @@ public sealed class AutoplayTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static readonly Regex ResultLine = new(@"^mission=(\d+) result=(complete|failed) seconds=\d+\.\d shots=(\d+)\r?$", RegexOptions.Multiline);
+    private static readonly Regex ResultLine = new(@"^mission=(\d+) result=(complete|failed) seconds=\d+\.\d shots=(\d+)(?: stars=[0-3])?\r?$", RegexOptions.Multiline);
 
     // One process per mission, side by side: each has its own runtime, so they cannot disturb each other.
     [Fact]

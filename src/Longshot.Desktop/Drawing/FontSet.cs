@@ -14,12 +14,12 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] sizes = [28, 64];
 
     // Printable ASCII and Latin-1, and the punctuation the texts use (dashes, quotes, the middle
-    // dot of an ad's label, arrows, the multiplication sign); anything else would draw as "?".
+    // dot of an ad's label, arrows, the multiplication sign, the stars of a mission's score); anything else would draw as "?".
     private static readonly int[] codepoints =
     [
         .. Enumerable.Range(32, 95),
         .. Enumerable.Range(160, 96),
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2264, 0x2265,
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2264, 0x2265, 0x2605, 0x2606,
     ];
 
     private readonly Font[] fonts = new Font[sizes.Length];

@@ -7,11 +7,11 @@ using Longshot.Game.Progress;
 namespace Longshot.Game.Autoplay;
 
 /// <summary>How an autoplayed mission ended.</summary>
-public sealed record AutoplayResult(int Mission, bool Complete, double Seconds, int Shots, string? Reason = null)
+public sealed record AutoplayResult(int Mission, bool Complete, double Seconds, int Shots, string? Reason = null, int Stars = 0)
 {
-    /// <summary>The one line the program prints: <c>mission=N result=complete|failed seconds=S shots=K</c>.</summary>
+    /// <summary>The one line the program prints: <c>mission=N result=complete|failed seconds=S shots=K</c>, and <c>stars=N</c> after a win.</summary>
     public string Line => string.Create(CultureInfo.InvariantCulture,
-        $"mission={Mission} result={(Complete ? "complete" : "failed")} seconds={Seconds:0.0} shots={Shots}");
+        $"mission={Mission} result={(Complete ? "complete" : "failed")} seconds={Seconds:0.0} shots={Shots}{(Complete ? $" stars={Stars}" : "")}");
 }
 
 /// <summary>
@@ -78,7 +78,7 @@ public sealed class AutoplaySession : RuntimeSystem
         if (Decided(game) is { } complete)
         {
             decided = true;
-            results.Add(new AutoplayResult(mission, complete, seconds, pilot.Shots - shotsBefore));
+            results.Add(new AutoplayResult(mission, complete, seconds, pilot.Shots - shotsBefore, Stars: complete ? game.StarsEarned : 0));
             if (!complete || !pilot.Campaign || mission >= lastMission) Stop(runtime, null);
         }
         else if (seconds > limitSeconds)

@@ -51,6 +51,16 @@ public sealed class GameManager : SingletonBase<GameManager>
 
     public int headShot;
 
+    /// <summary>How this mission is being played, for its stars and best results.</summary>
+    public MissionScore Score = new();
+
+    /// <summary>Stars the won mission earned, and the mission's best results with it folded in.</summary>
+    public int StarsEarned;
+
+    public Progress.MissionBest? Best;
+
+    private float startedAt;
+
     /// <summary>Why the mission was lost, as the failure panel says it; empty while it is not.</summary>
     public string failReason = "";
 
@@ -194,6 +204,7 @@ public sealed class GameManager : SingletonBase<GameManager>
         Handle?.SwithGunOnLevelStart();
         if (rigCamera.OrNull()?.GetComponent<Camera>() is { } rig) rig.enabled = false;
         gameStarted = true;
+        startedAt = Time.unscaledTime;
         gameStartedEvent.Raise();
         ResetAllCutSceneText();
         LevelHandlerGamePlay.Instance.OrNull()?.ShowMarkers();
@@ -245,6 +256,7 @@ public sealed class GameManager : SingletonBase<GameManager>
         if (!wasTarget || struck is null || struck.m_Health > 0) return;
         if (head) headShot++;
         else bodyShot++;
+        if (head) Score.TargetHeadShot = true;
     }
 
     public static bool IsLiveTarget(EnemyHealthManager? record) =>
@@ -254,7 +266,11 @@ public sealed class GameManager : SingletonBase<GameManager>
     {
         var first = !isCompleted;
         isCompleted = true;
-        if (first) Ended();
+        if (first)
+        {
+            Ended();
+            Scored();
+        }
         FindFirstObjectByType<IAimInput>()?.HideAim();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound)
         {
@@ -293,6 +309,25 @@ public sealed class GameManager : SingletonBase<GameManager>
 
         TeloAnalyticsManager.reportGeneralEvent("FL");
         if (DataManager.Instance is { } store) TeloAnalyticsManager.reportGeneralEvent("L_" + Number(store.currentLevelSelected + 1) + "_FL");
+    }
+
+    /// <summary>The rules of the current mission's three stars.</summary>
+    public StarRule[] CurrentStars
+    {
+        get
+        {
+            var i = GetCurrentSelectedLevelNo;
+            return i >= 0 && i < gamePlayLevelData.Length ? gamePlayLevelData[i].stars : StarRule.Default;
+        }
+    }
+
+    // The won mission's stars, and its best results kept beside the save.
+    private void Scored()
+    {
+        Score.Seconds = gameStarted ? MathF.Max(0f, Time.unscaledTime - startedAt) : 0f;
+        StarsEarned = StarRule.Count(CurrentStars, Score);
+        if (DataManager.Instance is { } store)
+            Best = Progress.MissionRecords.Record(Application.persistentDataPath, store.currentLevelSelected, Score, StarsEarned);
     }
 
     // The briefing has nothing more to start, and scripted moments still pending stand down.

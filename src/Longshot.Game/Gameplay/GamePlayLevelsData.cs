@@ -32,4 +32,7 @@ public sealed class GamePlayLevelsData
 
     /// <summary>The wind the mission's shots fly through.</summary>
     public Ballistics.Wind wind = Ballistics.Wind.Calm;
+
+    /// <summary>What earns each of the mission's three stars.</summary>
+    public StarRule[] stars = StarRule.Default;
 }

@@ -24,6 +24,12 @@ public sealed class LevelCompletePanelHandler : Behaviour
     public Text? total;
     public Text? coins;
 
+    /// <summary>The stars won, each star's rule marked won or not, and the mission's figures.</summary>
+    public Text? stars;
+
+    public Text? starRules;
+    public Text? summary;
+
     /// <summary>The headshot bonus is paid when set: by scene data, or by a target killed with a head shot.</summary>
     public bool headShotDone;
 
@@ -55,6 +61,17 @@ public sealed class LevelCompletePanelHandler : Behaviour
         var balance = CoinBalance.Add(earned);
         SetText(coins, Number(balance));
         SetText(coinsText, Number(2 * earned));
+        ShowScore();
+    }
+
+    private void ShowScore()
+    {
+        if (GameManager.Instance is not { } game) return;
+        var rules = game.CurrentStars;
+        SetText(stars, StarRule.Glyphs(game.StarsEarned, rules.Length));
+        SetText(starRules, string.Join("   ", rules.Select(r => (r.Met(game.Score) ? "\u2605 " : "\u2606 ") + r.Caption)));
+        var best = game.Best is { } b ? string.Create(CultureInfo.InvariantCulture, $" · Best {b.Seconds:0.0} s") : "";
+        SetText(summary, game.Score.Summary() + best);
     }
 
     // The space bar used to pay the doubling without any video; only a watched video pays it now.

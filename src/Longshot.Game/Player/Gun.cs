@@ -194,6 +194,8 @@ public class Gun : Behaviour, IBulletFiredSource
             if (Bullets is null) continue;
             OnBulletFired.Raise();
             var view = NormalCamera!.transform;
+            var score = GameManager.Instance?.Score;
+            if (score is not null) score.Shots++;
             if (!Fly(view, out var hit))
             {
                 Log.Debug("Nothing collided");
@@ -203,8 +205,10 @@ public class Gun : Behaviour, IBulletFiredSource
             if (hit.collider.CompareTag("Enemy") || hit.collider.CompareTag("Head"))
             {
                 var health = hit.collider.GetComponentInParent<EnemyHealthManager>();
+                if (score is not null && health is not null) Struck(score, view.position, hit);
                 if (health is not null && IsKillCamShot(health))
                 {
+                    if (score is not null && hit.collider.CompareTag("Head")) score.TargetHeadShot = true;
                     StartKillCam(hit);
                     return true;
                 }
@@ -217,6 +221,13 @@ public class Gun : Behaviour, IBulletFiredSource
         ShotCycle.StartCoroutine(WorkTheBolt());
         AmmoIn = 1;
         return true;
+    }
+
+    private static void Struck(MissionScore score, Vector3 from, RaycastHit hit)
+    {
+        score.Hits++;
+        if (hit.collider.CompareTag("Head")) score.HeadShots++;
+        score.LongestShot = MathF.Max(score.LongestShot, Vector3.Distance(from, hit.point));
     }
 
     /// <summary>Muzzle speed in m/s: the faster the bullet, the less it falls and drifts over a distance.</summary>

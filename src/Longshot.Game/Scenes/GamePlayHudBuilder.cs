@@ -261,30 +261,33 @@ public static class GamePlayHudBuilder
 
     private static LevelCompletePanelHandler CompletePanel(Transform root, GamePlayUIHandler ui, KillCamReplay? replay)
     {
-        var panel = Dialog("LevelComplete", root, new Vector2(640f, 560f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
+        var panel = Dialog("LevelComplete", root, new Vector2(640f, 600f), "MISSION COMPLETE", new Color(0.45f, 0.9f, 0.55f));
         if (replay is not null)
         {
             // Above the panel, on its backdrop: the film of the decisive shot once more.
-            var again = UiParts.Button("Replay", panel.transform.parent!, Centre, new Vector2(0f, 318f), new Vector2(200f, 52f), "REPLAY", Neutral, 24);
+            var again = UiParts.Button("Replay", panel.transform.parent!, Centre, new Vector2(0f, 334f), new Vector2(200f, 52f), "REPLAY", Neutral, 24);
             again.onClick.AddPersistentListener(replay.Replay);
             again.gameObject.SetActive(false);
             replay.replayButton = again.gameObject;
         }
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
-        complete.missions = Row("Missions", t, -100f, "Mission");
-        complete.headShot = Row("HeadShot", t, -144f, "Headshot bonus");
-        complete.boyshot = Row("BodyShot", t, -188f, "Target down");
-        complete.total = Row("Total", t, -240f, "Reward", 30, Color.white);
-        complete.coins = Row("Coins", t, -290f, "Balance", 30, Accent);
-        complete.coinsText = Row("Offer", t, -336f, "Watch a video for", 22);
+        complete.stars = Line("Stars", t, -92f, "", 40, Accent);
+        complete.starRules = UiParts.Label("StarRules", t, Top, new Vector2(0f, -132f), new Vector2(600f, 30f), "", 20, Body);
+        complete.summary = UiParts.Label("Summary", t, Top, new Vector2(0f, -160f), new Vector2(600f, 30f), "", 18, Body);
+        complete.missions = Row("Missions", t, -196f, "Mission");
+        complete.headShot = Row("HeadShot", t, -236f, "Headshot bonus");
+        complete.boyshot = Row("BodyShot", t, -276f, "Target down");
+        complete.total = Row("Total", t, -320f, "Reward", 30, Color.white);
+        complete.coins = Row("Coins", t, -362f, "Balance", 30, Accent);
+        complete.coinsText = Row("Offer", t, -402f, "Watch a video for", 22);
         var rewarded = new SceneObject("Rewarded");
-        UiParts.Place(rewarded, t, Top, new Vector2(0f, -380f), new Vector2(560f, 80f));
+        UiParts.Place(rewarded, t, Top, new Vector2(0f, -440f), new Vector2(560f, 80f));
         complete.rewardedPanel = rewarded;
         complete.currentCoins = UiParts.Label("Single", rewarded.transform, new Vector2(0.25f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Body);
         complete.doubleCoins = UiParts.Label("Double", rewarded.transform, new Vector2(0.75f, 0.5f), Vector2.zero, new Vector2(240f, 36f), "", 24, Accent);
         rewarded.SetActive(false);
-        var none = UiParts.Label("NotAvailable", t, Top, new Vector2(0f, -380f), new Vector2(560f, 36f), "No reward video is available right now.", 20, Body);
+        var none = UiParts.Label("NotAvailable", t, Top, new Vector2(0f, -440f), new Vector2(560f, 36f), "No reward video is available right now.", 20, Body);
         complete.rewardeNotAvailable = none.gameObject;
         none.gameObject.SetActive(false);
         Choice("Double", t, -200f, "x2 COINS", Neutral, complete.WatchVideosToCoins);

@@ -81,6 +81,7 @@ public static class GamePlayScene
         BuildCutScenes(cutCamera);
 
         var controller = new SceneObject("GameManager").AddComponent<GameManager>();
+        controller.gameObject.AddComponent<MissionScorekeeper>();
         controller.allLevelsData = built.Select(b => b.Root).ToArray();
         controller.gamePlayLevelData = built.Select(b => b.Data).ToArray();
         controller.CutSceneInfo = built.Select(b => b.Opening).ToList();

@@ -118,6 +118,7 @@ public static class MissionBuilder
             fogColor = layout.Lighting.Fog,
             fogDensity = layout.Lighting.FogDensity,
             wind = layout.Wind,
+            stars = layout.Stars,
         };
         return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds };
     }

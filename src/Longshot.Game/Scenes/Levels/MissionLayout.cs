@@ -43,4 +43,7 @@ public sealed class MissionLayout
 
     /// <summary>The wind over the place; calm where the content names none.</summary>
     public Ballistics.Wind Wind { get; init; } = Ballistics.Wind.Calm;
+
+    /// <summary>What earns each of the mission's three stars.</summary>
+    public Gameplay.StarRule[] Stars { get; init; } = Gameplay.StarRule.Default;
 }

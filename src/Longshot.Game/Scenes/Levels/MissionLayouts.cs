@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery", "wind");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery", "wind", "stars");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -89,6 +89,7 @@ public static class MissionLayouts
             Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
             Scenery = node.Has("scenery") ? Scenery(node.Object("scenery")) : null,
             Wind = node.Has("wind") ? WindOf(node.Object("wind")) : Ballistics.Wind.Calm,
+            Stars = node.Has("stars") ? StarsOf(node) : Gameplay.StarRule.Default,
         };
         if (layout.Targets.Length > MaxTargets) throw node.Fault(node.Path + ".targets", $"must hold at most {MaxTargets} targets, not {layout.Targets.Length}");
         foreach (var (field, people) in new[] { ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -253,6 +254,27 @@ public static class MissionLayouts
     // How the place answers a shot: see PlaceAcoustics.
     /// <summary>The strongest steady wind a mission may have, m/s: a gale past it would carry a shot off the place.</summary>
     public const float MaxWind = 15f;
+
+    private static Gameplay.StarRule[] StarsOf(ContentNode node)
+    {
+        var rules = node.Array("stars", allowEmpty: false, StarOf);
+        if (rules.Length != 3) throw node.Fault(node.Path + ".stars", $"must hold three stars, not {rules.Length}");
+        return rules;
+    }
+
+    private static Gameplay.StarRule StarOf(ContentNode node)
+    {
+        node.AllowOnly("rule", "seconds", "percent");
+        var name = node.String("rule");
+        var kind = Array.IndexOf(Gameplay.StarRule.Names, name);
+        if (kind < 0) throw node.Fault(node.Path + ".rule", $"must be one of {string.Join(", ", Gameplay.StarRule.Names)}, not \"{name}\"");
+        return (Gameplay.StarKind)kind switch
+        {
+            Gameplay.StarKind.Under => new(Gameplay.StarKind.Under, node.Float("seconds", 5f, 600f)),
+            Gameplay.StarKind.Accuracy => new(Gameplay.StarKind.Accuracy, node.Float("percent", 1f, 100f)),
+            var k => new(k),
+        };
+    }
 
     private static Ballistics.Wind WindOf(ContentNode node)
     {
