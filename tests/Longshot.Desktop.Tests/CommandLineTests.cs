@@ -105,8 +105,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, stderr) = ProgramRunner.Run(window: true, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = null },
             "--mute", "--scene", "Stress", "--frames", "3", "--data-dir", dir, "--screenshot", Path.Combine(blocker, "shot.png"));
 
-        Assert.Equal(1, code);
-        Assert.Contains("--screenshot: could not write", stderr);
+        Assert.True(code == 1 && stderr.Contains("--screenshot: could not write", StringComparison.Ordinal), $"exit {code}: {stderr}");
     }
 
     // A full disk under the analytics log turned a won mission into a crash at exit.

@@ -49,6 +49,20 @@ internal static class ProgramRunner
     /// <summary>As <see cref="RunProgram"/>, started in <paramref name="workingFolder"/> (null: this process's).</summary>
     public static (int ExitCode, string Stdout, string Stderr) RunProgramIn(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, params string[] args)
     {
+        var run = RunOnce(workingFolder, programPath, window, environment, args);
+        // The virtual screen's wrapper can fail on its own, before the program starts or while it
+        // cleans up after it, and then reports its own code instead of the program's: run again.
+        for (var retry = 0; retry < 2 && window && WrapperFailed(run.Stderr); retry++)
+            run = RunOnce(workingFolder, programPath, window, environment, args);
+        return run;
+    }
+
+    private static bool WrapperFailed(string stderr) =>
+        stderr.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal)
+        || stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
+
+    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingFolder is not null) info.WorkingDirectory = workingFolder;

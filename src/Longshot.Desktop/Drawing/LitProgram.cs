@@ -10,16 +10,16 @@ namespace Longshot.Desktop.Drawing;
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int locColor2, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locFogEnd, locViewPos,
-        locPattern, locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowBias, locShadowOffset,
+        locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowBias, locShadowOffset,
         locShadowStrength, locLampCount, locLampPos, locLampColor, locLampRange;
 
     private readonly Vector3[] lampPositions = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] lampColours = new Vector3[Shaders.MaxLamps];
     private readonly float[] lampRanges = new float[Shaders.MaxLamps];
 
-    public LitProgram(string vertex, bool instanced)
+    public LitProgram(string vertex, bool instanced, SurfacePattern pattern)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragmentFor((int)pattern));
         if (instanced)
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -33,7 +33,6 @@ internal sealed unsafe class LitProgram : IDisposable
         locFogDensity = Loc("fogDensity");
         locFogEnd = Loc("fogEnd");
         locViewPos = Loc("viewPos");
-        locPattern = Loc("pattern");
         locPatternScale = Loc("patternScale");
         locUnlit = Loc("unlit");
         locEmission = Loc("emission");
@@ -60,8 +59,13 @@ internal sealed unsafe class LitProgram : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetScene(Engine.Vector3 viewPosition, float farPlane, ShadowMap? shadow, IReadOnlyList<PointLight> lamps)
+    private int sceneStamp = -1;
+
+    /// <summary>Sets the scene's uniforms once per camera pass (<paramref name="stamp"/>), however many batches use this program.</summary>
+    public void SetScene(int stamp, Engine.Vector3 viewPosition, float farPlane, ShadowMap? shadow, IReadOnlyList<PointLight> lamps)
     {
+        if (stamp == sceneStamp) return;
+        sceneStamp = stamp;
         SetVec3(locLightDir, Space.Point(RenderSettings.sunDirection));
         SetColor3(locLightColor, RenderSettings.sunColor);
         SetColor3(locAmbient, RenderSettings.ambientLight);
@@ -118,7 +122,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(m.color);
         var c2 = m.secondaryColor;
         Raylib.SetShaderValue(Shader, locColor2, new Vector4(c2.r, c2.g, c2.b, c2.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, locPattern, (int)m.pattern, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, locPatternScale, m.patternScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
         SetColor3(locEmission, m.emission);

@@ -10,15 +10,46 @@ internal static class Shaders
     // Every instanced program takes its per-copy matrix at the same attribute slots: the slots are
     // kept in each mesh's vertex array, so a program that put it elsewhere would leave per-copy
     // steps on the mesh's normals or colours for the next program.
+    // Every instanced program takes its per-copy matrix at the same attribute slots: the slots are
+    // kept in each mesh's vertex array, so a program that put it elsewhere would leave per-copy
+    // steps on the mesh's normals or colours for the next program.
+    //
+    // Ambient, sun and lamps are worked out per vertex (the software renderer's pixels are what
+    // cost); shadow, fog and surface patterns per pixel, so they hold across large faces.
     private const string VertexOut = """
         uniform mat4 lightVP;
         // Shadow lookups step off the surface along its normal by about a texel, so a surface
         // does not shadow itself and shadows still start at the foot of what throws them.
         uniform float shadowOffset;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 groundAmbient;
+        uniform int lampCount;
+        uniform vec3 lampPos[8];
+        uniform vec3 lampColor[8];
+        uniform float lampRange[8];
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragShadow;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+
+        void light(vec3 world, vec3 n)
+        {
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            fragSun = lightColor * diffuse;
+            vec3 a = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 d = lampPos[i] - world;
+                float r = length(d);
+                float fall = clamp(1.0 - r / lampRange[i], 0.0, 1.0);
+                a += lampColor[i] * fall * fall * max(dot(n, d / max(r, 1e-4)), 0.0);
+            }
+            fragAmbient = a;
+        }
         """;
 
     public const string LitVertex = """
@@ -36,6 +67,7 @@ internal static class Shaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            light(world.xyz, fragNormal);
             fragColor = vertexColor;
             fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -59,6 +91,7 @@ internal static class Shaders
             // Inverse-transpose of the upper 3x3, so scaled copies keep true normals.
             mat3 m = mat3(instanceTransform);
             fragNormal = normalize(inverse(transpose(m)) * vertexNormal);
+            light(world.xyz, fragNormal);
             fragColor = vertexColor;
             fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * world;
@@ -116,37 +149,35 @@ internal static class Shaders
 
     public const int MaxLamps = 8;
 
-    public const string LitFragment = """
+    /// <summary>The lit surface for one pattern.</summary>
+    public static string LitFragmentFor(int pattern) => LitFragment.Replace("#version 330\n", $"#version 330\n#define PATTERN {pattern}\n");
+
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragShadow;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
         uniform vec4 colDiffuse;
         uniform vec4 color2;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogEnd;
         uniform vec3 viewPos;
         uniform int unlit;
         uniform vec3 emission;
-        uniform int pattern;
         uniform float patternScale;
         uniform float exposure;
         uniform float time;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
-        uniform int lampCount;
-        uniform vec3 lampPos[8];
-        uniform vec3 lampColor[8];
-        uniform float lampRange[8];
         out vec4 finalColor;
 
         float hash2(vec2 p)
@@ -173,6 +204,8 @@ internal static class Shaders
         }
 
         // 0..1 between the two colours, with the pattern's average where it is finer than a pixel.
+        // The pattern is fixed when the program is compiled: the software renderer would
+        // otherwise run every pattern's branch for every pixel.
         float patternMix(vec3 p, vec3 n, out float bump)
         {
             bump = 0.0;
@@ -183,49 +216,50 @@ internal static class Shaders
             float keep = clamp(1.5 - fw * 1.5, 0.0, 1.0);
             float m = 0.5;
             float avg = 0.5;
-            if (pattern == 1) { m = mod(floor(q.x) + floor(q.y) + floor(q.z), 2.0); }
-            else if (pattern == 2) { m = step(0.5, fract(uv.y)); }
-            else if (pattern == 3)
-            {
-                float row = floor(uv.y * 3.0);
-                float brick = fract(uv.x * 1.5 + 0.5 * mod(row, 2.0));
-                float mortar = max(step(0.88, fract(uv.y * 3.0)), step(0.93, brick));
-                float tone = hash2(vec2(floor(uv.x * 1.5 + 0.5 * mod(row, 2.0)), row)) * 0.35;
-                m = max(mortar, tone);
-                avg = 0.3;
-                keep = clamp(1.5 - fw * 4.0, 0.0, 1.0);
-            }
-            else if (pattern == 4) { m = noise2(uv * 4.0) * 0.8; avg = 0.4; }
-            else if (pattern == 5) { m = noise2(uv * 3.0) * 0.5 + noise2(uv * 11.0) * 0.3; avg = 0.4; }
-            else if (pattern == 6)
-            {
-                m = noise2(uv * 2.0) * 0.4 + step(0.96, fract(uv.y * 0.5)) * 0.6 + step(0.97, fract(uv.x * 0.33)) * 0.6;
-                avg = 0.25;
-            }
-            else if (pattern == 7) { m = noise2(uv * 9.0) * 0.6 + noise2(uv * 1.3) * 0.4; avg = 0.5; }
-            else if (pattern == 8)
-            {
-                float plank = floor(uv.y * 4.0);
-                float grain = noise2(vec2(uv.x * 1.5, uv.y * 40.0)) * 0.5;
-                m = max(step(0.92, fract(uv.y * 4.0)), grain * 0.6 + hash2(vec2(plank, floor(uv.x * 0.5 + plank * 0.37))) * 0.4);
-                avg = 0.35;
-            }
-            else if (pattern == 9)
-            {
-                float wave = sin(uv.x * 6.2831 * 3.0);
-                bump = wave * 0.35 * keep;
-                m = wave * 0.5 + 0.5;
-            }
-            else if (pattern == 10) { m = step(0.9, fract(uv.x * 0.7)) + step(0.88, fract(uv.y * 0.6)); avg = 0.2; }
-            else if (pattern == 11)
-            {
-                float t = time * 0.6;
-                m = noise2(uv * 1.5 + vec2(t, t * 0.7)) * 0.6 + noise2(uv * 4.0 - vec2(t * 1.3, t)) * 0.4;
-                bump = (m - 0.5) * 0.6 * keep;
-            }
-            else if (pattern == 12) { m = noise2(uv * 6.0) * 0.6 + noise2(uv * 0.8) * 0.4; avg = 0.5; }
-            else if (pattern == 13) { m = noise2(uv * 2.5) * 0.6 + noise2(uv * 9.0) * 0.4; avg = 0.5; }
-            else if (pattern == 14) { m = 0.5 + 0.5 * sin(uv.x * 60.0) * sin(uv.y * 60.0); avg = 0.5; keep = clamp(1.5 - fw * 20.0, 0.0, 1.0); }
+        #if PATTERN == 1
+            m = mod(floor(q.x) + floor(q.y) + floor(q.z), 2.0);
+        #elif PATTERN == 2
+            m = step(0.5, fract(uv.y));
+        #elif PATTERN == 3
+            float row = floor(uv.y * 3.0);
+            float brick = fract(uv.x * 1.5 + 0.5 * mod(row, 2.0));
+            float mortar = max(step(0.88, fract(uv.y * 3.0)), step(0.93, brick));
+            float tone = hash2(vec2(floor(uv.x * 1.5 + 0.5 * mod(row, 2.0)), row)) * 0.35;
+            m = max(mortar, tone);
+            avg = 0.3;
+            keep = clamp(1.5 - fw * 4.0, 0.0, 1.0);
+        #elif PATTERN == 4
+            m = noise2(uv * 4.0) * 0.8; avg = 0.4;
+        #elif PATTERN == 5
+            m = noise2(uv * 3.0) * 0.5 + noise2(uv * 11.0) * 0.3; avg = 0.4;
+        #elif PATTERN == 6
+            m = noise2(uv * 2.0) * 0.4 + step(0.96, fract(uv.y * 0.5)) * 0.6 + step(0.97, fract(uv.x * 0.33)) * 0.6;
+            avg = 0.25;
+        #elif PATTERN == 7
+            m = noise2(uv * 9.0) * 0.6 + noise2(uv * 1.3) * 0.4;
+        #elif PATTERN == 8
+            float plank = floor(uv.y * 4.0);
+            float grain = noise2(vec2(uv.x * 1.5, uv.y * 40.0)) * 0.5;
+            m = max(step(0.92, fract(uv.y * 4.0)), grain * 0.6 + hash2(vec2(plank, floor(uv.x * 0.5 + plank * 0.37))) * 0.4);
+            avg = 0.35;
+        #elif PATTERN == 9
+            float wave = sin(uv.x * 6.2831 * 3.0);
+            bump = wave * 0.35 * keep;
+            m = wave * 0.5 + 0.5;
+        #elif PATTERN == 10
+            m = step(0.9, fract(uv.x * 0.7)) + step(0.88, fract(uv.y * 0.6)); avg = 0.2;
+        #elif PATTERN == 11
+            float t = time * 0.6;
+            m = noise2(uv * 1.5 + vec2(t, t * 0.7)) * 0.6 + noise2(uv * 4.0 - vec2(t * 1.3, t)) * 0.4;
+            bump = (m - 0.5) * 0.6 * keep;
+        #elif PATTERN == 12
+            m = noise2(uv * 6.0) * 0.6 + noise2(uv * 0.8) * 0.4;
+        #elif PATTERN == 13
+            m = noise2(uv * 2.5) * 0.6 + noise2(uv * 9.0) * 0.4;
+        #elif PATTERN == 14
+            m = 0.5 + 0.5 * sin(uv.x * 60.0) * sin(uv.y * 60.0);
+            keep = clamp(1.5 - fw * 20.0, 0.0, 1.0);
+        #endif
             return mix(avg, m, keep);
         }
 
@@ -234,15 +268,8 @@ internal static class Shaders
             vec3 s = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - abs(dot(n, lightDir))));
-            // Four taps weighted by where the point lies between texels: edges fade over a texel.
-            vec2 t = s.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 c = (floor(t) + 0.5) * shadowTexel;
-            float a = step(s.z - bias, texture(shadowMap, c).r);
-            float b = step(s.z - bias, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
-            float d = step(s.z - bias, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
-            float e = step(s.z - bias, texture(shadowMap, c + vec2(shadowTexel)).r);
-            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            // The comparing sampler filters four depth tests: edges fade over a texel.
+            return texture(shadowMap, vec3(s.xy, s.z - bias));
         }
 
         vec3 toneCurve(vec3 x)
@@ -254,37 +281,37 @@ internal static class Shaders
 
         void main()
         {
-            float bump;
-            float mixAmount = pattern == 0 ? 0.0 : patternMix(fragPosition, fragNormal, bump);
-            vec4 base = mix(colDiffuse, color2, mixAmount) * fragColor;
+            float bump = 0.0;
+        #if PATTERN == 0
+            float mixAmount = 0.0;
+        #else
+            float mixAmount = patternMix(fragPosition, fragNormal, bump);
+        #endif
+            vec4 base = mix(colDiffuse, color2, mixAmount);
+            // Vertex colours tint; only the material says how see-through a surface is (shaded
+            // colours made by scaling would otherwise carry a scaled alpha into the blend).
+            base.rgb *= fragColor.rgb;
             if (unlit == 1)
             {
                 finalColor = vec4(base.rgb + emission, base.a);
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            float lit = 1.0;
+            if (shadowOn == 1 && dot(fragSun, vec3(1.0)) > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt(fragNormal));
+            vec3 colour = base.rgb * (fragAmbient + fragSun * lit);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            if (pattern == 9 || pattern == 11) n = normalize(n + vec3(bump, 0.0, bump * 0.7));
-            vec3 l = -normalize(lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            float lit = 1.0;
-            if (shadowOn == 1 && diffuse > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt(n));
-            vec3 sky = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
-            vec3 colour = base.rgb * (sky + lightColor * diffuse * lit);
-            float shine = pattern == 10 ? 0.8 : (pattern == 11 ? 0.6 : (pattern == 9 ? 0.25 : 0.04));
-            vec3 h = normalize(l + v);
-            colour += lightColor * lit * shine * pow(max(dot(n, h), 0.0), pattern >= 9 && pattern <= 11 ? 60.0 : 16.0);
-            if (pattern == 10 || pattern == 11) colour = mix(colour, fogColor, (1.0 - abs(dot(n, v))) * 0.45);
-            for (int i = 0; i < lampCount; i++)
+            // Only metal, glass and water shine; the rest is matte, which also spares the software renderer.
+        #if PATTERN >= 9 && PATTERN <= 11
             {
-                vec3 d = lampPos[i] - fragPosition;
-                float r = length(d);
-                float fall = clamp(1.0 - r / lampRange[i], 0.0, 1.0);
-                colour += base.rgb * lampColor[i] * fall * fall * max(dot(n, d / max(r, 1e-4)), 0.0);
+                vec3 n = normalize(fragNormal + vec3(bump, 0.0, bump * 0.7));
+                vec3 v = toEye / max(dist, 1e-4);
+                vec3 h = normalize(v - normalize(lightDir));
+                float shine = PATTERN == 10 ? 0.8 : (PATTERN == 11 ? 0.6 : 0.25);
+                colour += lightColor * lit * shine * pow(max(dot(n, h), 0.0), 60.0);
+                if (PATTERN != 9) colour = mix(colour, fogColor, (1.0 - abs(dot(n, v))) * 0.45);
             }
+        #endif
             colour = toneCurve(colour + emission);
             float fd = fogDensity * dist;
             float fog = 1.0 - exp(-fd * fd);

@@ -25,6 +25,12 @@ internal sealed class ShadowMap : IDisposable
         DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Complete = Rlgl.FramebufferComplete(Framebuffer);
+        if (Complete)
+        {
+            Rlgl.EnableTexture(DepthTexture);
+            Complete = GlCompare.Apply();
+            Rlgl.DisableTexture();
+        }
     }
 
     public int Size { get; }
@@ -33,7 +39,7 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTexture { get; }
 
-    /// <summary>Whether the framebuffer could be made on this machine at all.</summary>
+    /// <summary>Whether the framebuffer and its comparison sampling could be made on this machine at all.</summary>
     public bool Complete { get; }
 
     /// <summary>Set once this frame's depth has been drawn; the lit shader samples it only then.</summary>

@@ -19,8 +19,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly EngineMaterial fallback = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
 
-    private readonly LitProgram single;
-    private readonly LitProgram instanced;
+    // One program per surface pattern, single and instanced, compiled when first drawn.
+    private readonly LitProgram?[] singles = new LitProgram?[Enum.GetValues<SurfacePattern>().Length];
+    private readonly LitProgram?[] instancedPrograms = new LitProgram?[Enum.GetValues<SurfacePattern>().Length];
+    private int sceneStamp;
+    private Engine.Vector3 scenePosition;
+    private float sceneReach;
+
+    private LitProgram Program(EngineMaterial m, bool many)
+    {
+        var slot = (int)m.pattern;
+        if ((uint)slot >= (uint)singles.Length) slot = 0;
+        var programs = many ? instancedPrograms : singles;
+        var program = programs[slot] ??= new LitProgram(many ? Shaders.LitInstancedVertex : Shaders.LitVertex, many, (SurfacePattern)slot);
+        program.SetScene(sceneStamp, scenePosition, sceneReach, shadow, PointLight.Enabled);
+        program.BindShadow(shadow);
+        program.SetMaterial(m);
+        return program;
+    }
     private readonly Mesh[] meshes;
     private readonly List<EngineCamera> cameraOrder = new();
     private readonly Dictionary<(int, EngineColor, float), OutlineBatch> outlineBatches = new();
@@ -32,8 +48,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        single = new LitProgram(Shaders.LitVertex, instanced: false);
-        instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
         depthSingle = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -166,13 +180,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
-        var lamps = PointLight.Enabled;
-        var reach = Math.Min(cam.farClipPlane, FogReach);
-        single.SetScene(position, reach, shadow, lamps);
-        instanced.SetScene(position, reach, shadow, lamps);
+        sceneStamp++;
+        scenePosition = position;
+        sceneReach = Math.Min(cam.farClipPlane, FogReach);
         GatherView(cam);
         DrawOutlines(cam, position);
-        single.BindShadow(shadow);
         for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
         DrawCommandLists(cam);
         DrawParticles(cam, camera);
@@ -270,8 +282,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         meshCache.WarnOnce("command:" + command.Mesh?.GetType().FullName, $"A recorded draw of a {command.Mesh?.GetType().Name ?? "null"} is not drawn: the renderer draws primitive shapes and meshes.");
                         continue;
                     }
-                    single.SetMaterial(command.Material as EngineMaterial ?? fallback);
-                    Raylib.DrawMesh(gpu, single.Material, Space.Model(command.Matrix));
+                    Raylib.DrawMesh(gpu, Program(command.Material as EngineMaterial ?? fallback, many: false).Material, Space.Model(command.Matrix));
                     DrawCalls++;
                 }
             }
@@ -362,10 +373,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             lod = depth > 0f && radius * 2f * pixelsPerUnit / depth < LowDetailPixels ? LowDetail : 0;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
+            sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
+        // Near and small first, the land and other large things last: the software renderer
+        // tests depth before shading, so what is hidden then costs little.
+        view.Active.Sort(byNearness);
     }
+
+    private static readonly Comparison<Batch> byNearness = (a, b) => a.SortKey.CompareTo(b.SortKey);
+    private float sortKey;
 
     /// <summary>Renderers that throw a shadow into the sun's box, whether or not the camera sees them.</summary>
     private void GatherCasters(EngineCamera cam)
@@ -465,7 +483,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (hull.Count == 0) activeOutlines.Add(hull);
             hull.Push(Space.Model(engineWorld));
         }
-        into.Push(key, gpu, material, Space.Model(engineWorld));
+        into.Push(key, gpu, material, Space.Model(engineWorld), sortKey);
     }
 
     private readonly Dictionary<(object, EngineColor, float), OutlineBatch> meshOutlineBatches = new();
@@ -474,14 +492,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (batch.Count == 1)
         {
-            single.SetMaterial(batch.Material);
-            Raylib.DrawMesh(batch.Gpu, single.Material, batch.Transforms[0]);
+            Raylib.DrawMesh(batch.Gpu, Program(batch.Material, many: false).Material, batch.Transforms[0]);
         }
         else
         {
-            instanced.SetMaterial(batch.Material);
-            instanced.BindShadow(shadow);
-            Raylib.DrawMeshInstanced(batch.Gpu, instanced.Material, batch.Transforms, batch.Count);
+            Raylib.DrawMeshInstanced(batch.Gpu, Program(batch.Material, many: true).Material, batch.Transforms, batch.Count);
         }
         DrawCalls++;
     }
@@ -550,8 +565,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadow.Dispose();
         Raylib.UnloadShader(depthSingle);
         Raylib.UnloadShader(depthInstanced);
-        single.Dispose();
-        instanced.Dispose();
+        foreach (var program in singles) program?.Dispose();
+        foreach (var program in instancedPrograms) program?.Dispose();
         Raylib.UnloadShader(outlineShader);
         Raylib.UnloadTexture(white);
     }
@@ -573,6 +588,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[16];
 
         public int Count;
+
+        /// <summary>How far the nearest copy reaches back from the camera, for drawing near things first.</summary>
+        public float SortKey;
 
         public void Push(Matrix4x4 transform)
         {
@@ -597,14 +615,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (++sweep % 600 == 0 && batches.Count > 256) batches.Clear();
         }
 
-        public void Push(object key, Mesh gpu, EngineMaterial material, Matrix4x4 transform)
+        public void Push(object key, Mesh gpu, EngineMaterial material, Matrix4x4 transform, float sortKey)
         {
             if (!batches.TryGetValue((key, material), out var batch))
             {
                 batch = new Batch(gpu, material);
                 batches.Add((key, material), batch);
             }
-            if (batch.Count == 0) Active.Add(batch);
+            if (batch.Count == 0)
+            {
+                Active.Add(batch);
+                batch.SortKey = sortKey;
+            }
+            else if (sortKey < batch.SortKey)
+            {
+                batch.SortKey = sortKey;
+            }
             batch.Push(transform);
         }
     }

@@ -26,7 +26,8 @@ public static class MissionScenery
             SeaBearing = s.SeaBearing,
             SeaLevel = s.SeaLevel,
         };
-        var land = new Material("Land", Color.white) { pattern = SurfacePattern.Grass, secondaryColor = new Color(0.9f, 0.9f, 0.85f), patternScale = 0.5f };
+        // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
+        var land = new Material("Land", Color.white);
         Part(root.transform, "Land", Terrain.Build(terrain), land, Vector3.zero, 0f, shadows: false);
         if (s.Backdrop == Backdrop.Sea)
         {
