@@ -26,9 +26,21 @@ publish() { # RID FOLDER
 
 name="longshot-$version"
 
+# The interface font goes with every package (Windows and macOS have no fontconfig to find it);
+# DejaVu's licence allows that, and its text goes beside it.
+font=$(fc-match -f '%{file}' 'DejaVu Sans:style=Book' 2>/dev/null || true)
+[[ "$font" == *DejaVuSans.ttf && -f "$font" ]] || { echo "package: DejaVu Sans was not found (install fonts-dejavu-core)" >&2; exit 1; }
+font_licence=/usr/share/doc/fonts-dejavu-core/copyright
+add_font() { # PROGRAM-FOLDER
+  mkdir -p "$1/fonts"
+  cp "$font" "$1/fonts/DejaVuSans.ttf"
+  if [[ -f "$font_licence" ]]; then cp "$font_licence" "$1/fonts/DejaVuSans-LICENCE.txt"; fi
+}
+
 # Linux: the program and its files in game/, a launcher, a desktop entry, the icon and a note.
 linux="$stage/$name-linux-x64"
 publish linux-x64 "$linux/game"
+add_font "$linux/game"
 [[ -f "$linux/game/libraylib.so" ]] || { echo "package: linux-x64 lacks libraylib.so" >&2; exit 1; }
 "$linux/game/Longshot" icon "$linux/longshot.png" --size 256 >/dev/null
 got=$("$linux/game/Longshot" --version)
@@ -41,6 +53,7 @@ sed "s/@VERSION@/$version/g" build/linux/INSTALL.txt > "$linux/INSTALL.txt"
 # Windows: one folder, Longshot.exe beside its content and raylib.dll.
 windows="$stage/$name-win-x64"
 publish win-x64 "$windows/Longshot"
+add_font "$windows/Longshot"
 [[ -f "$windows/Longshot/Longshot.exe" && -f "$windows/Longshot/raylib.dll" ]] || { echo "package: win-x64 lacks Longshot.exe or raylib.dll" >&2; exit 1; }
 sed "s/@VERSION@/$version/g" build/windows/README.txt | sed 's/$/\r/' > "$windows/Longshot/README.txt"
 
@@ -48,6 +61,7 @@ sed "s/@VERSION@/$version/g" build/windows/README.txt | sed 's/$/\r/' > "$window
 mac="$stage/$name-osx-arm64"
 bundle="$mac/Longshot.app/Contents"
 publish osx-arm64 "$bundle/MacOS"
+add_font "$bundle/MacOS"
 [[ -f "$bundle/MacOS/Longshot" && -f "$bundle/MacOS/libraylib.dylib" ]] || { echo "package: osx-arm64 lacks the program or libraylib.dylib" >&2; exit 1; }
 mkdir -p "$bundle/Resources"
 mv "$bundle/MacOS/content" "$bundle/Resources/content"

@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Longshot.Desktop.Drawing;
 
 /// <summary>
-/// The interface font: DejaVu Sans where the system has it, else the library's built-in font.
+/// The interface font: DejaVu Sans from beside the program (a player's package) or where the
+/// system has it, else the library's built-in font.
 /// Two rasterised sizes are kept; text is drawn from the nearer one, filtered, at any size.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
@@ -28,7 +29,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     public FontSet()
     {
-        var path = FindSystemFont("DejaVu Sans:style=Book") ?? FindSystemFont("DejaVu Sans");
+        var path = BundledFont() ?? FindSystemFont("DejaVu Sans:style=Book") ?? FindSystemFont("DejaVu Sans");
         if (path is not null)
         {
             for (var i = 0; i < sizes.Length; i++)
@@ -75,6 +76,13 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (!owned) return;
         foreach (var f in fonts) Raylib.UnloadFont(f);
+    }
+
+    /// <summary>The font a player's package carries beside the program (Windows and macOS have no fontconfig to ask).</summary>
+    private static string? BundledFont()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
+        return File.Exists(file) ? file : null;
     }
 
     /// <summary>Asks fontconfig for a font file; the pattern goes as one argument, no shell.</summary>
