@@ -78,6 +78,8 @@ public sealed class FrameStats
         }
         if (SceneLoadMs is { } load) line += string.Create(CultureInfo.InvariantCulture, $" scene_load_ms={load:0.0}");
         if (StartupMs is { } startup) line += string.Create(CultureInfo.InvariantCulture, $" startup_ms={startup:0}");
+        // What the scene the run ended in keeps alive, after a full collection.
+        line += string.Create(CultureInfo.InvariantCulture, $" heap_mb={GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0.0}");
         return line;
     }
 

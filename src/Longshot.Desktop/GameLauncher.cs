@@ -24,6 +24,12 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         Warmup.Start();
+        // A build whose saves could never be read again must not start and write one.
+        if (SaveFileFormat.LibraryIdentityProblem(SaveFileFormat.LibraryIdentity) is { } identity)
+        {
+            stderr.WriteLine(identity);
+            return ContentExitCode;
+        }
         if (!options.Headless && !DisplayCheck.TryFindDisplay(out var problem))
         {
             stderr.WriteLine(problem);

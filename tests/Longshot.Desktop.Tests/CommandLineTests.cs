@@ -18,7 +18,7 @@ public sealed class CommandLineTests : IDisposable
             "--headless", "--scene", "Stress", "--frames", "200", "--stats", "--data-dir", dir);
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        Assert.Matches(new Regex(@"^frames=200 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ scene_load_ms=\d+\.\d startup_ms=\d+\r?$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^frames=200 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
         Assert.True(File.Exists(Path.Combine(dir, "longshot.log")), "the log file was not made in the data folder");
     }
 

@@ -1,4 +1,6 @@
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Longshot.Engine.Rigidbody;
@@ -56,6 +58,28 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     }
 
     public static PhysicsWorld Current => For(Runtime.Current);
+
+    // The library nulls out the slots of removed shapes in its moved-proxy bag one per step, so
+    // after a scene unloads its colliders stay reachable for dozens of steps. The bag and its
+    // type are the library's own; its clearing call is made through reflection until every slot
+    // is clear. Without them (another library version) nothing is done and the slots go at the
+    // library's pace.
+    private static readonly FieldInfo? movedProxiesField =
+        typeof(DynamicTree).GetField("movedProxies", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly MethodInfo? nullOutOne =
+        movedProxiesField?.FieldType.GetMethod("TrackAndNullOutOne", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
+    private static readonly PropertyInfo? internalSize =
+        movedProxiesField?.FieldType.GetProperty("InternalSize", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
+
+    private bool releaseAfterStep;
+
+    protected internal override void SceneUnloading(Scene scene) => releaseAfterStep = true;
+
+    private void ReleaseRemovedProxies()
+    {
+        if (nullOutOne is null || internalSize is null || movedProxiesField!.GetValue(world.DynamicTree) is not { } moved) return;
+        for (var i = (int)internalSize.GetValue(moved)!; i > 0; i--) nullOutOne.Invoke(moved, null);
+    }
 
     public Vector3 gravity
     {
@@ -205,6 +229,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             if (!moved) break;
         }
         DispatchContacts();
+        if (releaseAfterStep)
+        {
+            releaseAfterStep = false;
+            ReleaseRemovedProxies();
+        }
     }
 
     private static bool Wanted(Component c) => !c.destroyed && c.enableDelivered;

@@ -28,6 +28,13 @@ public sealed class SpriteLibrary : RuntimeSystem
         sprites[path] = sprite;
     }
 
+    /// <summary>Forgets the picture at <paramref name="path"/>, so a scene's own pictures go with the scene.</summary>
+    public void Unregister(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        sprites.Remove(path);
+    }
+
     /// <summary>Adds a source asked, in order of addition, for paths not registered; its answers are kept.</summary>
     public void AddProvider(Func<string, Sprite?> provider)
     {

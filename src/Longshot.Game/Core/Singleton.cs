@@ -29,4 +29,10 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         instance = (T)(object)this;
         DontDestroyOnLoad(gameObject);
     }
+
+    // A slot left naming a destroyed component would keep its whole scene reachable.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 }

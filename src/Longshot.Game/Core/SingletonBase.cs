@@ -34,4 +34,10 @@ public abstract class SingletonBase<T> : Behaviour where T : SingletonBase<T>
         }
         instance = (T)this;
     }
+
+    // A slot left naming a destroyed component would keep its whole scene reachable.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 }

@@ -11,4 +11,10 @@ public abstract class SingletonInternal<T> : Behaviour where T : Behaviour
     {
         if (!instance.IsAlive()) instance = (T)(object)this;
     }
+
+    // A slot left naming a destroyed component would keep its whole scene reachable.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 }

@@ -44,4 +44,10 @@ public sealed class LevelHandlerGamePlay : Behaviour
             if (enemy.IsAlive()) observer.AddMainTargetIndicator(enemy);
         }
     }
+
+    // A static slot left naming this would keep its whole scene reachable after it unloads.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

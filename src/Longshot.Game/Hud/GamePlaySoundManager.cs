@@ -110,4 +110,10 @@ public sealed class GamePlaySoundManager : Behaviour
         if (!r.IsLooped) Destroy(copy, (r.Sound?.length ?? 0f) + 5f);
         InstantiatedRandomSounds.Add(copy);
     }
+
+    // A static slot left naming this would keep its whole scene reachable after it unloads.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

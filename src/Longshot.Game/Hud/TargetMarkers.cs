@@ -76,4 +76,10 @@ public sealed class TargetMarkers : Behaviour
     }
 
     public void UpdateTarget() { }
+
+    // A static slot left naming this would keep its whole scene reachable after it unloads.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -151,4 +151,10 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
     // A character removed from the scene (a body cleared after death) is no longer there to hear
     // or be found.
     private static bool Gone(CustomNPC npc) => npc is EngineObject obj && !obj.IsAlive();
+
+    // A static slot left naming this would keep its whole scene reachable after it unloads.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

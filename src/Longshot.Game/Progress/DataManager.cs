@@ -46,12 +46,21 @@ public sealed class DataManager : SingletonBase<DataManager>
         base.Awake();
         allStaticData ??= GameStaticData.Shipped;
         var path = SniperConstants.dataFilepath;
+        if (SaveFileFormat.LibraryIdentityProblem(writer.LibraryIdentity) is { } identity)
+        {
+            // Writing would only replace the player's save with one that cannot be read.
+            Log.Error(identity + " Progress is not saved this run.");
+            writesHeld = true;
+            writeFailing = true;
+        }
         FinishInterruptedPurchase(path);
         // Anything at the path, a folder included, may hold the player's progress: only a path
         // with nothing there starts a new record (and a zero balance).
-        if (!EntryExists(path))
+        if (!RegularFile.Exists(path))
         {
-            CreateDataSaveFile();
+            // A new record that cannot be written must not start the balance over either.
+            if (writesHeld) dataContainer = NewRecord();
+            else CreateDataSaveFile();
         }
         else
         {
@@ -169,7 +178,7 @@ public sealed class DataManager : SingletonBase<DataManager>
     private static void FinishInterruptedPurchase(string path)
     {
         var journal = PurchaseJournal.PathFor(path);
-        if (!File.Exists(journal)) return;
+        if (!RegularFile.Exists(journal)) return;
         if (!PurchaseJournal.TryRead(journal, out var entry, out var problem))
         {
             Log.Warning($"Purchase record '{journal}' is unreadable ({problem}); it is removed and the save and coins are used as they are.");
@@ -209,9 +218,6 @@ public sealed class DataManager : SingletonBase<DataManager>
             Log.Error($"Could not remove purchase record '{PurchaseJournal.PathFor(path)}': {e.Message}");
         }
     }
-
-    private static bool EntryExists(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private static GameSaveData Copy(GameSaveData record)
     {

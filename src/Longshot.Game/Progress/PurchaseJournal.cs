@@ -33,7 +33,7 @@ public static class PurchaseJournal
     {
         try
         {
-            return SHA256.HashData(File.ReadAllBytes(savePath));
+            return SHA256.HashData(RegularFile.ReadAllBytes(savePath, SaveFileFormat.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,13 +63,7 @@ public static class PurchaseJournal
         entry = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                problem = $"it is {stream.Length} bytes, larger than a purchase can be";
-                return false;
-            }
-            using var document = JsonDocument.Parse(stream);
+            using var document = JsonDocument.Parse(RegularFile.ReadAllBytes(path, MaxFileBytes));
             var root = document.RootElement;
             entry = new PurchaseEntry(
                 root.GetProperty("serial").GetInt32(),
@@ -88,6 +82,11 @@ public static class PurchaseJournal
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             problem = $"it is not a purchase record ({e.Message})";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it cannot be read: {e.Message}";
             return false;
         }
     }

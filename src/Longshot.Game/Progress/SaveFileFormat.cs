@@ -43,6 +43,19 @@ public static class SaveFileFormat
             ? id
             : typeof(SaveFileFormat).Assembly.FullName!;
 
+    /// <summary>
+    /// Why save files written under <paramref name="identity"/> could not be read back, or null
+    /// when they can. The decoder itself is asked: a record is written under the identity and read.
+    /// </summary>
+    public static string? LibraryIdentityProblem(string identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        var bytes = new SaveFileWriter(identity).Encode(new GameSaveData()).ToArray();
+        if (SaveFileReader.TryRead(bytes, out _, out var problem)) return null;
+        return $"The save-library build setting LongshotSaveLibrary \"{identity}\" is refused by the save decoder: {problem}. No save written with it could be read again. "
+            + "Build with an assembly identity such as \"Name, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null\", or leave the setting empty for the game's own.";
+    }
+
     internal static string GunsDictionaryType(string library) =>
         "System.Collections.Generic.Dictionary`2[" + StringType + ",[" + GunClass + ", " + library + "]]";
 

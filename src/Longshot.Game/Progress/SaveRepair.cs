@@ -30,6 +30,9 @@ public static class SaveRepair
             data.totalLevelsUnlocked = unlocked;
         }
 
+        // Without a rifle table there is nothing to hold the rifles against.
+        if (rifles.Length == 0) return;
+
         for (int i = 0; i < rifles.Length; i++)
         {
             if (data.gunsModels.TryGetValue(Key(i), out var gun)) RepairSteps(i, gun, rifles[i], repairs);

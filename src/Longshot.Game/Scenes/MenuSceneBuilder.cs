@@ -129,7 +129,14 @@ public static class MenuSceneBuilder
     private static void RegisterPictures(GameStaticDataContainer data)
     {
         var library = SpriteLibrary.Current;
-        for (var i = 0; i < data.gunData.Length; i++) library.Register(RifleModels.RenderPath(i), RifleModels.Render(i));
+        var paths = new string[data.gunData.Length];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            paths[i] = RifleModels.RenderPath(i);
+            library.Register(paths[i], RifleModels.Render(i));
+        }
+        // The rifle pictures (about 4 MB) are the menu's: they go when it unloads, and the next menu draws them again.
+        new SceneObject("Rifle Pictures").AddComponent<ScenePictures>().paths = paths;
         MenuScreensMissions.RegisterButtonLooks(data);
     }
 }

@@ -44,4 +44,10 @@ public sealed class NotificationsManager : Behaviour
     public void SendNotification(string text) { }
 
     public void SendRecurringNotifications() { }
+
+    // A static slot left naming this would keep its whole scene reachable after it unloads.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }
