@@ -140,11 +140,14 @@ public static class GamePlayScene
         sound.Muteables.Add(background);
         sound.Muteables.AddRange(mission.Sounds);
 
-        // The rifles sound in this place.
-        foreach (var gun in rig.Rifles)
+        // The rifles sound in this place; a bought muzzle upgrade is a suppressor, so that rifle
+        // fires the muffled shot, the place's echo still behind it.
+        var store = DataManager.Instance;
+        for (var i = 0; i < rig.Rifles.Length; i++)
         {
-            gun.SoundGunFire = SoundLibrary.ShotIn(place, suppressed: false);
-            gun.SoundReloadEnd = SoundLibrary.Get(SoundLibrary.Bolt);
+            var suppressed = store.IsAlive() && store!.GetGunsUpdate(i, Core.SniperConstants.muzzleUpdate) >= 0;
+            rig.Rifles[i].SoundGunFire = SoundLibrary.ShotIn(place, suppressed);
+            rig.Rifles[i].SoundReloadEnd = SoundLibrary.Get(SoundLibrary.Bolt);
         }
 
         var ui = new SceneObject("SoundManager");

@@ -1,7 +1,10 @@
 using Longshot.Engine;
 using Longshot.Game.Autoplay;
 using Longshot.Game.Ballistics;
+using Longshot.Game.Core;
 using Longshot.Game.Player;
+using Longshot.Game.Progress;
+using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Levels;
 using Longshot.Game.Tests.Scenes;
 
@@ -62,6 +65,22 @@ public sealed class MissionSoundTests : RealScenesTestBase
         LoadShipped(mission);
         var place = SoundLibrary.ShotIn(MissionLayouts.Shipped[mission].Acoustics, suppressed: false);
         Assert.All(EngineObject.FindFirstObjectByType<GunHanddle>()!.Guns, g => Assert.Same(place, g.SoundGunFire));
+    }
+
+    // A bought muzzle upgrade is the rifle's suppressor: only that rifle fires the muffled shot.
+    [Fact]
+    public void ARifleWithABoughtMuzzleUpgradeFiresTheSuppressedShot()
+    {
+        const int mission = 4;
+        NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
+        DataManager.Instance!.UpdateGunsDataModelUpdate(0, SniperConstants.muzzleUpdate, 0);
+        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
+        Host.StepFrames(3);
+
+        var place = MissionLayouts.Shipped[mission].Acoustics;
+        var guns = EngineObject.FindFirstObjectByType<GunHanddle>()!.Guns;
+        Assert.Same(SoundLibrary.ShotIn(place, suppressed: true), guns[0].SoundGunFire);
+        Assert.All(guns.Skip(1), g => Assert.Same(SoundLibrary.ShotIn(place, suppressed: false), g.SoundGunFire));
     }
 
     [Fact]
