@@ -297,13 +297,7 @@ public sealed class AudioMixer : IAudioBackend
                 var s1 = i0 + 1 < length ? samples[i0 + 1] : loop ? samples[0] : 0f;
                 y += a * (s0 + (s1 - s0) * frac - y);
                 position += rate;
-                fade += fadeStep;
-                if (fade >= 1f)
-                {
-                    fade = 1f;
-                    if (fadeStep > 0f) fadeStep = 0f;
-                }
-                else if (fade <= 0f)
+                if (!StepFade())
                 {
                     finished = true;
                     break;
@@ -313,6 +307,16 @@ public sealed class AudioMixer : IAudioBackend
             }
             lowPass = y;
             return !finished;
+        }
+
+        // One frame of the voice's fade in or out; false once it has faded out.
+        private bool StepFade()
+        {
+            fade += fadeStep;
+            if (fade < 1f) return fade > 0f;
+            fade = 1f;
+            if (fadeStep > 0f) fadeStep = 0f;
+            return true;
         }
 
         private bool RenderGenerated(float[] scratch, float intensity, Span<float> output, int n, float stepL, float stepR, bool loop)
@@ -325,13 +329,7 @@ public sealed class AudioMixer : IAudioBackend
             {
                 left += stepL;
                 right += stepR;
-                fade += fadeStep;
-                if (fade >= 1f)
-                {
-                    fade = 1f;
-                    if (fadeStep > 0f) fadeStep = 0f;
-                }
-                else if (fade <= 0f)
+                if (!StepFade())
                 {
                     finished = true;
                     break;

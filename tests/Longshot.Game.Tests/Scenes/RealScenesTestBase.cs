@@ -2,6 +2,8 @@ using Longshot.Engine;
 using Longshot.Game.Core;
 using Longshot.Game.Frontend;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Npc;
+using Longshot.Game.Player;
 using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Levels;
 using Longshot.Game.Tests.Gameplay;
@@ -26,6 +28,19 @@ public abstract class RealScenesTestBase : MissionTestBase
     }
 
     /// <summary>Mission <paramref name="mission"/> of the shipped scene, all missions open, a few frames in; <paramref name="input"/> feeds the input system from the first frame.</summary>
+    /// <summary>The shipped mission <paramref name="mission"/> loaded, its first target marked and struck by one shot through the head.</summary>
+    protected GameManager ShootFirstTargetInTheHead(int mission)
+    {
+        var game = LoadShipped(mission);
+        Assert.True(Host.RunUntil(() => game.gameStarted && game.handler!.enemies[0].GetComponent<EnemyHealthManager>()!.isMainEnemy, 30));
+        Host.RunFor(1f);
+        var head = game.handler!.enemies[0].GetComponentsInChildren<Collider>().First(c => c.CompareTag(Characters.HeadTag));
+        var holder = game.Player!.GetComponent<GunHanddle>()!;
+        holder.FPScamera!.transform.LookAt(head.bounds.center);
+        Assert.True(holder.Shoot(), "the rifle refused the shot");
+        return game;
+    }
+
     protected GameManager LoadShipped(int mission, IInputSource? input = null)
     {
         NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);

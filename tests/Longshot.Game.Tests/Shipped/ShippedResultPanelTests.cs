@@ -81,14 +81,7 @@ public sealed class ShippedResultPanelTests : RealScenesTestBase
     [Fact]
     public void AHeadShotKillOfTheTargetPaysTheBonus()
     {
-        var game = LoadShipped(0);
-        Assert.True(Host.RunUntil(() => game.gameStarted && game.handler!.enemies[0].GetComponent<EnemyHealthManager>()!.isMainEnemy, 30));
-        Host.RunFor(1f);
-        var head = game.handler!.enemies[0].GetComponentsInChildren<Collider>().First(c => c.CompareTag(Characters.HeadTag));
-        var holder = game.Player!.GetComponent<GunHanddle>()!;
-        holder.FPScamera!.transform.LookAt(head.bounds.center);
-
-        Assert.True(holder.Shoot(), "the rifle refused the shot");
+        var game = ShootFirstTargetInTheHead(0);
         Assert.True(Host.RunUntil(() => Ui.levelComplete!.activeSelf, 60), "the head shot did not win");
 
         Assert.Equal(1, game.headShot);
