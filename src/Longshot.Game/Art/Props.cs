@@ -243,9 +243,10 @@ public static class Props
 
     /// <summary>
     /// The finish of a flat roof <paramref name="width"/> by <paramref name="depth"/>, origin at the
-    /// middle of its top: a raised coping round the edge, a vent box and an aerial at the back.
+    /// middle of its top: a raised coping round the edge, and apart from it (so each keeps bounds of
+    /// its own) a vent box and an aerial at the back.
     /// </summary>
-    public static Mesh RoofEdge(float width, float depth, Color wall, int seed)
+    public static (Mesh Edge, Mesh Fixtures) RoofEdge(float width, float depth, Color wall, int seed)
     {
         var rng = new Seeded(seed);
         var b = new MeshBuilder();
@@ -256,14 +257,16 @@ public static class Props
             b.AddBox(new Vector3(0f, high * 0.5f, z * (depth - thick) * 0.5f), new Vector3(width + 0.04f, high, thick), coping);
         foreach (var x in new[] { -1f, 1f })
             b.AddBox(new Vector3(x * (width - thick) * 0.5f, high * 0.5f, 0f), new Vector3(thick, high, depth - 2f * thick), coping);
+        var edge = b.ToMesh("Roof edge");
+        var f = new MeshBuilder();
         var metal = new Color(0.5f, 0.52f, 0.54f);
         var back = -depth * 0.5f + 0.6f;
         var side = rng.Value() < 0.5f ? -1f : 1f;
-        b.AddBox(new Vector3(side * (width * 0.5f - 0.7f), 0.3f, back), new Vector3(0.7f, 0.6f, 0.5f), metal);
-        b.AddBox(new Vector3(side * (width * 0.5f - 0.7f), 0.62f, back), new Vector3(0.8f, 0.05f, 0.6f), Shade(metal, 0.8f));
-        b.AddTube(new Vector3(-side * (width * 0.5f - 0.4f), 0f, back), new Vector3(-side * (width * 0.5f - 0.4f), 2.2f, back), 0.025f, 0.015f, Shade(metal, 0.6f), 5);
-        b.AddBox(new Vector3(-side * (width * 0.5f - 0.4f), 1.9f, back), new Vector3(0.5f, 0.02f, 0.02f), Shade(metal, 0.6f));
-        return b.ToMesh("Roof edge");
+        f.AddBox(new Vector3(side * (width * 0.5f - 0.7f), 0.3f, back), new Vector3(0.7f, 0.6f, 0.5f), metal);
+        f.AddBox(new Vector3(side * (width * 0.5f - 0.7f), 0.62f, back), new Vector3(0.8f, 0.05f, 0.6f), Shade(metal, 0.8f));
+        f.AddTube(new Vector3(-side * (width * 0.5f - 0.4f), 0f, back), new Vector3(-side * (width * 0.5f - 0.4f), 2.2f, back), 0.025f, 0.015f, Shade(metal, 0.6f), 5);
+        f.AddBox(new Vector3(-side * (width * 0.5f - 0.4f), 1.9f, back), new Vector3(0.5f, 0.02f, 0.02f), Shade(metal, 0.6f));
+        return (edge, f.ToMesh("Roof fixtures"));
     }
 
     /// <summary>A rough ball for one puff of smoke or steam, a metre across.</summary>

@@ -188,8 +188,9 @@ public static class MissionScenery
             var top = p.Position.y + p.Scale.y * 0.5f;
             if (MathF.Abs(top - at.y) > 0.3f || MathF.Abs(at.x - p.Position.x) > p.Scale.x * 0.5f || MathF.Abs(at.z - p.Position.z) > p.Scale.z * 0.5f) continue;
             var colour = materials.TryGetValue(p.Material, out var m) ? m.color : new Color(0.5f, 0.5f, 0.5f);
-            var roof = Props.RoofEdge(p.Scale.x, p.Scale.z, colour, s.Seed);
-            Part(parent, "Roof edge", roof, Painted, new Vector3(p.Position.x, top, p.Position.z), p.Yaw);
+            var (edge, fixtures) = Props.RoofEdge(p.Scale.x, p.Scale.z, colour, s.Seed);
+            Part(parent, "Roof edge", edge, Painted, new Vector3(p.Position.x, top, p.Position.z), p.Yaw);
+            Part(parent, "Roof fixtures", fixtures, Painted, new Vector3(p.Position.x, top, p.Position.z), p.Yaw);
             break;
         }
     }
