@@ -186,27 +186,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains(problems, p => p.Contains("'missing'"));
     }
 
-    // A walk holds the head still, so its joint is not rewritten each frame; a turn given by other code
-    // (a look-at, a test) must still be taken back by the next pose, as a full rewrite would.
+    // Folded arms hold still, so their joints are not rewritten each frame; a turn given by other
+    // code (a look-at, a test) must still be taken back by the next pose, as a full rewrite would.
     [Fact]
     public void AJointTheMotionHoldsStillIsPutBackWhenOtherCodeTurnedIt()
     {
-        var obj = new SceneObject("Walker");
+        var obj = new SceneObject("Guard");
         var rig = HumanoidRig.Build(obj, 0, "Enemy");
         var animator = obj.AddComponent<Animator>();
         animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
-        animator.SetFloat("Speed", 1f);
-        host.Step(0.05);
-        host.Step(0.05);
+        animator.SetInteger("AnimCode", 1);
+        animator.SetFloat("Speed", 0f);
+        // Into the post pose, past the blend.
+        for (var i = 0; i < 20; i++) host.Step(0.05);
+        var arm = rig.bones[(int)HumanoidBone.LeftUpperArm];
         var head = rig.bones[(int)HumanoidBone.Head];
-        var leg = rig.bones[(int)HumanoidBone.LeftUpperLeg];
-        var held = head.localRotation;
-        var stride = leg.localRotation;
+        var held = arm.localRotation;
+        var looking = head.localRotation;
 
-        head.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        arm.localRotation = Quaternion.Euler(0f, 40f, 0f);
         host.Step(0.05);
 
-        Assert.True(Quaternion.Angle(held, head.localRotation) < 0.01f, $"head left at {head.localRotation.eulerAngles}");
-        Assert.True(Quaternion.Angle(stride, leg.localRotation) > 0.5f, "the walking leg moves on");
+        Assert.True(Quaternion.Angle(held, arm.localRotation) < 0.01f, $"arm left at {arm.localRotation.eulerAngles}");
+        for (var i = 0; i < 10; i++) host.Step(0.05);
+        Assert.True(Quaternion.Angle(looking, head.localRotation) > 0.1f, "the breathing head moves on");
     }
 }
