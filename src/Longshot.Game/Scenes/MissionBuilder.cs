@@ -29,6 +29,9 @@ public static class MissionBuilder
         setting.lighting = layout.Lighting;
         setting.look = layout.Look;
         setting.motor = rig.Motor;
+        var light = layout.Lighting;
+        setting.sky = Art.SkyDome.Build(light.SkyTop, light.SkyHorizon, light.Fog, light.Sun, light.SunDirection);
+        setting.skyCentre = layout.PlayerPosition;
 
         var sounds = PlaceSounds(layout, t);
 
@@ -65,6 +68,7 @@ public static class MissionBuilder
             var cover = spec.Cover.Length > 0 ? Characters.Points(spec.Name + " cover", t, spec.Cover) : null;
             var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(guard.gameObject, spec);
+            guard.HealthManager!.armoured = spec.Armoured;
             people.Add(guard.HealthManager!);
         }
         foreach (var spec in layout.Civilians)
@@ -73,6 +77,7 @@ public static class MissionBuilder
             Face(record.gameObject, spec);
             people.Add(record);
         }
+        TalkingGroups(people, layout);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         if (layout.Tutorial)
         {
@@ -191,9 +196,30 @@ public static class MissionBuilder
         ExplosiveBuilder.Flicker(obj, on, off);
     }
 
+    // Civilians and standing targets close together talk; guards keep their watch. Civilians turn
+    // to the group, targets keep the way the level faces them.
+    private static void TalkingGroups(List<EnemyHealthManager> people, MissionLayout layout)
+    {
+        var standing = new List<EnemyHealthManager>();
+        var turns = new List<bool>();
+        for (var k = 0; k < layout.Targets.Length; k++)
+        {
+            if (layout.Targets[k].Path.Length > 0) continue;
+            standing.Add(people[k]);
+            turns.Add(false);
+        }
+        var first = layout.Targets.Length + layout.Guards.Length;
+        for (var k = 0; k < layout.Civilians.Length; k++)
+        {
+            standing.Add(people[first + k]);
+            turns.Add(true);
+        }
+        Characters.FormTalkingGroups(standing, turns);
+    }
+
     // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.
     private static Art.PersonLook? Look(Wardrobe.Role role, int mission, PersonLayout spec, Dictionary<string, Material> materials, MissionLayout layout) =>
-        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description);
+        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description, spec.Armoured);
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
 
@@ -316,6 +342,7 @@ public static class MissionBuilder
         cam.depth = 4;
         cam.enabled = false;
         cam.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
+        root.GetComponent<MissionSetting>()!.skies.Add(MissionSetting.SkyOn(cam));
         var director = shot.AddComponent<TimelinePlayer>();
         // The timeline's signal track sends the runners off as the cut scene starts.
         director.SetBinding(RunnersAlertTrack, shot);

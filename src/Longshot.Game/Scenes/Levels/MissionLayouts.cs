@@ -97,6 +97,11 @@ public static class MissionLayouts
             var i = Array.FindIndex(people, p => p.Escape.Length > 0);
             if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].escape", "only a target flees");
         }
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Armoured);
+            if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].armoured", "only a guard wears armour");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -292,7 +297,7 @@ public static class MissionLayouts
 
     private static SceneryLayout Scenery(ContentNode node)
     {
-        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps");
+        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing");
         var kind = node.String("backdrop");
         if (!Enum.TryParse<Art.Backdrop>(kind, ignoreCase: false, out var backdrop) || !Enum.IsDefined(backdrop))
             throw node.Fault(node.Path + ".backdrop", "must be one of " + string.Join(", ", Enum.GetNames<Art.Backdrop>()));
@@ -305,6 +310,23 @@ public static class MissionLayouts
             Skyline = node.Has("skyline") ? node.Int("skyline", 0) : 0,
             Buildings = node.Has("buildings") ? node.Strings("buildings") : [],
             Lamps = node.Has("lamps") ? node.Vectors("lamps") : [],
+            Dressing = node.Has("dressing") ? node.Array("dressing", allowEmpty: true, Dressing) : [],
+        };
+    }
+
+    private static DressingLayout Dressing(ContentNode node)
+    {
+        node.AllowOnly("kind", "at", "yaw", "length", "to", "colour");
+        var name = node.String("kind");
+        if (!Enum.TryParse<DressingKind>(name, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
+            throw node.Fault(node.Path + ".kind", "must be one of " + string.Join(", ", Enum.GetNames<DressingKind>()));
+        if (kind == DressingKind.Cable && !node.Has("to")) throw node.Fault(node.Path + ".to", "a cable needs the point it hangs to");
+        return new DressingLayout(kind, node.Vector("at"))
+        {
+            Yaw = node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f,
+            Length = node.Has("length") ? node.Float("length", 0.5f, 200f) : 6f,
+            To = node.Has("to") ? node.Vector("to") : Vector3.zero,
+            Colour = node.Has("colour") ? node.Color("colour") : Color.clear,
         };
     }
 
@@ -369,7 +391,7 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured");
         var escape = node.Has("escape") ? node.Vectors("escape") : [];
         if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
@@ -382,6 +404,7 @@ public static class MissionLayouts
             node.Has("description") ? node.String("description") : "")
         {
             Escape = escape,
+            Armoured = node.Has("armoured") && node.Bool("armoured"),
         };
     }
 }
