@@ -186,29 +186,33 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains(problems, p => p.Contains("'missing'"));
     }
 
-    // Folded arms hold still, so their joints are not rewritten each frame; a turn given by other
-    // code (a look-at, a test) must still be taken back by the next pose, as a full rewrite would.
+    // Joints a motion holds still are not rewritten each frame; a turn given by other code (a look-at,
+    // a test) must still be taken back by the next pose, exactly as a full rewrite would.
     [Fact]
-    public void AJointTheMotionHoldsStillIsPutBackWhenOtherCodeTurnedIt()
+    public void AJointTurnedByOtherCodeIsPutBackByTheNextPose()
     {
-        var obj = new SceneObject("Guard");
-        var rig = HumanoidRig.Build(obj, 0, "Enemy");
-        var animator = obj.AddComponent<Animator>();
-        animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
-        animator.SetInteger("AnimCode", 1);
-        animator.SetFloat("Speed", 0f);
-        // Into the post pose, past the blend.
-        for (var i = 0; i < 20; i++) host.Step(0.05);
-        var arm = rig.bones[(int)HumanoidBone.LeftUpperArm];
-        var head = rig.bones[(int)HumanoidBone.Head];
-        var held = arm.localRotation;
-        var looking = head.localRotation;
-
-        arm.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        RagdollManager Walker(string name)
+        {
+            var obj = new SceneObject(name);
+            var rig = HumanoidRig.Build(obj, 0, "Enemy");
+            var animator = obj.AddComponent<Animator>();
+            animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
+            animator.SetFloat("Speed", 1f);
+            return rig;
+        }
+        var turned = Walker("Turned");
+        var untouched = Walker("Untouched");
+        host.Step(0.05);
         host.Step(0.05);
 
-        Assert.True(Quaternion.Angle(held, arm.localRotation) < 0.01f, $"arm left at {arm.localRotation.eulerAngles}");
-        for (var i = 0; i < 10; i++) host.Step(0.05);
-        Assert.True(Quaternion.Angle(looking, head.localRotation) > 0.1f, "the breathing head moves on");
+        for (var b = 0; b < turned.bones.Count; b++) turned.bones[b].localRotation = Quaternion.Euler(10f, 40f, 5f);
+        host.Step(0.05);
+
+        for (var b = 0; b < turned.bones.Count; b++)
+        {
+            var got = turned.bones[b].localRotation;
+            var want = untouched.bones[b].localRotation;
+            Assert.True(Quaternion.Angle(got, want) < 0.01f, $"{(HumanoidBone)b} left at {got.eulerAngles}, the pose has {want.eulerAngles}");
+        }
     }
 }
