@@ -49,20 +49,29 @@ public static class Trajectory
         try
         {
             if (!CastPath(origin, v0, wind, maxDistance, out hit, path)) return false;
+            // A hit on someone led is moved back onto him as he stands.
+            for (var i = 0; i < moved; i++)
+            {
+                if (!hit.collider.transform.IsChildOf(leadPeople[i].transform)) continue;
+                hit.point -= leadShift[i];
+                if (path is { Count: > 0 }) path[^1] = hit.point;
+                break;
+            }
+            return true;
         }
         finally
         {
             if (moved > 0) GiveBack(moved);
+            Forget();
         }
-        // A hit on someone led is moved back onto him as he stands.
-        for (var i = 0; i < moved; i++)
-        {
-            if (!hit.collider.transform.IsChildOf(leadPeople[i].transform)) continue;
-            hit.point -= leadShift[i];
-            if (path is { Count: > 0 }) path[^1] = hit.point;
-            break;
-        }
-        return true;
+    }
+
+    // The lists hold no one between casts: a person kept here would keep his whole scene alive.
+    private static void Forget()
+    {
+        leadPeople.Clear();
+        leadShift.Clear();
+        leadFrom.Clear();
     }
 
     private static readonly List<EnemyHealthManager> leadPeople = new();

@@ -86,6 +86,8 @@ public sealed class EnemyHealthManager : Behaviour, IMainTarget
         velocity = Vector3.zero;
     }
 
+    protected override void OnDestroy() => Present.Remove(this);
+
     protected override void LateUpdate()
     {
         var dt = Time.deltaTime;
