@@ -63,8 +63,18 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         probe!.cullingMask = main.cullingMask & ~(1 << PlayerRigBuilder.RifleLayer);
         probe.fieldOfView = VantageViews.FieldOfView;
         probe.farClipPlane = main.farClipPlane;
-        probe.clearFlags = voidBehind ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
-        probe.backgroundColor = new Color(1f, 0f, 1f);
+        // As the player sees it: the main camera's sky; or nothing but magenta behind the world.
+        var sky = main.GetComponent<Longshot.Game.Effects.SkyMesh>();
+        probe.clearFlags = voidBehind || sky is not null ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
+        probe.backgroundColor = voidBehind ? new Color(1f, 0f, 1f) : main.backgroundColor;
+        var probeSky = probe.GetComponent<Longshot.Game.Effects.SkyMesh>() ?? probe.gameObject.AddComponent<Longshot.Game.Effects.SkyMesh>();
+        probeSky.enabled = !voidBehind && sky is not null;
+        if (sky is not null)
+        {
+            probeSky.mesh = sky.mesh;
+            probeSky.material = sky.material;
+            probeSky.position = sky.position;
+        }
         probe.transform.position = main.transform.position;
         probe.transform.rotation = Quaternion.Euler(VantageViews.Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
         return true;

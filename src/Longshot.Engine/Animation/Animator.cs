@@ -133,7 +133,6 @@ public sealed class Animator : Behaviour
 
     private bool Passes(AnimatorTransition t, float previousTime)
     {
-        if (controller!.FindState(t.destination) is null) return false;
         if (t.hasExitTime && !ExitTimeReached(t.exitTime, previousTime)) return false;
         foreach (var c in t.conditions)
         {
@@ -151,7 +150,9 @@ public sealed class Animator : Behaviour
             if (!ok) return false;
         }
         // A transition without conditions needs an exit time, or it would fire every frame.
-        return t.conditions.Count > 0 || t.hasExitTime;
+        if (t.conditions.Count == 0 && !t.hasExitTime) return false;
+        // Last, since most transitions fail on their conditions: the name search costs more.
+        return controller!.FindState(t.destination) is not null;
     }
 
     private bool ExitTimeReached(float exitTime, float previousTime)

@@ -29,6 +29,9 @@ public static class HumanoidMotions
     private static readonly HumanoidPose scratchA = new();
     private static readonly HumanoidPose scratchB = new();
 
+    // Made with the class's first use (a scene's first pose), not lazily when someone first walks mid-mission.
+    static HumanoidMotions() { }
+
     public static HumanoidPose Evaluate(string motion, float time, Animator? animator = null)
     {
         var pose = new HumanoidPose();

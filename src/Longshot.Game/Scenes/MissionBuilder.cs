@@ -29,6 +29,9 @@ public static class MissionBuilder
         setting.lighting = layout.Lighting;
         setting.look = layout.Look;
         setting.motor = rig.Motor;
+        var light = layout.Lighting;
+        setting.sky = Art.SkyDome.Build(light.SkyTop, light.SkyHorizon, light.Fog, light.Sun, light.SunDirection);
+        setting.skyCentre = layout.PlayerPosition;
 
         var sounds = PlaceSounds(layout, t);
 
@@ -317,6 +320,7 @@ public static class MissionBuilder
         cam.depth = 4;
         cam.enabled = false;
         cam.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
+        root.GetComponent<MissionSetting>()!.skies.Add(MissionSetting.SkyOn(cam));
         var director = shot.AddComponent<TimelinePlayer>();
         // The timeline's signal track sends the runners off as the cut scene starts.
         director.SetBinding(RunnersAlertTrack, shot);
