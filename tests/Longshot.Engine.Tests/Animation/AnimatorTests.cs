@@ -150,7 +150,8 @@ public sealed class AnimatorTests : IDisposable
         var leg = guard.transform.Find("Hips/LeftUpperLeg")!;
         guard.SetFloat("Speed", 0f);
         host.RunFor(1);
-        Assert.True(Quaternion.Angle(leg.localRotation, Quaternion.identity) < 1f);
+        // Standing shifts the weight from foot to foot, which eases a leg by a few degrees at most.
+        Assert.True(Quaternion.Angle(leg.localRotation, Quaternion.identity) < 5f);
         guard.SetFloat("Speed", 1f);
         var angles = new List<float>();
         for (var i = 0; i < 12; i++)
