@@ -105,6 +105,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"path\": [[4,0,4],[0.3,0,10.3]], \"cover\": [[4,0,8]] } ]", "levels[0].guards[0].path[1]", "inside solid scenery")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[20,0,30]] } ]", "levels[0].guards[0].cover[0]", "cannot be reached on foot by guard 'G'")]
     [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,10], \"clothes\": \"grey\" } ]", "levels[0].civilians[0].position", "puts 'C' of mission 'Yard' inside solid scenery")]
+    [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,5], \"clothes\": \"grey\", \"path\": [[0,0,15]] } ]", "levels[0].civilians[0].path[0]", "walks 'C' of mission 'Yard' through solid scenery")]
+    [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"watches\": \"Nobody\" }", "levels[0].props[0].watches", "names 'Nobody', who is not one of the people of mission 'Yard'")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);
