@@ -108,6 +108,7 @@ public static class GamePlayHudBuilder
         var ammo = ammoLabel.gameObject.AddComponent<AmmoReadout>();
         ammo.label = ammoLabel;
         ammo.input = rig.Input;
+        BreathHint(play.transform, scope);
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
 
@@ -371,4 +372,23 @@ public static class GamePlayHudBuilder
         anim.autoPlay = false;
         anim.onComplete.AddPersistentListener(item.AnimCompleted);
     });
+
+    /// <summary>Seconds through the scope before the hint to hold the breath shows.</summary>
+    public const int BreathHintDelay = 3;
+
+    // A while through the scope, how to steady it, in the key the player has bound; gone with the scope.
+    private static void BreathHint(Transform play, SceneObject scope)
+    {
+        var hint = UiParts.Label("BreathHint", play, Bottom, new Vector2(0f, 156f), new Vector2(520f, 32f), "", 20, new Color(1f, 1f, 1f, 0.8f));
+        hint.gameObject.SetActive(false);
+        var later = scope.AddComponent<Effects.OnEnableDisableObjectDelay>();
+        later.delay = BreathHintDelay;
+        later.onEnableObject.AddPersistentListener(() =>
+        {
+            var key = InputSystem.Current.Bindings.KeyOf(Player.FPSInputController.HoldBreathButton);
+            hint.text = key == KeyCode.None ? "HOLD YOUR BREATH TO STEADY THE SCOPE" : $"HOLD {Frontend.SettingsScreen.KeyName(key)} TO STEADY THE SCOPE";
+            hint.gameObject.SetActive(true);
+        });
+        later.onDisableObject.AddPersistentListener(() => hint.gameObject.SetActive(false));
+    }
 }

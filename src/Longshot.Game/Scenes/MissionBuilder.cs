@@ -352,6 +352,13 @@ public static class MissionBuilder
         along = along.sqrMagnitude > 0.01f ? along.normalized : Vector3.forward;
         camObject.transform.position = first.Position - along * 7f + Vector3.up * 3.5f;
         camObject.transform.LookAt(stop + Vector3.up);
+        // It rides behind and above the first runner as it moves up, closing in where a wall comes between.
+        var chase = camObject.AddComponent<Player.FishCamera>();
+        chase.target = group[0].transform;
+        chase.distance = 7f;
+        chase.height = 3.5f;
+        chase.Angle = 15f;
+        chase.lineOfSightMask = 1 << 0;
         var cam = camObject.AddComponent<Camera>();
         cam.depth = 4;
         cam.enabled = false;

@@ -25,14 +25,13 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        typeof(Game.Effects.OnEnableDisableObjectDelay),
         typeof(Game.Effects.MatHandler), typeof(Game.Effects.MeshModelBehaviour), typeof(Game.Effects.Scaler),
         // The free wanderer, and the ragdoll companions.
         typeof(Game.Npc.Enemy), typeof(Game.Npc.RigidbodyCollider), typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
-        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize), typeof(Game.Player.FishCamera),
+        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize),
     ];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.
