@@ -106,6 +106,8 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         var body = level?.transform.Find(person.Name);
         var at = body is null ? person.Position : body.position;
         var toward = body is null ? Vector3.forward : body.forward;
+        // A group in talk faces its middle: seen from the side, they face each other.
+        if (who == "civilians" && body is not null) toward = body.right;
         var distance = who == "civilians" ? 6.5f : 3.2f;
         probe!.fieldOfView = 40f;
         probe.transform.position = at + toward * distance + Vector3.up * 1.6f + (Quaternion.Euler(0f, 90f, 0f) * toward) * 0.8f;

@@ -82,6 +82,7 @@ public static class MissionBuilder
             people.Add(record);
             if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
         }
+        TalkingGroups(people, layout);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         foreach (var (piece, person) in watchers) Watch(piece, people.First(p => p.name == person).transform);
         if (layout.Tutorial)
@@ -199,6 +200,27 @@ public static class MissionBuilder
         off.color = material.color * 0.25f;
         off.secondaryColor = material.secondaryColor * 0.25f;
         ExplosiveBuilder.Flicker(obj, on, off);
+    }
+
+    // Civilians and standing targets close together talk; guards keep their watch. Civilians turn
+    // to the group, targets keep the way the level faces them.
+    private static void TalkingGroups(List<EnemyHealthManager> people, MissionLayout layout)
+    {
+        var standing = new List<EnemyHealthManager>();
+        var turns = new List<bool>();
+        for (var k = 0; k < layout.Targets.Length; k++)
+        {
+            if (layout.Targets[k].Path.Length > 0) continue;
+            standing.Add(people[k]);
+            turns.Add(false);
+        }
+        var first = layout.Targets.Length + layout.Guards.Length;
+        for (var k = 0; k < layout.Civilians.Length; k++)
+        {
+            standing.Add(people[first + k]);
+            turns.Add(true);
+        }
+        Characters.FormTalkingGroups(standing, turns);
     }
 
     // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.

@@ -107,6 +107,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,10], \"clothes\": \"grey\" } ]", "levels[0].civilians[0].position", "puts 'C' of mission 'Yard' inside solid scenery")]
     [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,5], \"clothes\": \"grey\", \"path\": [[0,0,15]] } ]", "levels[0].civilians[0].path[0]", "walks 'C' of mission 'Yard' through solid scenery")]
     [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"watches\": \"Nobody\" }", "levels[0].props[0].watches", "names 'Nobody', who is not one of the people of mission 'Yard'")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Spaceship\", \"at\": [0,0,30] } ] }", "levels[0].scenery.dressing[0].kind", "must be one of Crate")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Cable\", \"at\": [0,5,30] } ] }", "levels[0].scenery.dressing[0].to", "hangs to")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);
