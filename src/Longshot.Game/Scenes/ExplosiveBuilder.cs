@@ -131,6 +131,8 @@ public static class ExplosiveBuilder
         flicker.material1 = on;
         flicker.material2 = off;
         flicker.duration = 0f;
+        // The light's own colour, kept with it for set-up.
+        obj.AddComponent<MatHandler>().MyMaterials = on;
         var driver = obj.AddComponent<LampFlicker>();
         driver.effect = flicker;
         driver.period = period;

@@ -62,6 +62,8 @@ public static class GamePlayHudBuilder
         overlay.milDots = dots.rectTransform;
         (overlay.left, overlay.right, overlay.top, overlay.bottom) = (bands[0], bands[1], bands[2], bands[3]);
         overlay.view = rig.MainCamera;
+        // Marked for whoever sets up the scope: these pieces are sized to the screen, not laid out.
+        foreach (var piece in new[] { lensMask.rectTransform, reticle.rectTransform, dots.rectTransform }.Concat(bands)) piece.gameObject.AddComponent<Effects.Scaler>();
         scope.SetActive(false);
         var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
         // A dial with ticks, turning about its own centre as the zoom changes.

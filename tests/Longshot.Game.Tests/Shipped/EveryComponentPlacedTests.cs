@@ -25,7 +25,6 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        typeof(Game.Effects.MatHandler), typeof(Game.Effects.MeshModelBehaviour), typeof(Game.Effects.Scaler),
         // The free wanderer, and the ragdoll companions.
         typeof(Game.Npc.Enemy), typeof(Game.Npc.RigidbodyCollider), typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
