@@ -30,6 +30,7 @@ public static class LaunchCommand
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var guards = new Option<int?>("--guards") { Description = $"With --scene {GuardStressScene.Name}: the number of guards (1 to {GuardStressScene.MaxGuards}; default {GuardStressScene.GuardCount}).", HelpName = "N", CustomParser = r => WholeNumber(r, "--guards", "a number of guards", 1) };
         var views = new Option<string?>("--views") { Description = "In a window: save every mission's view from its vantage point in eight directions to DIR (with --mission N only that one): DIR/mission-N-K.png as seen, DIR/mission-N-K-void.png with nothing behind the world but magenta.", HelpName = "DIR" };
+        var passTimes = new Option<bool>("--pass-times") { Description = "With --stats in a window: wait for each drawing pass and print its median milliseconds (and the process's CPU time a frame); the waits slow the frame a little." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -60,7 +61,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views, passTimes,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.Subcommands.Add(IconCommand());
@@ -90,6 +91,7 @@ public static class LaunchCommand
             Tour = parse.GetValue(tour),
             Guards = parse.GetValue(guards),
             Views = parse.GetValue(views),
+            PassTimes = parse.GetValue(passTimes),
         };
             var conflicts = Conflicts(options);
             foreach (var conflict in conflicts) Console.Error.WriteLine(conflict);
@@ -124,6 +126,7 @@ public static class LaunchCommand
         if (o.Guards is not null && o.Scene != GuardStressScene.Name) problems.Add($"--guards sets the size of the guard load: give it --scene {GuardStressScene.Name}.");
         if (o.Views is not null && o.Headless) problems.Add("--views draws pictures: it needs a window, not --headless.");
         if (o.Views is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour)) problems.Add("--views places its own camera: give it without --autoplay, --soak or --tour.");
+        if (o.PassTimes && (!o.Stats || o.Headless)) problems.Add("--pass-times adds to the window's --stats figures: give it with --stats, without --headless.");
         if (o.Views is not null && o.Scene is not null) problems.Add("--views shows the missions' places: it takes no --scene.");
         return problems;
     }

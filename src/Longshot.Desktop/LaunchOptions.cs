@@ -23,4 +23,5 @@ public sealed record LaunchOptions
     public bool Tour { get; init; }
     public int? Guards { get; init; }
     public string? Views { get; init; }
+    public bool PassTimes { get; init; }
 }
