@@ -9,8 +9,8 @@ using Longshot.Game.Tests.Scenes;
 namespace Longshot.Game.Tests.Shipped;
 
 /// <summary>
-/// Hill Villa's accountant and Rail Depot's quartermaster walk far tracks, 300 m off and more in
-/// a 6 and 5.5 m/s wind: from the vantage point, with the rifle in hand, the shot at the walker's
+/// Hill Villa's accountant and Border Post's courier walk far tracks, 300 m off and more in
+/// a 6 and 3.5 m/s wind: from the vantage point, with the rifle in hand, the shot at the walker's
 /// head held over for the drop and the wind and led for his walk strikes it; the same shot
 /// without the holdover, or without the lead, misses his head (the bullet falls about a metre
 /// and he walks on more than half a metre meanwhile).
@@ -18,7 +18,7 @@ namespace Longshot.Game.Tests.Shipped;
 public sealed class ShippedLongShotTests : RealScenesTestBase
 {
     private const int HillVilla = 7;
-    private const int RailDepot = 8;
+    private const int BorderPost = 6;
 
     public enum Aim
     {
@@ -29,7 +29,7 @@ public sealed class ShippedLongShotTests : RealScenesTestBase
 
     [Theory]
     [InlineData(HillVilla, "Accountant")]
-    [InlineData(RailDepot, "Quartermaster")]
+    [InlineData(BorderPost, "Courier")]
     public void LaterMissionsAskForAShotOver300MetresAtAWalkingMark(int mission, string name)
     {
         var layout = MissionLayouts.Shipped[mission];
@@ -43,9 +43,9 @@ public sealed class ShippedLongShotTests : RealScenesTestBase
     [InlineData(HillVilla, "Accountant", Aim.HeldOverAndLed, true)]
     [InlineData(HillVilla, "Accountant", Aim.DeadOn, false)]
     [InlineData(HillVilla, "Accountant", Aim.HeldOverNotLed, false)]
-    [InlineData(RailDepot, "Quartermaster", Aim.HeldOverAndLed, true)]
-    [InlineData(RailDepot, "Quartermaster", Aim.DeadOn, false)]
-    [InlineData(RailDepot, "Quartermaster", Aim.HeldOverNotLed, false)]
+    [InlineData(BorderPost, "Courier", Aim.HeldOverAndLed, true)]
+    [InlineData(BorderPost, "Courier", Aim.DeadOn, false)]
+    [InlineData(BorderPost, "Courier", Aim.HeldOverNotLed, false)]
     public void OnlyTheHeldOverLedShotStrikesTheWalkersHead(int mission, string name, Aim aim, bool head)
     {
         var game = LoadShipped(mission);
@@ -57,6 +57,8 @@ public sealed class ShippedLongShotTests : RealScenesTestBase
 
         var holder = game.Player!.GetComponent<GunHanddle>()!;
         var gun = holder.CurrentGun!;
+        // Border Post's runners come up in a cut scene that keeps the rifle until it ends.
+        Assert.True(Host.RunUntil(() => gun.Active && gun.gameObject.activeInHierarchy, 60), "the rifle never came back");
         var eye = holder.FPScamera!.transform;
         var mark = walker.GetComponent<RagdollManager>()!.bones[(int)HumanoidBone.Head].GetComponent<Collider>()!.bounds.center;
         var from = eye.position;
