@@ -20,6 +20,14 @@ internal static class ProgramRunner
     public static (int ExitCode, string Stdout, string Stderr) Run(bool window, IDictionary<string, string?>? environment, params string[] args) =>
         RunProgram(ProgramPath, window, environment, args);
 
+    /// <summary>As <see cref="Run"/> in a window, on a virtual screen of the given size (e.g. "1920x1080").</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, params string[] args)
+    {
+        var run = RunOnce(null, ProgramPath, true, null, args, screen);
+        for (var retry = 0; retry < 2 && WrapperFailed(run.Stderr); retry++) run = RunOnce(null, ProgramPath, true, null, args, screen);
+        return run;
+    }
+
     /// <summary>
     /// A copy of the program's folder (its assemblies and content, not the native libraries a
     /// window needs) that a test may break, for <see cref="RunProgram"/>.
@@ -61,7 +69,7 @@ internal static class ProgramRunner
         stderr.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal)
         || stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args)
+    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args, string screen = "1280x720")
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -70,7 +78,7 @@ internal static class ProgramRunner
         if (xvfb is not null)
         {
             info.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, programPath }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", dotnet, programPath }) info.ArgumentList.Add(a);
         }
         else
         {

@@ -57,7 +57,7 @@ public static class ConsentSceneBuilder
         var card = UiParts.Panel("Card", terms.transform, Centre, Vector2.zero, new Vector2(760f, 460f), CardLight);
         var c = card.transform;
         UiParts.Label("Heading", c, Top, new Vector2(0f, -28f), new Vector2(680f, 50f), texts.ConsentHeading, 36, Color.white).fontStyle = FontStyles.Bold;
-        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 200f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
+        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 240f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         // Only the link itself takes the pointer; the label lets the rest pass.
         text.raycastTarget = true;
         text.onHrefClick.AddListener(name =>

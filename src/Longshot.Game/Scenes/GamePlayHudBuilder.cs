@@ -250,9 +250,11 @@ public static class GamePlayHudBuilder
     {
         var panel = Dialog("PausePanel", root, new Vector2(640f, 460f), "PAUSED", Accent);
         var pause = panel.transform.parent!.gameObject.AddComponent<PausePanelHandler>();
-        pause.objective = Line("Objective", panel.transform, -100f, "", 26, Color.white);
-        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -150f), new Vector2(560f, 120f), "", 22, Body, TextAnchor.UpperLeft);
-        pause.coins = Line("Coins", panel.transform, -290f, "", 26, Accent);
+        // Room for the longest briefing (five lines) and a two-line target, each growing downwards
+        // from its own top, so neither reaches the heading, the other or the coins.
+        pause.objective = UiParts.Label("Objective", panel.transform, Top, new Vector2(0f, -94f), new Vector2(560f, 150f), "", 22, Color.white, TextAnchor.UpperLeft);
+        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -252f), new Vector2(560f, 64f), "", 20, Body, TextAnchor.UpperLeft);
+        pause.coins = Line("Coins", panel.transform, -324f, "", 26, Accent);
         Choice("Resume", panel.transform, -200f, "RESUME", Good, ui.ResumeGame);
         Choice("Restart", panel.transform, 0f, "RESTART", Neutral, ui.Restart);
         Choice("Menu", panel.transform, 200f, "MENU", Bad, ui.MainMenu);
@@ -272,7 +274,7 @@ public static class GamePlayHudBuilder
         }
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
-        complete.stars = Line("Stars", t, -92f, "", 40, Accent);
+        complete.stars = UiParts.Label("Stars", t, Top, new Vector2(0f, -84f), new Vector2(520f, 48f), "", 40, Accent);
         complete.starRules = UiParts.Label("StarRules", t, Top, new Vector2(0f, -132f), new Vector2(600f, 30f), "", 20, Body);
         complete.summary = UiParts.Label("Summary", t, Top, new Vector2(0f, -160f), new Vector2(600f, 30f), "", 18, Body);
         complete.missions = Row("Missions", t, -196f, "Mission");

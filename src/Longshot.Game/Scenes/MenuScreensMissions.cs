@@ -49,7 +49,10 @@ public static class MenuScreensMissions
         UiParts.Place(viewport, t, Left, new Vector2(0f, 150f), new Vector2(1280f, 230f));
         viewport.AddComponent<RectMask2D>();
         // Clear, but it takes the pointer so that a drag anywhere on the strip scrolls it.
-        viewport.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        var catcher = viewport.AddComponent<Image>();
+        catcher.color = new Color(0f, 0f, 0f, 0f);
+        // Edge to edge on a wide screen.
+        UiParts.AcrossWidth(catcher);
         var strip = new SceneObject("Strip");
         var count = data.levelData.Length;
         handler.rect = UiParts.Place(strip, viewport.transform, Left, Vector2.zero, new Vector2(count * -MissionSelectionUIHandler.StripStep + 52f, 230f));
@@ -135,6 +138,7 @@ public static class MenuScreensMissions
         var obj = new SceneObject("Lines");
         var raw = obj.AddComponent<RawImage>();
         UiParts.Place(obj, t, Left, offset, new Vector2(1280f, 6f));
+        UiParts.AcrossWidth(raw);
         raw.texture = texture;
         raw.uvRect = new Rect(0f, 0f, 12f, 1f);
         raw.raycastTarget = false;
