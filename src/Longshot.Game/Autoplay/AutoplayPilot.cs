@@ -47,6 +47,9 @@ public sealed class AutoplayPilot : IInputSource
 
     private static readonly HumanoidBone[] AimBones = [HumanoidBone.Chest, HumanoidBone.Spine, HumanoidBone.Hips, HumanoidBone.Head];
 
+    // A vest the rifle cannot go through leaves only the head.
+    private static readonly HumanoidBone[] HeadOnly = [HumanoidBone.Head];
+
     private double lastWall = -1;
     private double nextDecision;
 
@@ -389,7 +392,9 @@ public sealed class AutoplayPilot : IInputSource
         var camera = Camera.main;
         if (camera is null || person.GetComponent<RagdollManager>() is not { } rig) return null;
         var eye = camera.transform.position;
-        foreach (var bone in AimBones)
+        var gun = Gun.Instance;
+        var bones = person.armoured && gun.IsAlive() && gun!.StoppedByArmour(person, head: false) ? HeadOnly : AimBones;
+        foreach (var bone in bones)
         {
             var index = (int)bone;
             if (index >= rig.bones.Count || !rig.bones[index].IsAlive()) continue;
@@ -493,6 +498,8 @@ public sealed class AutoplayPilot : IInputSource
         var distance = Vector3.Distance(camera.transform.position, aimPoint);
         // A field of view that shows a person at least about a tenth of the screen high.
         var wanted = Mathf.Clamp(600f / Math.Max(distance, 1f), 6f, 40f);
+        // No further than the track goes: the rifle's scope reaches only so far.
+        if (slider is ScopeSlider scope) wanted = Math.Max(wanted, scope.narrowest);
         // A slider that hides the fire button at this value (the first mission's lesson) is pushed further.
         if (slider.value > 0f && input.shootButton.IsAlive() && !input.shootButton!.activeSelf && zoomWanted > 0f) wanted = Math.Max(wanted, 40f);
         zoomWanted = wanted;

@@ -53,7 +53,7 @@ public sealed class GunsUpgrade : Behaviour
     public Text? levelLabel;
 
     /// <summary>Stat points each bought step adds to its stat's companion bar.</summary>
-    public const float GrowthPerStep = 5f;
+    public const float GrowthPerStep = RifleStats.GrowthPerStep;
 
     private static DataManager? Store => DataManager.Instance;
 
@@ -196,13 +196,15 @@ public sealed class GunsUpgrade : Behaviour
     {
         var data = Model(currentGunIndex).OrNull()?.data;
         if (data is null) return;
-        // Each attachment grows one stat: the companion bar shows the growth past the base bar.
-        Bar(damage, damageHigh, data.damage, Growth(SniperConstants.ammoUpdate));
-        Bar(maxZoom, maxZoomHigh, data.maxZoom, Growth(SniperConstants.scope));
-        Bar(stability, stabilityHigh, data.stability, Growth(SniperConstants.muzzleUpdate));
-        Bar(magzieSize, magzieSizeHigh, data.magzineSize, Growth(SniperConstants.magzineUpdate));
-        Bar(reload, reloadHigh, data.reload, 0f);
-        Bar(range, rangeHigh, data.range, 0f);
+        // Each attachment grows one stat: the base bar is the rifle as sold, the companion bar
+        // the rifle with what was bought, as it plays.
+        var now = RifleStats.Of(data, currentGunIndex, Store);
+        Bar(damage, damageHigh, data.damage, now.Damage);
+        Bar(maxZoom, maxZoomHigh, data.maxZoom, now.MaxZoom);
+        Bar(stability, stabilityHigh, data.stability, now.Stability);
+        Bar(magzieSize, magzieSizeHigh, data.magzineSize, now.MagazineSize);
+        Bar(reload, reloadHigh, data.reload, now.Reload);
+        Bar(range, rangeHigh, data.range, now.Range);
         if (gunName.IsAlive()) gunName.text = data.GunName;
     }
 
@@ -269,7 +271,7 @@ public sealed class GunsUpgrade : Behaviour
     {
         var store = Store;
         var level = store.IsAlive() ? store.GetGunsUpdate(currentGunIndex, key) : -1;
-        return level < 0 ? 0f : (level + 1) * GrowthPerStep;
+        return RifleStats.Growth(level);
     }
 
     private void ShowLevel(int level, int steps)
@@ -281,9 +283,9 @@ public sealed class GunsUpgrade : Behaviour
             : string.Create(CultureInfo.InvariantCulture, $"LEVEL {bought} OF {steps}");
     }
 
-    private static void Bar(Image? bar, Image? companion, float stat, float growth)
+    private static void Bar(Image? bar, Image? companion, float stat, float upgraded)
     {
         StatBars.Set(bar, stat / 100f);
-        StatBars.Set(companion, Math.Min(1f, (stat + growth) / 100f + CompanionEdge));
+        StatBars.Set(companion, Math.Min(1f, upgraded / 100f + CompanionEdge));
     }
 }

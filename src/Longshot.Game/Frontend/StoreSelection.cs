@@ -86,12 +86,14 @@ public sealed class StoreSelection : Behaviour
         if (!store.IsAlive() || data is null) return;
         Image?[] bars = [damage, maxZoom, stability, magzieSize, reload, range];
         foreach (var bar in bars) ResetFillAmountValuesAndCanceTween(bar);
-        StatBars.Animate(damage, data.damage, 1f);
-        StatBars.Animate(maxZoom, data.maxZoom, 1f);
-        StatBars.Animate(stability, data.stability, 1f);
-        StatBars.Animate(magzieSize, data.magzineSize, 1f);
-        StatBars.Animate(reload, data.reload, 1f);
-        StatBars.Animate(range, data.range, 1f);
+        // The rifle as it plays: its bought upgrades counted in.
+        var stats = RifleStats.Of(data, currentGunIndex, store);
+        StatBars.Animate(damage, stats.Damage, 1f);
+        StatBars.Animate(maxZoom, stats.MaxZoom, 1f);
+        StatBars.Animate(stability, stats.Stability, 1f);
+        StatBars.Animate(magzieSize, stats.MagazineSize, 1f);
+        StatBars.Animate(reload, stats.Reload, 1f);
+        StatBars.Animate(range, stats.Range, 1f);
         if (gunName.IsAlive()) gunName.text = data.GunName;
 
         for (int i = 0; i < allButtons.Length; i++)

@@ -44,6 +44,9 @@ public sealed class EnemyHealthManager : Behaviour, IMainTarget
 
     public int health;
 
+    /// <summary>In a vest and helmet: a body shot from a rifle of too little damage is stopped (see <c>RifleHandling.ArmourRating</c>).</summary>
+    public bool armoured;
+
     /// <summary>Current health; may go negative.</summary>
     public int m_Health;
 

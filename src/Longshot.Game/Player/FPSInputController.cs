@@ -4,6 +4,7 @@ using Longshot.Engine;
 using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
 using Longshot.Game.Gameplay;
+using Longshot.Game.Hud;
 using Longshot.Game.Progress;
 using Longshot.Game.Settings;
 
@@ -23,7 +24,7 @@ public sealed class FPSInputController : Behaviour, IAimInput
     public const string ZoomOutButton = "ZoomOut";
     public const string HoldBreathButton = "HoldBreath";
 
-    /// <summary>Game seconds of the lock after each shot.</summary>
+    /// <summary>Game seconds of the lock after each shot, for a rifle that does not say its own.</summary>
     public const float ReloadLock = 2.2f;
 
     /// <summary>Mission index (from 0) from which holding fire slows time.</summary>
@@ -58,8 +59,14 @@ public sealed class FPSInputController : Behaviour, IAimInput
     /// </summary>
     public float zoomStep = 5f;
 
-    /// <summary>Real seconds a held breath steadies the scope.</summary>
+    /// <summary>Real seconds a held breath steadies the scope; the rifle in hand sets it (<see cref="FitTo"/>).</summary>
     public float breathHoldSeconds = 3f;
+
+    /// <summary>Game time the running lock ends at; the HUD counts down to it.</summary>
+    public float lockEndsAt { get; private set; }
+
+    /// <summary>The running lock changes the magazine.</summary>
+    public bool changingMagazine { get; private set; }
 
     private Coroutine? breath;
 
@@ -162,6 +169,22 @@ public sealed class FPSInputController : Behaviour, IAimInput
     /// <summary>Narrowest field of view the zoom keys and wheel reach.</summary>
     public const float NarrowestStep = 4f;
 
+    /// <summary>
+    /// The rifle put in hand sets the scope's reach (the top of the slider's track), the sway,
+    /// and how long a breath holds.
+    /// </summary>
+    public void FitTo(Gun gun)
+    {
+        breathHoldSeconds = gun.BreathSeconds;
+        if (FPSmotor.IsAlive()) FPSmotor!.noiseX = FPSmotor.noiseY = gun.SwayDegrees;
+        if (slider is ScopeSlider scope && gun.NarrowestFieldOfView > 0f) scope.narrowest = gun.NarrowestFieldOfView;
+    }
+
+    private Gun? RifleInHand => gunHanddle.IsAlive() ? gunHanddle!.CurrentGun.OrNull() : null;
+
+    // The narrowest view a zoom press goes to: the rifle's reach, or the keys' own limit.
+    private float NarrowestReach => Mathf.Max(NarrowestStep, RifleInHand?.NarrowestFieldOfView ?? 0f);
+
     // The desktop's zoom keys, bumpers and wheel move the slider as a finger would. Zooming in
     // narrows the view: a smaller value, by the same ratio each press, so every step looks alike.
     private void StepZoom()
@@ -177,7 +200,7 @@ public sealed class FPSInputController : Behaviour, IAimInput
         var ratio = FirstScopedValue / Mathf.Max(FirstScopedValue - zoomStep, 1f);
         var v = slider.value;
         var max = slider.maxValue;
-        if (steps > 0) v = v <= 0f ? Mathf.Min(FirstScopedValue, max) : Mathf.Max(v / ratio, Mathf.Min(NarrowestStep, v));
+        if (steps > 0) v = v <= 0f ? Mathf.Min(FirstScopedValue, max) : Mathf.Max(v / ratio, Mathf.Min(NarrowestReach, v));
         else if (v > 0f) v = v >= max - 0.01f ? slider.minValue : Mathf.Min(v * ratio, max);
         slider.value = v;
     }
@@ -299,7 +322,13 @@ public sealed class FPSInputController : Behaviour, IAimInput
 
     private IEnumerator ReloadBullet()
     {
-        yield return new WaitForSeconds(ReloadLock);
+        var gun = RifleInHand;
+        changingMagazine = gun is { MagazineSpent: true };
+        var seconds = (gun?.ShotLockSeconds ?? ReloadLock) + (changingMagazine ? RifleHandling.MagazineChangeSeconds : 0f);
+        lockEndsAt = Time.time + seconds;
+        yield return new WaitForSeconds(seconds);
+        if (changingMagazine && gun.IsAlive()) gun!.RoundsLeft = gun.Magazine;
+        changingMagazine = false;
         isFiringBullet = false;
         isReloading = false;
         UpdateZoom();

@@ -9,8 +9,9 @@ using Longshot.Game.Npc;
 namespace Longshot.Game.Player;
 
 /// <summary>
-/// One rifle model on the player rig: the shot (an instant ray from the main camera's centre),
-/// the scope field-of-view easing and the model's idle sway. Every wait is in real time because
+/// One rifle model on the player rig: the shot (a flight from the main camera's centre), the
+/// scope field-of-view easing, the model's idle sway and how the rifle handles (its
+/// <see cref="RifleHandling"/>: zoom reach, sway, breath, lock, magazine, damage). Every wait is in real time because
 /// the kill cam and the fire-button slow-down change the time scale while shots are in flight.
 /// </summary>
 public class Gun : Behaviour, IBulletFiredSource
@@ -137,8 +138,10 @@ public class Gun : Behaviour, IBulletFiredSource
             }
             else if (ZoomFOVLists.Length > 0)
             {
-                MouseSensitiveZoom = zoomValue * (MouseSensitive * 0.16f / 10f);
-                cam.fieldOfView += (zoomValue - cam.fieldOfView) / 10f;
+                // The zoom asked is the slider's; the rifle's scope reaches only so far.
+                var fov = ZoomedFieldOfView;
+                MouseSensitiveZoom = fov * (MouseSensitive * 0.16f / 10f);
+                cam.fieldOfView += (fov - cam.fieldOfView) / 10f;
             }
         }
         if (audiosource.IsAlive()) audiosource!.pitch = MathF.Max(Time.timeScale, 0.5f);
@@ -183,7 +186,8 @@ public class Gun : Behaviour, IBulletFiredSource
     /// <summary>Fires if the rifle is out and loaded; false when it refused, so no shot cycle begins.</summary>
     public virtual bool Shoot()
     {
-        if (!Active || !gameObject.activeInHierarchy || AmmoIn <= 0) return false;
+        if (!Active || !gameObject.activeInHierarchy || AmmoIn <= 0 || MagazineSpent) return false;
+        if (Magazine > 0) RoundsLeft--;
         if (FPSmotor.IsAlive()) FPSmotor!.Stun(KickPower);
         if (audiosource.IsAlive() && SoundGunFire is not null) audiosource!.PlayOneShot(SoundGunFire);
         // Music and the place draw back under the shot and its tail.
@@ -205,7 +209,14 @@ public class Gun : Behaviour, IBulletFiredSource
             if (hit.collider.CompareTag("Enemy") || hit.collider.CompareTag("Head"))
             {
                 var health = hit.collider.GetComponentInParent<EnemyHealthManager>();
+                var head = hit.collider.CompareTag("Head");
                 if (score is not null && health is not null) Struck(score, view.position, hit);
+                if (health is not null && health.m_Health > 0 && StoppedByArmour(health, head))
+                {
+                    Stopped(hit);
+                    ShotCycle.StartCoroutine(ShotFollowUp(hit));
+                    continue;
+                }
                 if (health is not null && IsKillCamShot(health))
                 {
                     if (score is not null && hit.collider.CompareTag("Head")) score.TargetHeadShot = true;
@@ -233,6 +244,56 @@ public class Gun : Behaviour, IBulletFiredSource
     /// <summary>Muzzle speed in m/s: the faster the bullet, the less it falls and drifts over a distance.</summary>
     public float MuzzleVelocity = 850f;
 
+    /// <summary>Strongest magnification the scope reaches against the unzoomed view; 0 for no limit of the rifle's own.</summary>
+    public float StrongestMagnification;
+
+    /// <summary>Degrees the scope wanders while breathing.</summary>
+    public float SwayDegrees = 0.1f;
+
+    /// <summary>Real seconds a held breath steadies the scope.</summary>
+    public float BreathSeconds = 3f;
+
+    /// <summary>Game seconds of the lock after each shot.</summary>
+    public float ShotLockSeconds = FPSInputController.ReloadLock;
+
+    /// <summary>Rounds a magazine holds; 0 for a rifle that never changes magazines.</summary>
+    public int Magazine;
+
+    /// <summary>Rounds left in the magazine; the cycle of the last one ends with a magazine change.</summary>
+    public int RoundsLeft;
+
+    /// <summary>Damage rating (0..100): whether a body shot drops a guard in a vest.</summary>
+    public float Damage = 100f;
+
+    /// <summary>Sets how the rifle handles from its ratings.</summary>
+    public void Fit(RifleHandling handling)
+    {
+        StrongestMagnification = handling.StrongestMagnification;
+        SwayDegrees = handling.SwayDegrees;
+        BreathSeconds = handling.BreathSeconds;
+        ShotLockSeconds = handling.ShotLockSeconds;
+        Magazine = handling.Magazine;
+        RoundsLeft = handling.Magazine;
+        MuzzleVelocity = handling.MuzzleVelocity;
+        Damage = handling.Damage;
+    }
+
+    /// <summary>The narrowest field of view the scope reaches, in degrees; 0 for no limit.</summary>
+    public float NarrowestFieldOfView =>
+        StrongestMagnification > 0f ? (fovTemp > 0f ? fovTemp : UnzoomedFieldOfView) / StrongestMagnification : 0f;
+
+    private const float UnzoomedFieldOfView = 60f;
+
+    /// <summary>The field of view the scope settles on for the zoom asked: never narrower than the rifle reaches.</summary>
+    public float ZoomedFieldOfView => Mathf.Max(zoomValue, NarrowestFieldOfView);
+
+    /// <summary>The magazine is spent: the cycle now ending changes it.</summary>
+    public bool MagazineSpent => Magazine > 0 && RoundsLeft <= 0;
+
+    /// <summary>Whether the vest stops this shot: armour, struck below the head, by a rifle of too little damage.</summary>
+    public bool StoppedByArmour(EnemyHealthManager health, bool head) =>
+        health.armoured && !head && Damage < RifleHandling.ArmourRating;
+
     /// <summary>The wind a shot fired now would fly through.</summary>
     public static Wind WindNow => GameManager.Instance is { } game ? game.CurrentWind : Wind.Calm;
 
@@ -258,6 +319,15 @@ public class Gun : Behaviour, IBulletFiredSource
             EngineObject.Destroy(flash, 3f);
         }
         GameManager.Instance?.HideOffscreenIndication();
+    }
+
+    // The vest takes the round: the guard lives, and he and those near hear it strike as they
+    // would a miss landing at his feet.
+    private static void Stopped(RaycastHit hit)
+    {
+        if (GameManager.Instance?.BulletImpactEffect is { } spark) EngineObject.Instantiate(spark, hit.point, Quaternion.identity);
+        if (EngineObject.FindFirstObjectByType<HitMarker>() is { } marker) marker.Show(HitKind.Armour);
+        StatesObserver.Instance.OrNull()?.ShotFired(hit.point);
     }
 
     private static void HitCharacter(RaycastHit hit, EnemyHealthManager? health)

@@ -40,6 +40,7 @@ public sealed class GunHanddle : Behaviour, IRifleHolder
             gun.Active = true;
         }
         if (GetComponentInChildren<FPSController>(includeInactive: true) is { } motor) motor.GunView = gun.gunCamera;
+        GetComponent<FPSInputController>().OrNull()?.FitTo(gun);
     }
 
     public void Zoom(bool val) => Current()?.Zoom(val);
@@ -63,6 +64,7 @@ public sealed class GunHanddle : Behaviour, IRifleHolder
         GunIndex = index;
         CurrentGun = Guns[index];
         CurrentGun.SetActive(true);
+        GetComponent<FPSInputController>().OrNull()?.FitTo(CurrentGun);
     }
 
     /// <summary>Without an index there is nothing to switch to.</summary>

@@ -104,6 +104,10 @@ public static class GamePlayHudBuilder
         var range = UiParts.Label("RangeLabel", play.transform, Bottom, new Vector2(0f, 40f), new Vector2(300f, 40f), "", 26, Color.white);
         var windLabel = UiParts.Label("WindLabel", play.transform, Bottom, new Vector2(0f, 80f), new Vector2(420f, 34f), "", 22, Accent);
         windLabel.gameObject.AddComponent<WindReadout>().label = windLabel;
+        var ammoLabel = UiParts.Label("AmmoLabel", play.transform, Bottom, new Vector2(0f, 118f), new Vector2(420f, 32f), "", 22, Color.white);
+        var ammo = ammoLabel.gameObject.AddComponent<AmmoReadout>();
+        ammo.label = ammoLabel;
+        ammo.input = rig.Input;
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
 

@@ -68,7 +68,7 @@ public static class PlayerRigBuilder
 
     // Barrel, stock, body and scope from boxes and cylinders; heavier rifles are longer and darker.
     /// <summary>Muzzle speed, m/s, for a rifle's range rating (0–100).</summary>
-    public static float MuzzleVelocityOf(float range) => 650f + Mathf.Clamp(range, 0f, 100f) * 6f;
+    public static float MuzzleVelocityOf(float range) => RifleHandling.MuzzleVelocityOf(range);
 
     private static Gun Rifle(GunsData data, int index, Transform parent)
     {
@@ -113,8 +113,8 @@ public static class PlayerRigBuilder
         // Field of view per zoom step: the rifle's zoom rating widens the reach.
         var reach = Mathf.Clamp(data.maxZoom, 5f, 90f);
         gun.ZoomFOVLists = [30f, 30f - reach * 0.2f, Mathf.Max(4f, 30f - reach * 0.45f)];
-        // The range rating is the muzzle speed: a longer-ranged rifle's bullet falls less.
-        gun.MuzzleVelocity = MuzzleVelocityOf(data.range);
+        // Every rating, with the upgrades bought for this rifle, sets how it handles.
+        gun.Fit(RifleHandling.Of(RifleStats.Of(data, index, DataManager.Instance)));
         gun.SoundGunFire = SoundLibrary.Get(SoundLibrary.Shot);
         var muzzle = new SceneObject("Muzzle");
         muzzle.transform.SetParent(model.transform, false);

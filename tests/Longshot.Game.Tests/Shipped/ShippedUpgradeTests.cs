@@ -63,3 +63,35 @@ public sealed class ShippedUpgradeTests : FrontendSceneFixture
         Assert.Equal("FULLY UPGRADED", upgrade.levelLabel!.text);
     }
 }
+
+/// <summary>The rifle store's bars show the rifle as it plays: a bought upgrade is on its bar when the store opens again.</summary>
+public sealed class ShippedStoreBarTests : FrontendSceneFixture
+{
+    [Theory]
+    [InlineData("SCOPE Tab", "Zoom", 2)]
+    [InlineData("MAGAZINE Tab", "Magazine", 1)]
+    public void AStepBoughtOnTheUpgradeScreenRaisesItsBarInTheStore(string tab, string stat, int steps)
+    {
+        Open(GameScenes.Menu);
+        PlayerPrefs.SetInt(SniperConstants.coins, 100_000);
+        Click(Menu.mainMenu!, "Play");
+        var store = Menu.storeSelection!;
+        var bar = store.GetComponentsInChildren<Image>(true).Single(i => i.name == stat);
+        Host.RunFor(1.2);
+        var before = bar.fillAmount;
+
+        Click(store, "Upgrade");
+        var screen = Menu.gunUpgrade!;
+        Click(screen, tab);
+        for (var i = 0; i < steps; i++)
+        {
+            Click(screen, "Buy With Coins");
+            Click(screen, "YES");
+        }
+        Click(screen, "Back");
+        Assert.True(store.activeInHierarchy);
+        Host.RunFor(1.2);
+
+        Assert.Equal(before + steps * RifleStats.GrowthPerStep / 100f, bar.fillAmount, 3);
+    }
+}
