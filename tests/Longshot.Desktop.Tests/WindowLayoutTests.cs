@@ -79,8 +79,9 @@ public sealed class WindowLayoutTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var picture = PngProbe.Load(shot);
         Assert.Equal((1920, 1080), (picture.Width, picture.Height));
-        // The coin button sits 24 units in from the top-right corner (1.5 pixels a unit here).
-        var (r, g, b) = picture[1842, 78];
+        // The coin button (56 units square) sits 24 units in from the top-right corner, 1.5
+        // pixels a unit here; a point beside its "+".
+        var (r, g, b) = picture[1815, 105];
         Assert.True(g > r + 30 && g > b + 30, $"no green coin button in the screen's top-right corner: ({r}, {g}, {b})");
         Assert.True(picture.Brightness(12, 1066) > 20, "the menu's side panel does not reach the screen's bottom-left corner");
     }
