@@ -44,7 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader outlineShader;
     private readonly Raylib_cs.Material outlineMaterial;
     private readonly int locOutlineView, locOutlineExtrude;
-    private readonly Texture2D white;
+    private readonly Texture2D softDot;
 
     public WorldRenderer()
     {
@@ -63,9 +63,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         locOutlineExtrude = Raylib.GetShaderLocation(outlineShader, "extrude");
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outlineShader;
-        var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
-        white = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        softDot = SoftDot(32);
 
         // One unit across, centred on the origin, like the engine's shapes.
         // The second five are coarse copies for shapes that cover few pixels.
@@ -80,6 +78,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < primitiveKeys.Length; i++) primitiveKeys[i] = i;
         view = new Gathering();
         casters = new Gathering();
+    }
+
+    // White, opaque at the middle and clear at the rim, falling off smoothly: the particles' sprite.
+    private static Texture2D SoftDot(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var half = size * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - half) / half;
+                var dy = (y + 0.5f - half) / half;
+                var fall = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)(fall * fall * (3f - 2f * fall) * 255f)));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     private const int LowDetail = 5;
@@ -289,38 +308,65 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    // Soft round sprites: they write no depth, so one particle's clear corners never cut another.
     private void DrawParticles(EngineCamera cam, Camera3D view)
     {
         var systems = Engine.ParticleSystem.Enabled;
+        var begun = false;
+        var adding = false;
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (!cam.Draws(system.gameObject.layer)) continue;
             var particles = system.Particles;
+            if (particles.Length == 0 || !cam.Draws(system.gameObject.layer)) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                begun = true;
+            }
+            if (system.additive != adding)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(system.additive ? BlendMode.Additive : BlendMode.Alpha);
+                adding = system.additive;
+            }
             for (var p = 0; p < particles.Length; p++)
             {
                 ref readonly var particle = ref particles[p];
-                Raylib.DrawBillboard(view, white, Space.Point(particle.position), particle.size, Space.Color(particle.color));
+                Raylib.DrawBillboard(view, softDot, Space.Point(particle.position), particle.size, Space.Color(particle.color));
             }
-            if (particles.Length > 0) DrawCalls++;
+            DrawCalls++;
         }
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        if (adding) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Each trail as a ribbon turned toward the camera, narrowing and fading to its tail.</summary>
     private void DrawTrails(EngineCamera cam, Engine.Vector3 viewPosition)
     {
         var trails = Engine.TrailRenderer.Enabled;
+        if (trails.Count == 0) return;
+        // A ribbon has one face, turned to the camera either way round.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
             if (!cam.Draws(trail.gameObject.layer) || trail.positionCount < 2) continue;
             Rlgl.Begin(DrawMode.Quads);
-            for (var k = 0; k + 1 < trail.positionCount; k++)
+            // The last segment runs on to where the object is now: it moved after its point was kept.
+            var points = trail.positionCount;
+            var head = trail.transform.position;
+            var reaches = (head - trail.GetPosition(points - 1)).sqrMagnitude > 1e-6f;
+            for (var k = 0; k + 1 < points + (reaches ? 1 : 0); k++)
             {
                 var a = trail.GetPosition(k);
-                var b = trail.GetPosition(k + 1);
+                var b = k + 1 < points ? trail.GetPosition(k + 1) : head;
                 var ageA = trail.GetAge(k);
-                var ageB = trail.GetAge(k + 1);
+                var ageB = k + 1 < points ? trail.GetAge(k + 1) : 0f;
                 var side = Engine.Vector3.Cross(b - a, viewPosition - a).normalized;
                 var wa = Mathf.Lerp(trail.startWidth, trail.endWidth, ageA) * 0.5f;
                 var wb = Mathf.Lerp(trail.startWidth, trail.endWidth, ageB) * 0.5f;
@@ -334,6 +380,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.End();
             DrawCalls++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void RibbonCorner(Engine.Vector3 p, Raylib_cs.Color c)
@@ -568,7 +616,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var program in singles) program?.Dispose();
         foreach (var program in instancedPrograms) program?.Dispose();
         Raylib.UnloadShader(outlineShader);
-        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(softDot);
     }
 
     private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width) : Batch(gpu, fallback)

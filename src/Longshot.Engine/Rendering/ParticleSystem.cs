@@ -4,7 +4,8 @@ namespace Longshot.Engine;
 /// Simple billboard particles (muzzle flash, dust, blood): bursts and a steady rate, each particle
 /// flying from the object's position within a cone around its forward axis, slowed by drag, pulled
 /// by gravity and fading from the start colour to the end colour. Simulated in game time, so a
-/// frozen world freezes its particles too; the host draws them.
+/// frozen world freezes its particles too (unless <see cref="useUnscaledTime"/>); the host draws
+/// them as soft round sprites.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -40,6 +41,10 @@ public sealed class ParticleSystem : Behaviour
     public int maxParticles = 256;
     /// <summary>Unlit particles glow (flashes); lit ones take the scene's light (dust).</summary>
     public bool emissive = true;
+    /// <summary>Particles add their light to what is behind them (flames, sparks) instead of covering it.</summary>
+    public bool additive;
+    /// <summary>Runs on the wall clock: the kill cam's own effects play on while the world stands still.</summary>
+    public bool useUnscaledTime;
 
     public bool isPlaying { get; private set; }
 
@@ -93,7 +98,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisable() => enabledSystems.Remove(this);
 
-    protected internal override void LateUpdate() => Simulate(Time.deltaTime);
+    protected internal override void LateUpdate() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
     public void Simulate(float dt)

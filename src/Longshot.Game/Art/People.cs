@@ -21,6 +21,9 @@ public sealed record PersonLook(float Build, float Height, Color Skin, Color Hai
     /// <summary>A padded vest over the top, in this colour; clear for none.</summary>
     public Color Vest { get; init; } = Color.clear;
 
+    /// <summary>Body armour: the vest is a plate carrier with shoulder guards and a collar, the helmet has a visor.</summary>
+    public bool Armoured { get; init; }
+
     /// <summary>A rifle held across the chest.</summary>
     public bool Rifle { get; init; }
 
@@ -62,7 +65,8 @@ public static class People
         foreach (var side in new[] { -1f, 1f })
             b.AddEllipsoid(new Vector3(side * 0.19f * w, 1.46f, 0f), new Vector3(0.07f, 0.065f, 0.07f), Quaternion.identity, sleeve, 5, 8);
         b.AddTube(new Vector3(0f, 1.48f, 0f), new Vector3(0f, 1.6f, 0.005f), 0.052f, 0.047f, look.Skin, 8, caps: false);
-        if (look.Vest.a > 0f)
+        if (look.Armoured) PlateCarrier(b, w, look.Vest);
+        else if (look.Vest.a > 0f)
         {
             b.AddBox(new Vector3(0f, 1.34f, 0.01f), new Vector3(0.36f * w, 0.3f, 0.25f * w), look.Vest);
             b.AddBox(new Vector3(0f, 1.3f, 0.13f * w), new Vector3(0.22f * w, 0.08f, 0.04f), Darker(look.Vest, 0.8f));
@@ -138,12 +142,34 @@ public static class People
             case Headwear.Helmet:
                 b.AddEllipsoid(c + new Vector3(0f, 0.05f, -0.005f), new Vector3(0.118f, 0.09f, 0.126f), Quaternion.identity, look.HeadwearColour, 6, 12);
                 b.AddTube(c + new Vector3(0f, 0.02f, -0.005f), c + new Vector3(0f, 0.03f, -0.005f), 0.128f, 0.126f, Darker(look.HeadwearColour, 0.8f), 12);
+                if (look.Armoured)
+                {
+                    // Ear guards and a dark visor across the brow.
+                    foreach (var side in new[] { -1f, 1f })
+                        b.AddBox(c + new Vector3(side * 0.11f, -0.01f, -0.005f), new Vector3(0.03f, 0.09f, 0.12f), look.HeadwearColour);
+                    b.AddBox(c + new Vector3(0f, 0.035f, 0.115f), new Vector3(0.2f, 0.045f, 0.03f), Quaternion.Euler(-10f, 0f, 0f), new Color(0.05f, 0.06f, 0.08f));
+                }
                 break;
             case Headwear.Hat:
                 b.AddTube(c + new Vector3(0f, 0.06f, 0f), c + new Vector3(0f, 0.07f, 0f), 0.17f, 0.17f, look.HeadwearColour, 14);
                 b.AddTube(c + new Vector3(0f, 0.07f, 0f), c + new Vector3(0f, 0.15f, 0f), 0.095f, 0.088f, look.HeadwearColour, 12);
                 break;
         }
+    }
+
+    // Plates front and back over a carrier, pouches, shoulder guards and a collar: bulkier than a
+    // padded vest, so an armoured guard is told apart through the scope.
+    private static void PlateCarrier(MeshBuilder b, float w, Color colour)
+    {
+        var edge = Darker(colour, 0.75f);
+        b.AddBox(new Vector3(0f, 1.33f, 0.01f), new Vector3(0.4f * w, 0.36f, 0.28f * w), colour);
+        b.AddBox(new Vector3(0f, 1.35f, 0.15f * w), new Vector3(0.3f * w, 0.28f, 0.03f), edge);
+        b.AddBox(new Vector3(0f, 1.35f, -0.135f * w), new Vector3(0.3f * w, 0.28f, 0.03f), edge);
+        foreach (var x in new[] { -0.1f, 0f, 0.1f })
+            b.AddBox(new Vector3(x * w, 1.2f, 0.165f * w), new Vector3(0.08f * w, 0.09f, 0.04f), Darker(colour, 1.2f));
+        foreach (var side in new[] { -1f, 1f })
+            b.AddEllipsoid(new Vector3(side * 0.2f * w, 1.47f, 0f), new Vector3(0.085f, 0.05f, 0.085f), Quaternion.identity, colour, 4, 8);
+        b.AddTube(new Vector3(0f, 1.5f, 0f), new Vector3(0f, 1.56f, 0f), 0.085f, 0.075f, edge, 10);
     }
 
     // A rifle held across the body, muzzle up to the left.

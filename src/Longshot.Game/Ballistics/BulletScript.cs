@@ -53,6 +53,26 @@ public sealed class BulletScript : Behaviour
     private Tween? flightTween;
     private Coroutine? slowMotion;
 
+    // The flown path, muzzle end first, and the distance along it to each point.
+    private readonly List<Vector3> path = new();
+    private float[] along = [];
+    private Vector3 muzzleOffset;
+    private Vector3 lastPlace;
+    private Transform? effect;
+
+    /// <summary>The round's speed in the film, m/s of real time: what a part coming away keeps.</summary>
+    public Vector3 filmVelocity { get; private set; }
+
+    /// <summary>
+    /// The flight the shot took (the rifle's ballistic path, eye first, the hit last): the film flies
+    /// it instead of a straight line to the hit point.
+    /// </summary>
+    public void FollowPath(IReadOnlyList<Vector3> points)
+    {
+        path.Clear();
+        for (var i = 0; i < points.Count; i++) path.Add(points[i]);
+    }
+
     /// <summary>The player skipped the film: it lands at once and time runs at its normal pace.</summary>
     public bool skipped { get; private set; }
 
@@ -89,10 +109,46 @@ public sealed class BulletScript : Behaviour
         shotBullet = true;
         Filming = true;
         Time.timeScale = 0f;
-        transform.LookAt(hitPoint);
-        var flight = flightTween = transform.TweenPosition(hitPoint, bulletSpeed).SetUpdate(true).OnComplete(Complete);
+        PlanFlight();
+        var flight = flightTween = Tweens.Value(0f, 1f, bulletSpeed, FlyTo, transform).SetUpdate(true).OnComplete(Complete);
         if (curve is not null) flight.SetEase(curve);
         FindFirstObjectByType<FPSController>()?.HideGun(false);
+    }
+
+    // A path that does not end at the hit point (or none) is flown as the straight line to it. The
+    // path starts at the eye; the round leaves the muzzle beside it, and that gap closes over the flight.
+    private void PlanFlight()
+    {
+        if (path.Count < 2 || (path[^1] - hitPoint).sqrMagnitude > 0.01f)
+        {
+            path.Clear();
+            path.Add(transform.position);
+            path.Add(hitPoint);
+        }
+        muzzleOffset = transform.position - path[0];
+        along = new float[path.Count];
+        for (var i = 1; i < path.Count; i++) along[i] = along[i - 1] + Vector3.Distance(path[i - 1], path[i]);
+        lastPlace = transform.position;
+        var first = path[1] - path[0];
+        if (first.sqrMagnitude > 0f) transform.rotation = Quaternion.LookRotation(first);
+    }
+
+    // Places the round a fraction of the way along its path, heading along it.
+    private void FlyTo(float progress)
+    {
+        var total = along[^1];
+        var at = total * progress;
+        var i = 1;
+        while (i < along.Length - 1 && along[i] < at) i++;
+        var span = along[i] - along[i - 1];
+        var t = span > 0f ? Mathf.Clamp01((at - along[i - 1]) / span) : 1f;
+        var place = Vector3.Lerp(path[i - 1], path[i], t) + muzzleOffset * (1f - Mathf.Clamp01(progress));
+        var heading = path[i] - path[i - 1];
+        if (heading.sqrMagnitude > 0f) transform.rotation = Quaternion.LookRotation(heading);
+        transform.position = place;
+        var dt = Time.unscaledDeltaTime;
+        if (dt > 0f) filmVelocity = (place - lastPlace) / dt;
+        lastPlace = place;
     }
 
     public void EnableCamera(Transform f, Transform l)
@@ -107,6 +163,15 @@ public sealed class BulletScript : Behaviour
             cam.follow = watched;
         }
         if (director.GetComponent<Camera>() is { } own) own.enabled = true;
+        // The heated air rides with the round; the director's timeline peels its sabot off.
+        if (director.bulletEffect.IsAlive())
+        {
+            effect = director.bulletEffect!.transform;
+            effect.SetParent(transform, false);
+            effect.localPosition = Vector3.zero;
+            director.bulletEffect.SetActive(true);
+        }
+        director.playableDirector.OrNull()?.SetBinding(CameraFollowBullet.BulletTrack, gameObject);
         // The kill cam is heard from where it is filmed; the music and the place draw back.
         var audio = AudioSystem.For(Runtime.Current);
         audio.PlaceEar(director.transform);
@@ -190,13 +255,16 @@ public sealed class BulletScript : Behaviour
         GameManager.Instance?.CountShot(record, headShot, wasTarget);
         if (blood is not null)
         {
-            var effect = EngineObject.Instantiate(blood, struck.transform);
-            effect.transform.localPosition = Vector3.zero;
-            effect.transform.localRotation = Quaternion.identity;
+            var wound = EngineObject.Instantiate(blood, struck.transform);
+            wound.transform.localPosition = Vector3.zero;
+            wound.transform.localRotation = Quaternion.identity;
+            wound.GetComponent<Effects.WoundSpray>()?.Aim(hitPoint, transform.forward);
         }
 
         var director = FindFirstObjectByType<CameraFollowBullet>()!;
         director.bulletEffect.OrNull()?.SetActive(false);
+        // Given back to the director, so it is not destroyed with the round.
+        if (effect.IsAlive() && director.bulletEffect.IsAlive()) effect!.SetParent(director.transform, false);
         if (GetComponentInChildren<MeshRenderer>() is { } mesh) mesh.enabled = false;
         if (GetComponentInChildren<TrailRenderer>() is { } trail) trail.enabled = false;
         if (director.virtualCamera.Length > 2 && director.virtualCamera[2].IsAlive())
@@ -256,13 +324,25 @@ public sealed class BulletScript : Behaviour
     public void SeperateMiddlePart()
     {
         particle.OrNull()?.SetActive(true);
-        middlePart.OrNull()?.transform.SetParent(null, true);
+        Release(middlePart);
     }
 
     public void SeperateEndPart()
     {
         particleLast.OrNull()?.SetActive(true);
-        lastPart.OrNull()?.transform.SetParent(null, true);
+        Release(lastPart);
+    }
+
+    // A part leaves with most of the round's speed and, if it can, drifts off on its own.
+    private const float PartKeeps = 0.7f;
+
+    private void Release(SceneObject? part)
+    {
+        if (!part.IsAlive() || part!.transform.parent != transform) return;
+        part.transform.SetParent(null, true);
+        if (part.GetComponent<MoveBulletPart>() is not { } mover) return;
+        mover.velocity = filmVelocity * PartKeeps;
+        mover.MovePart();
     }
 
     /// <summary>A proximity finish for scene data to call: within a unit of the hit point, sends the damage messages.</summary>

@@ -31,7 +31,11 @@ public sealed class CameraFollowBullet : Behaviour
     /// <summary>Ordinary cameras the kill cam switches off.</summary>
     public Camera[] cameras = [];
 
+    /// <summary>Rides with the flying round (the air it heats); hidden when it lands.</summary>
     public SceneObject? bulletEffect;
+
+    /// <summary>The camera timelines' track that calls the flying round's operations (its sabot coming away).</summary>
+    public const string BulletTrack = "Bullet";
 
     /// <summary>A quiet caption shown while the film can be skipped.</summary>
     public SceneObject? skipHint;
@@ -84,6 +88,8 @@ public sealed class CameraFollowBullet : Behaviour
         skipHint.OrNull()?.SetActive(true);
         if (target.IsAlive() && target!.GetComponent<BulletScript>() is { } shot) GetComponent<KillCamReplay>()?.Record(shot);
         OffscreenCanvas.OrNull()?.SetActive(false);
+        // The film is the whole screen: no banner over it, whatever put one up.
+        Services.VantorAdsHelperClass.HideAllBannerAds();
         GamePlaySoundManager.Instance.OrNull()?.MuteBG();
         playableDirector.OrNull()?.Play();
     }

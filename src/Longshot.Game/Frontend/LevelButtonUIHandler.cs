@@ -13,6 +13,9 @@ public sealed class LevelButtonUIHandler : Behaviour
     public Text? levelStatus;
     public Text? levelName;
     public Image? levelImage;
+
+    /// <summary>The mission's best stars, from the records.</summary>
+    public Text? stars;
     public SceneObject? firstChild;
     public SceneObject? crossHair;
     public Button? levelButton;

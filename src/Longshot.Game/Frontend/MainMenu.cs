@@ -28,6 +28,9 @@ public sealed class MainMenu : Behaviour
     public SceneObject? dailyRewardScreen;
     public SceneObject? settingScreen;
     public SceneObject? coinsCounter;
+
+    /// <summary>Totals, longest shot, head shots and each mission's best.</summary>
+    public SceneObject? careerScreen;
     public SceneObject? loadingScreen;
     public Text? text;
     public string[] stringToShow = [];
@@ -94,6 +97,7 @@ public sealed class MainMenu : Behaviour
         dailyRewardScreen.OrNull()?.SetActive(false);
         settingScreen.OrNull()?.SetActive(false);
         coinsCounter.OrNull()?.SetActive(false);
+        careerScreen.OrNull()?.SetActive(false);
     }
 
     public void ShowMainMenu() => Show(mainMenu);
@@ -108,6 +112,8 @@ public sealed class MainMenu : Behaviour
 
     public void ShowCoinsCounter() => Show(coinsCounter);
 
+    public void ShowCareer() => Show(careerScreen);
+
     /// <summary>Back navigation by the screen being left; screens without a row change nothing.</summary>
     public void BackStack(SceneObject? screen)
     {
@@ -117,6 +123,7 @@ public sealed class MainMenu : Behaviour
         else if (ReferenceEquals(screen, levelSelection)) target = storeSelection;
         else if (ReferenceEquals(screen, gunUpgrade)) target = storeSelection;
         else if (ReferenceEquals(screen, settingScreen)) target = mainMenu;
+        else if (ReferenceEquals(screen, careerScreen)) target = mainMenu;
         else return;
         Show(target);
     }

@@ -37,7 +37,7 @@ public sealed class MenuBackInput : Behaviour
             shortOfCoins.Close();
             return;
         }
-        foreach (var screen in new[] { menu!.settingScreen, menu.coinsCounter, menu.gunUpgrade, menu.levelSelection, menu.storeSelection })
+        foreach (var screen in new[] { menu!.settingScreen, menu.careerScreen, menu.coinsCounter, menu.gunUpgrade, menu.levelSelection, menu.storeSelection })
         {
             if (!screen.IsAlive() || !screen!.activeInHierarchy) continue;
             foreach (var button in screen.GetComponentsInChildren<Button>())

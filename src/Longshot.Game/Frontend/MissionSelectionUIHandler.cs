@@ -50,6 +50,19 @@ public sealed class MissionSelectionUIHandler : SingletonBase<MissionSelectionUI
         var sprite = SpriteLibrary.Current.Load("LevelSelectionGunsRender/" + store.SelectedGun.ToString(CultureInfo.InvariantCulture) + "/render");
         Log.Debug("SP :" + (sprite?.name ?? ""));
         if (gunImage.IsAlive()) gunImage.sprite = sprite;
+        ShowStars(store.GetTotalLevelsUnlocked());
+    }
+
+    /// <summary>Each card's best stars from the records: filled and hollow for a won mission, hollow for an open one, none for a locked one.</summary>
+    public void ShowStars(int unlocked)
+    {
+        var best = MissionRecords.Load(Application.persistentDataPath);
+        for (var i = 0; i < buttonUIHanadler.Length; i++)
+        {
+            var label = buttonUIHanadler[i].OrNull()?.stars;
+            if (!label.IsAlive()) continue;
+            label!.text = best.TryGetValue(i, out var b) ? Gameplay.StarRule.Glyphs(b.Stars) : i < unlocked ? Gameplay.StarRule.Glyphs(0) : "";
+        }
     }
 
     protected override void Update()

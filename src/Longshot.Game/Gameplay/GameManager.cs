@@ -303,6 +303,8 @@ public sealed class GameManager : SingletonBase<GameManager>
         var first = !isCompleted;
         isCompleted = true;
         if (first) Ended();
+        // The career counts a lost mission's shots too; records.json is not the progress store.
+        if (first && DataManager.Instance is not null) Progress.MissionRecords.RecordLoss(Application.persistentDataPath, Score);
         FindFirstObjectByType<IAimInput>()?.HideAim();
         GamePlayUIHandler.Instance?.LevelFail();
         if (GamePlaySoundManager.Instance.OrNull() is { } sound) sound.PlaySound(sound.MissionFailed, true, true);

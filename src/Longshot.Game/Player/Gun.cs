@@ -297,11 +297,19 @@ public class Gun : Behaviour, IBulletFiredSource
     /// <summary>The wind a shot fired now would fly through.</summary>
     public static Wind WindNow => GameManager.Instance is { } game ? game.CurrentWind : Wind.Calm;
 
+    // The last shot's flown points, eye first: the kill cam flies the same path.
+    private readonly List<Vector3> flight = new();
+
     // With the "Wind and bullet drop" setting off, the shot is the straight ray it always was.
-    private bool Fly(Transform view, out RaycastHit hit) =>
-        AimSettings.WindAndDrop
-            ? Trajectory.Cast(view.position, view.forward, MuzzleVelocity, WindNow.At(Time.time), RayLength, out hit)
-            : Physics.Raycast(view.position, view.forward, out hit, RayLength);
+    private bool Fly(Transform view, out RaycastHit hit)
+    {
+        if (AimSettings.WindAndDrop) return Trajectory.Cast(view.position, view.forward, MuzzleVelocity, WindNow.At(Time.time), RayLength, out hit, flight);
+        flight.Clear();
+        if (!Physics.Raycast(view.position, view.forward, out hit, RayLength)) return false;
+        flight.Add(view.position);
+        flight.Add(hit.point);
+        return true;
+    }
 
     private static bool IsKillCamShot(EnemyHealthManager health) =>
         health.civilianType == CivilianType.ENEMEY && GameManager.Instance is { currentRemaingEnemies: <= 1 } && health.isMainEnemy;
@@ -311,7 +319,11 @@ public class Gun : Behaviour, IBulletFiredSource
         GameManager.Instance?.ToggleMuteRandom();
         var spawn = bulletSpawnPoint.IsAlive() ? bulletSpawnPoint! : transform;
         var bullet = EngineObject.Instantiate(Bullets!, spawn.position, spawn.rotation);
-        bullet.GetComponent<BulletScript>()?.ShotBullet(true, hit.collider.gameObject, hit.point, hit.collider.CompareTag("Head"));
+        if (bullet.GetComponent<BulletScript>() is { } round)
+        {
+            round.FollowPath(flight);
+            round.ShotBullet(true, hit.collider.gameObject, hit.point, hit.collider.CompareTag("Head"));
+        }
         inputController!.HideAim();
         if (MuzzleFX is not null && MuzzlePoint.IsAlive())
         {
@@ -354,7 +366,8 @@ public class Gun : Behaviour, IBulletFiredSource
                 health.ApplyDamage(ShotDamage);
                 break;
         }
-        if (GameManager.Instance?.BloodHitEffect is { } blood) EngineObject.Instantiate(blood, hit.point, Quaternion.identity);
+        if (GameManager.Instance?.BloodHitEffect is { } blood)
+            EngineObject.Instantiate(blood, hit.point, Quaternion.identity).GetComponent<Effects.WoundSpray>()?.Aim(hit.point, -hit.normal);
         if (EngineObject.FindFirstObjectByType<HitMarker>() is { } marker)
             marker.Show(health.m_Health > 0 ? HitKind.Hit : hit.collider.CompareTag("Head") ? HitKind.HeadShot : HitKind.Kill);
     }

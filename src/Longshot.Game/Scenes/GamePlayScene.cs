@@ -95,9 +95,9 @@ public static class GamePlayScene
         controller.nextLevelUnlockFlag = true;
         controller.maximunLevelNo = layouts.Length - 1;
         controller.BulletObject = Tracer();
-        controller.BulletImpactWall = Impact("Hole", new Color(0.08f, 0.08f, 0.08f), 0.06f, 4f);
-        controller.BulletImpactEffect = Impact("Dust", new Color(0.7f, 0.64f, 0.52f), 0.2f, 0.6f);
-        controller.BloodHitEffect = PlayerRigBuilder.Blood();
+        controller.BulletImpactWall = ShotEffects.ImpactMark();
+        controller.BulletImpactEffect = ShotEffects.ImpactDust();
+        controller.BloodHitEffect = ShotEffects.Blood();
         return controller;
     }
 
@@ -190,11 +190,5 @@ public static class GamePlayScene
         root.AddComponent<TrailRenderer>().time = 0.15f;
         root.AddComponent<Player.BulletMover>();
         root.AddComponent<Fleeting>().seconds = 3f;
-    });
-
-    private static Prefab Impact(string name, Color colour, float size, float seconds) => new(name, root =>
-    {
-        Primitives.Shape("Mark", PrimitiveShape.Sphere, new Material(name, colour), Vector3.zero, new Vector3(size, size, size), root.transform);
-        root.AddComponent<Fleeting>().seconds = seconds;
     });
 }

@@ -62,6 +62,7 @@ public static class MenuSceneBuilder
         menu.storeSelection = MenuScreensStore.Build(root, menu, models, coinLabels);
         menu.gunUpgrade = MenuScreensUpgrade.Build(root, menu, models, orbit, coinLabels);
         menu.levelSelection = MenuScreensMissions.Build(root, menu, data, coinLabels);
+        menu.careerScreen = MenuScreensCareer.Build(root, menu, data.levelData.Length);
         menu.welcome = MenuScreensOverlays.Welcome(root);
         MenuScreensOverlays.Loading(root, menu);
         menu.privacyPage = PrivacyPageBuilder.Build(root);

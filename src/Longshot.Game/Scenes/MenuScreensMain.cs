@@ -6,7 +6,7 @@ using static Longshot.Game.Scenes.MenuScreensStyle;
 
 namespace Longshot.Game.Scenes;
 
-/// <summary>The main menu screen: title, the play path into the store, settings, coins and the outbound links.</summary>
+/// <summary>The main menu screen: title, the play path into the store, settings, coins, the career and the outbound links.</summary>
 public static class MenuScreensMain
 {
     public static SceneObject Build(Transform root, MainMenu menu, List<Text> coinLabels, out SceneObject emblem)
@@ -29,7 +29,8 @@ public static class MenuScreensMain
         Button("Free Coins", t, TopLeft, new Vector2(x + 215f, -342f), new Vector2(205f, 64f), "FREE COINS", CoinButton, menu.ShowCoinsCounter);
         Button("Rate Us", t, TopLeft, new Vector2(x, -422f), new Vector2(205f, 64f), "RATE US", Steel, menu.RateUS);
         Button("More Games", t, TopLeft, new Vector2(x + 215f, -422f), new Vector2(205f, 64f), "MORE GAMES", Steel, menu.MoreAppsLinks);
-        Button("Quit", t, TopLeft, new Vector2(x, -502f), new Vector2(205f, 64f), "QUIT", Steel, () => menu.GetComponent<QuitConfirmation>()?.Open());
+        Button("Career", t, TopLeft, new Vector2(x, -502f), new Vector2(205f, 64f), "CAREER", Steel, menu.ShowCareer);
+        Button("Quit", t, TopLeft, new Vector2(x + 215f, -502f), new Vector2(205f, 64f), "QUIT", Steel, () => menu.GetComponent<QuitConfirmation>()?.Open());
 
         var privacy = Button("Privacy", t, BottomLeft, new Vector2(64f, 30f), new Vector2(220f, 40f), "Privacy policy", new Color(0f, 0f, 0f, 0f), menu.PrivacrPolicyLink, 20);
         privacy.GetComponentInChildren<Text>()!.color = Muted;

@@ -100,8 +100,9 @@ public static class MenuScreensMissions
         b.crossHair = cross.gameObject;
         b.levelName = UiParts.Label("Name", o, Left, new Vector2(18f, 6f), new Vector2(ButtonWidth - 36f, 70f), level.levelName, 30, Color.white, TextAnchor.MiddleLeft);
         b.levelName.fontStyle = FontStyles.Bold;
-        b.levelStatus = UiParts.Label("Status", o, BottomLeft, new Vector2(18f, 20f), new Vector2(200f, 30f), "", 20, Color.white, TextAnchor.MiddleLeft);
+        b.levelStatus = UiParts.Label("Status", o, BottomLeft, new Vector2(18f, 20f), new Vector2(140f, 30f), "", 20, Color.white, TextAnchor.MiddleLeft);
         b.levelStatus.fontStyle = FontStyles.Bold;
+        b.stars = UiParts.Label("Stars", o, BottomRight, new Vector2(-18f, 18f), new Vector2(92f, 34f), "", 28, Accent, TextAnchor.MiddleRight);
         b.levelImage = image;
         return b;
     }

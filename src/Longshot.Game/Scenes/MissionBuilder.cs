@@ -67,6 +67,7 @@ public static class MissionBuilder
             var cover = spec.Cover.Length > 0 ? Characters.Points(spec.Name + " cover", t, spec.Cover) : null;
             var guard = Characters.Guard(spec.Name, spec.Position, patrol, cover, materials[spec.Clothes], skin, post: patrol is null, parent: t, look: Look(Wardrobe.Role.Guard, index, spec, materials, layout));
             Face(guard.gameObject, spec);
+            guard.HealthManager!.armoured = spec.Armoured;
             people.Add(guard.HealthManager!);
         }
         foreach (var spec in layout.Civilians)
@@ -195,7 +196,7 @@ public static class MissionBuilder
 
     // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.
     private static Art.PersonLook? Look(Wardrobe.Role role, int mission, PersonLayout spec, Dictionary<string, Material> materials, MissionLayout layout) =>
-        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description);
+        layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description, spec.Armoured);
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
 

@@ -43,7 +43,8 @@ public static class PlayerRigBuilder
         var holderRoot = new SceneObject("Rifles");
         holderRoot.transform.SetParent(view.transform, false);
         var guns = new Gun[rifles.Length];
-        for (var i = 0; i < rifles.Length; i++) guns[i] = Rifle(rifles[i], i, holderRoot.transform);
+        var round = ShotEffects.KillCamRound();
+        for (var i = 0; i < rifles.Length; i++) guns[i] = Rifle(rifles[i], i, holderRoot.transform, round);
 
         var motor = player.AddComponent<FPSController>();
         motor.motor = walker;
@@ -70,7 +71,7 @@ public static class PlayerRigBuilder
     /// <summary>Muzzle speed, m/s, for a rifle's range rating (0–100).</summary>
     public static float MuzzleVelocityOf(float range) => RifleHandling.MuzzleVelocityOf(range);
 
-    private static Gun Rifle(GunsData data, int index, Transform parent)
+    private static Gun Rifle(GunsData data, int index, Transform parent, Prefab round)
     {
         var model = new SceneObject("Rifle " + index + " " + data.GunName) { layer = RifleLayer };
         model.transform.SetParent(parent, false);
@@ -127,7 +128,7 @@ public static class PlayerRigBuilder
             Primitives.Shape("Flash", PrimitiveShape.Sphere, new Material("Flash", new Color(1f, 0.8f, 0.35f)) { unlit = true, emission = new Color(1f, 0.7f, 0.2f) }, Vector3.zero, new Vector3(0.09f, 0.09f, 0.16f), root.transform).layer = RifleLayer;
             root.AddComponent<Fleeting>().seconds = 0.08f;
         });
-        gun.Bullets = KillCamBullet();
+        gun.Bullets = round;
         model.SetActive(false);
         return gun;
     }
@@ -138,42 +139,6 @@ public static class PlayerRigBuilder
         part.layer = RifleLayer;
         return part;
     }
-
-    private static Prefab KillCamBullet() => new("KillCamBullet", root =>
-    {
-        var body = root.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.isKinematic = false;
-        root.layer = TracerLayer;
-        // Drawn a little larger than life and faintly lit from within: the kill cam films it from half a metre.
-        var brass = new Material("Brass", new Color(0.85f, 0.68f, 0.32f)) { emission = new Color(0.25f, 0.18f, 0.05f) };
-        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.05f, 0.09f, 0.05f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.time = 0.4f;
-        var tip = new SceneObject("Tip");
-        tip.transform.SetParent(root.transform, false);
-        var script = root.AddComponent<BulletScript>();
-        script.bulletSpeed = 1.5f;
-        script.lifeTime = 1f;
-        script.firstPart = tip;
-        script.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        script.blood = Blood();
-    });
-
-    // The bullet as the replay shows it: the slug and its trail, nothing that acts.
-    private static Prefab ReplaySlug() => new("ReplaySlug", root =>
-    {
-        root.layer = TracerLayer;
-        var brass = new Material("Brass", new Color(0.85f, 0.68f, 0.32f)) { emission = new Color(0.25f, 0.18f, 0.05f) };
-        Primitives.Shape("Slug", PrimitiveShape.Capsule, brass, Vector3.zero, new Vector3(0.05f, 0.09f, 0.05f), root.transform, Quaternion.Euler(90f, 0f, 0f)).layer = TracerLayer;
-        root.AddComponent<TrailRenderer>().time = 0.4f;
-    });
-
-    public static Prefab Blood() => new("Blood", root =>
-    {
-        Primitives.Shape("Spray", PrimitiveShape.Sphere, new Material("Blood", new Color(0.55f, 0.04f, 0.04f)), Vector3.zero, new Vector3(0.18f, 0.18f, 0.18f), root.transform);
-        root.AddComponent<Fleeting>().seconds = 1.5f;
-    });
 
     // The kill cam: a camera of its own driven by virtual cameras through a timeline of shots.
     private static CameraFollowBullet BulletCameras(Camera main)
@@ -189,7 +154,7 @@ public static class PlayerRigBuilder
         var director = root.AddComponent<CameraFollowBullet>();
         var replay = root.AddComponent<KillCamReplay>();
         replay.director = director;
-        replay.slug = ReplaySlug();
+        replay.slug = ShotEffects.ReplaySlug();
         director.playableDirector = player;
         director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
         director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);
@@ -205,7 +170,7 @@ public static class PlayerRigBuilder
         ];
         director.LastCam = Virtual("Last", root, new Vector3(0f, 0.3f, -1.5f), new(0f, 0.8f, -1.2f), new(0.8f, 0.5f, -1f));
         director.cameras = [main];
-        director.bulletEffect = new SceneObject("BulletEffect");
+        director.bulletEffect = ShotEffects.HeatHaze(root.transform);
         director.lineOfSightMask = ~(1 << PlayerLayer | 1 << TracerLayer | 1 << RifleLayer);
         // The shots are framed along the bullet's heading and never from behind a wall or inside one.
         foreach (var shot in director.virtualCamera.Append(director.LastCam))
@@ -230,6 +195,11 @@ public static class PlayerRigBuilder
                 // Cuts while the bullet is fast (a blend from a still snapshot lags far behind it);
                 // the watch holds to the end of the scene, so no other camera takes the picture.
                 shots = { new CameraShot(0, behind, "BulletShots/Behind"), new CameraShot(behind, behind * 2, "BulletShots/Side"), new CameraShot(behind * 2, 3600, "BulletShots/Watch", 0.3f) },
+            },
+            new SignalTrack
+            {
+                name = CameraFollowBullet.BulletTrack,
+                markers = { new SignalMarker(ShotEffects.FirstPetalAt, nameof(BulletScript.SeperateMiddlePart)), new SignalMarker(ShotEffects.SecondPetalAt, nameof(BulletScript.SeperateEndPart)) },
             },
         },
     };

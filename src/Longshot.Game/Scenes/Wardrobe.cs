@@ -5,7 +5,7 @@ namespace Longshot.Game.Scenes;
 
 /// <summary>
 /// Dresses a mission's people by role, seeded by their name so each looks the same every run:
-/// guards in uniform with vest, cap or helmet and rifle; civilians in varied clothes, skin,
+/// guards in uniform with vest, cap or helmet and rifle (armoured ones in plates and a full helmet); civilians in varied clothes, skin,
 /// hair and build; targets in what their briefing says they wear ("a grey coat").
 /// </summary>
 public static class Wardrobe
@@ -16,6 +16,8 @@ public static class Wardrobe
         Civilian,
         Target,
     }
+
+    private static readonly Color PlateGrey = new(0.2f, 0.21f, 0.2f);
 
     private static readonly Color[] Skins =
     [
@@ -48,7 +50,7 @@ public static class Wardrobe
         ("orange", new Color(0.9f, 0.45f, 0.12f)), ("tan", new Color(0.7f, 0.58f, 0.42f)),
     ];
 
-    public static PersonLook Dress(Role role, string name, int mission, Color clothes, string description)
+    public static PersonLook Dress(Role role, string name, int mission, Color clothes, string description, bool armoured = false)
     {
         var rng = new Seeded(Hash(name) ^ mission * 7919);
         var skin = rng.Pick(Skins);
@@ -58,6 +60,15 @@ public static class Wardrobe
         {
             case Role.Guard:
                 var uniform = rng.Vary(clothes, 0.05f);
+                // Armour reads at a distance: a full helmet and a bulky plate carrier in dark grey.
+                if (armoured)
+                    return new PersonLook(build + 0.06f, 1f, skin, hair, uniform, Darker(uniform, 0.8f), new Color(0.1f, 0.09f, 0.08f), Headwear.Helmet)
+                    {
+                        Vest = PlateGrey,
+                        Armoured = true,
+                        Rifle = true,
+                        HeadwearColour = PlateGrey,
+                    };
                 return new PersonLook(build + 0.04f, 1f, skin, hair, uniform, Darker(uniform, 0.8f), new Color(0.1f, 0.09f, 0.08f), rng.Value() < 0.5f ? Headwear.Helmet : Headwear.Cap)
                 {
                     Vest = Darker(uniform, 0.65f),

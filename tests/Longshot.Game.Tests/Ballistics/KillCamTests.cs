@@ -151,6 +151,35 @@ public sealed class KillCamTests : RangeTestBase
         Assert.False(bullet.IsAlive());
     }
 
+    // The film flies the path the shot took (its drop and drift), not the line to the hit point;
+    // a path that does not end there is not the shot's, and the straight line stands in.
+    [Theory]
+    [InlineData(true, 0f, 6f)]
+    [InlineData(false, 6f, 0f)]
+    public void TheRoundFliesThePathTheShotTook(bool endsAtTheHit, float offPath, float offLine)
+    {
+        using var log = Log.Capture();
+        var range = RifleRange.Load(Host);
+        Host.RunFor(1.0);
+        var target = range.Target(0, 0);
+        var hit = target.transform.position;
+        var start = hit + new Vector3(0f, 0f, -60f);
+        var bend = (start + hit) * 0.5f + new Vector3(6f, 0f, 0f);
+        var bullet = EngineObject.Instantiate(range.Gun.Bullets!, start, Quaternion.identity).GetComponent<BulletScript>()!;
+        bullet.FollowPath([start, bend, endsAtTheHit ? hit : hit + Vector3.up]);
+
+        bullet.ShotBullet(true, target, hit, false);
+        Host.RunFor(RifleRange.KillCamFlight * 0.5);
+
+        var at = bullet.transform.position;
+        Assert.Equal(offPath, Vector3.Distance(at, bend), 0);
+        Assert.Equal(offLine, Vector3.Distance(at, (start + hit) * 0.5f), 0);
+        Host.RunFor(RifleRange.KillCamFlight * 0.25);
+        Assert.True(Vector3.Angle(bullet.transform.forward, endsAtTheHit ? hit - bend : hit - start) < 1f, "the round does not head along its path");
+        Assert.True(Host.RunUntil(() => log.Contains(LogLevel.Debug, "Complete "), 1.0), "the round never landed");
+        Assert.Equal(0f, Vector3.Distance(bullet.transform.position, hit), 2);
+    }
+
     [Fact]
     public void ABodyPartOutsideTheBoneListIsPartZero()
     {

@@ -27,7 +27,31 @@ public sealed class MissionRecordsTests : IDisposable
         Assert.False(File.Exists(MissionRecords.PathIn(folder) + ".tmp"));
     }
 
+    [Fact]
+    public void TheCareerAddsUpEveryMissionPlayedWonOrLost()
+    {
+        MissionRecords.Record(folder, 0, new MissionScore { Shots = 3, Hits = 2, HeadShots = 1, LongestShot = 47f }, stars: 2);
+        MissionRecords.RecordLoss(folder, new MissionScore { Shots = 2, Hits = 1, HeadShots = 1, LongestShot = 310f });
+        MissionRecords.Record(folder, 0, new MissionScore { Shots = 1, Hits = 1, LongestShot = 52f }, stars: 3);
+
+        Assert.Equal(new CareerTotals(Played: 3, Won: 2, Shots: 6, Hits: 4, HeadShots: 2, LongestShot: 310f), MissionRecords.LoadAll(folder).Career);
+    }
+
+    // A file from before the career was kept still gives its missions' bests, and the totals start at nothing.
+    [Fact]
+    public void AFileWithoutTheCareerKeepsItsBests()
+    {
+        File.WriteAllText(MissionRecords.PathIn(folder), "{\"missions\": [{\"mission\": 2, \"stars\": 2, \"seconds\": 9, \"accuracy\": 50, \"headShots\": 1, \"longestShot\": 60}]}");
+
+        var all = MissionRecords.LoadAll(folder);
+
+        Assert.Equal(2, all.Missions[2].Stars);
+        Assert.Equal(default, all.Career);
+        Assert.False(File.Exists(MissionRecords.PathIn(folder) + ".bad"));
+    }
+
     [Theory]
+    [InlineData("{\"missions\": [], \"career\": {\"played\": 1}}")]
     [InlineData("not json")]
     [InlineData("{\"missions\": [{\"mission\": 1}]}")]
     [InlineData("{\"missions\": [{\"mission\": -1, \"stars\": 1, \"seconds\": 1, \"accuracy\": 1, \"headShots\": 0, \"longestShot\": 1}]}")]

@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Game.Autoplay;
 using Longshot.Game.Ballistics;
+using Longshot.Game.Effects;
 using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
 using Longshot.Game.Scenes;
@@ -53,6 +54,103 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         var seen = frames.Count(f => f.InView && f.Clear);
         var hidden = frames.FirstOrDefault(f => !(f.InView && f.Clear));
         Assert.True(seen >= frames.Count * 0.9, $"subject seen in {seen} of {frames.Count} frames; first unseen at {(hidden is null ? "-" : Describe(hidden))}");
+    }
+
+    public static TheoryData<int> Missions()
+    {
+        var rows = new TheoryData<int>();
+        for (var m = 0; m < MissionLayouts.Shipped.Length; m++) rows.Add(m);
+        return rows;
+    }
+
+    // What the film shows of the shot itself: the blast at the muzzle, the spinning round with its
+    // heat trail and haze, the sabot coming away, the spray and mist at the struck bone; and
+    // nothing of the interface or the markers over it.
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void TheFilmShowsTheBlastTheSpinningRoundItsPartsAndTheWound(int mission)
+    {
+        LoadShipped(mission, new AutoplayPilot());
+        var director = EngineObject.FindFirstObjectByType<CameraFollowBullet>()!;
+        var camera = director.GetComponent<Camera>()!;
+        Assert.True(Host.RunUntil(() => camera.enabled, 180), "the decisive shot never came");
+        var bullet = EngineObject.FindFirstObjectByType<BulletScript>()!;
+        var struck = bullet.target!.transform;
+        var mesh = bullet.GetComponentInChildren<MeshRenderer>()!;
+        var slug = mesh.transform;
+        var trail = bullet.GetComponent<TrailRenderer>()!;
+        var haze = director.bulletEffect!.GetComponent<ParticleSystem>()!;
+        var parts = new[] { bullet.middlePart!.transform, bullet.lastPart!.transform };
+        var blast = bullet.transform.Find("MuzzleBlast")?.GetComponentsInChildren<ParticleSystem>()
+            ?? Host.Runtime.ActiveScene.GetRootGameObjects().Single(o => o.name == "MuzzleBlast").GetComponentsInChildren<ParticleSystem>();
+        Assert.NotEmpty(blast);
+        var start = Host.WallTime;
+        var flightFrames = 0;
+        int trailSeen = 0, hazeOn = 0, blastSeen = 0, partsSeen = 0, mistSeen = 0, spun = 0;
+        var partsAway = false;
+        var interfaceShown = new HashSet<string>();
+        var markersShown = false;
+        Vector3? lastUp = null;
+        WoundSpray? wound = null;
+        Vector3 spatterAt = default, mistAt = default, mistHeading = default;
+        var drawn = new List<Longshot.Engine.UI.UIDrawItem>();
+        Host.RunUntil(() =>
+        {
+            var lens = camera.transform;
+            bool Seen(Vector3 p) => Vector3.Angle(lens.forward, p - lens.position) < camera.fieldOfView * 0.5f;
+            if (bullet.IsAlive() && mesh.enabled)
+            {
+                flightFrames++;
+                // The ribbon runs from its oldest kept point up to the round itself.
+                var head = bullet.transform.position;
+                if (trail.enabled && trail.positionCount > 0 && Vector3.Distance(trail.GetPosition(0), head) > 0.05f && Seen(head)) trailSeen++;
+                if (haze.gameObject.activeInHierarchy && haze.particleCount > 0) hazeOn++;
+                if (lastUp is { } up && Vector3.Angle(up, slug.up) > 1f) spun++;
+                lastUp = slug.up;
+                if (parts.All(p => p.IsAlive() && p.parent is null))
+                {
+                    if (parts.Any(p => Seen(p.position))) partsSeen++;
+                    partsAway |= parts.All(p => Vector3.Distance(p.position, bullet.transform.position) > 0.3f);
+                }
+            }
+            foreach (var p in blast)
+            {
+                if (p.IsAlive() && p.Particles.Length > 0 && Seen(p.Particles[0].position)) { blastSeen++; break; }
+            }
+            if (wound is null && struck.GetComponentInChildren<WoundSpray>() is { } found)
+            {
+                wound = found;
+                spatterAt = found.spray!.transform.position;
+                mistAt = found.mist!.transform.position;
+                mistHeading = found.mist.transform.forward;
+            }
+            if (wound.IsAlive() && wound!.mist!.Particles.Length > 0 && Seen(wound.mist.Particles[0].position)) mistSeen++;
+            if (director.isFilming)
+            {
+                Longshot.Engine.UI.UISystem.Current.CollectDrawList(drawn);
+                foreach (var item in drawn)
+                {
+                    if (!item.Graphic.transform.IsChildOf(director.skipHint!.transform)) interfaceShown.Add(item.Graphic.name);
+                }
+                markersShown |= Camera.main is not null;
+            }
+            return GamePlayUIHandler.Instance!.levelComplete!.activeSelf || Host.WallTime - start > FilmSeconds;
+        }, FilmSeconds + 1);
+
+        Assert.True(flightFrames > 60, $"the round flew {flightFrames} frames");
+        Assert.True(blastSeen >= 5, $"the muzzle blast was in the picture in {blastSeen} frames");
+        Assert.True(spun >= flightFrames * 0.9, $"the round turned in {spun} of {flightFrames} frames");
+        Assert.True(trailSeen >= flightFrames * 0.8, $"the heat trail was in the picture in {trailSeen} of {flightFrames} frames");
+        Assert.True(hazeOn >= flightFrames * 0.9, $"the heat haze was on in {hazeOn} of {flightFrames} frames");
+        Assert.False(haze.gameObject.activeInHierarchy, "the haze outlived the flight");
+        Assert.True(partsAway && partsSeen >= 3, $"the sabot came away (apart {partsAway}, seen in {partsSeen} frames)");
+        Assert.NotNull(wound);
+        var off = (bullet.hitPoint - spatterAt).magnitude;
+        Assert.True(off < 0.05f, $"the spatter is {off:0.00} m from the wound");
+        Assert.True(Vector3.Dot(mistAt - bullet.hitPoint, mistHeading) > 0.1f, "the mist does not leave the far side");
+        Assert.True(mistSeen >= 30, $"the mist was in the picture in {mistSeen} frames");
+        Assert.True(interfaceShown.Count == 0, "the film showed the interface: " + string.Join(", ", interfaceShown));
+        Assert.False(markersShown, "the markers' camera was on during the film");
     }
 
     // A press during the flight lands the bullet at once, ends the slow motion and brings the

@@ -98,6 +98,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"acoustics\": { \"slapBack\": 0.3,", "\"acoustics\": {", "levels[0].acoustics.slapBack", "is missing")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [0,0,0], \"clothes\": \"grey\", \"escape\": [[1,0,1]] } ]", "levels[0].guards[0].escape", "only a target flees")]
     [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"escape\": [] }", "levels[0].targets[0].escape", "at least one point")]
+    [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"armoured\": true }", "levels[0].targets[0].armoured", "only a guard wears armour")]
+    [InlineData("\"position\": [0,0,20], \"clothes\": \"grey\" }", "\"position\": [0,0,20], \"clothes\": \"grey\", \"armoured\": 1 }", "levels[0].targets[0].armoured", "")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\" } ]", "levels[0].guards[0].cover", "guard 'G' of mission 'Yard' needs cover")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[0,0,10]] } ]", "levels[0].guards[0].cover[0]", "inside solid scenery")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"path\": [[4,0,4],[0.3,0,10.3]], \"cover\": [[4,0,8]] } ]", "levels[0].guards[0].path[1]", "inside solid scenery")]

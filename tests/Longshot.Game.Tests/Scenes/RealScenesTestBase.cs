@@ -41,6 +41,32 @@ public abstract class RealScenesTestBase : MissionTestBase
         return game;
     }
 
+    /// <summary>Mission <paramref name="mission"/> of the shipped scene with <paramref name="rifle"/> in hand and <paramref name="bought"/> steps of its upgrades.</summary>
+    protected GameManager LoadShippedWith(int mission, int rifle, params (string Key, int Steps)[] bought)
+    {
+        var store = NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);
+        store.AddNewGunInTheDataFile(rifle);
+        store.SelectedGun = rifle;
+        foreach (var (key, steps) in bought)
+        {
+            if (steps > 0) store.UpdateGunsDataModelUpdate(rifle, key, steps - 1);
+        }
+        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
+        Host.StepFrames(3);
+        return GameManager.Instance!;
+    }
+
+    /// <summary>Past the briefing, as a player taps its start, until the controls are up.</summary>
+    protected void PastTheBriefing(GameManager game)
+    {
+        var briefing = GamePlayObjectiveHandler.Instance!;
+        var controls = game.Player!.GetComponent<FPSInputController>()!.touchControlsRoot!;
+        Assert.True(Host.RunUntil(() => briefing.startButton!.activeInHierarchy || briefing.leftSidePanel!.activeInHierarchy || controls.activeInHierarchy, 60), "no briefing and no controls");
+        if (briefing.leftSidePanel!.activeInHierarchy) briefing.StartGame();
+        else if (briefing.startButton!.activeInHierarchy) briefing.StartMission();
+        Assert.True(Host.RunUntil(() => controls.activeInHierarchy, 90), "the controls never came up");
+    }
+
     protected GameManager LoadShipped(int mission, IInputSource? input = null)
     {
         NewStore(selected: mission, unlocked: 10, missions: MissionLayouts.Shipped.Length);

@@ -53,4 +53,19 @@ public sealed class AdBreakTests : AdsTestBase
         Host.Step();
         Assert.IsType<InterstitialAd>(Network.Showing);
     }
+
+    // The film is the whole screen: a banner put up during the mission goes when the kill cam starts.
+    [Fact]
+    public void TheKillCamTakesAnyBannerOffTheScreen()
+    {
+        Plugin.initiliazePlugin(true);
+        Host.RunFor(1.5);
+        VantorAdsHelperClass.ShowSimpleBanner();
+        Host.Step();
+        Assert.NotEmpty(Network.VisibleBanners);
+
+        new SceneObject("BulletCameras").AddComponent<Longshot.Game.Ballistics.CameraFollowBullet>().PlayTime();
+        Host.Step();
+        Assert.Empty(Network.VisibleBanners);
+    }
 }

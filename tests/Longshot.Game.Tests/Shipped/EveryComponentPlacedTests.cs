@@ -25,9 +25,8 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        typeof(Game.Ballistics.MoveBulletPart), // the kill cam's separating bullet parts, with its other extras
         typeof(Game.Effects.SkyMesh), // the sky is still the host's gradient
-        typeof(Game.Effects.LookAt), typeof(Game.Effects.UnParent), typeof(Game.Effects.OnEnableDisableObjectDelay),
+        typeof(Game.Effects.LookAt), typeof(Game.Effects.OnEnableDisableObjectDelay),
         typeof(Game.Effects.MatHandler), typeof(Game.Effects.MeshModelBehaviour), typeof(Game.Effects.Scaler),
         // The pluggable action controller and the enemies built on it, and the ragdoll user.
         typeof(Game.Npc.Enemy), typeof(Game.Npc.EnemyAIScript), typeof(Game.Npc.EnemyCustom), typeof(Game.Npc.RigidbodyCollider),

@@ -76,24 +76,9 @@ public sealed class ShippedRifleTests : RealScenesTestBase
 
     private GameManager LoadWith(int rifle, params (string Key, int Steps)[] bought)
     {
-        var store = NewStore(selected: 3, unlocked: 10, missions: MissionLayouts.Shipped.Length);
-        store.AddNewGunInTheDataFile(rifle);
-        store.SelectedGun = rifle;
-        foreach (var (key, steps) in bought)
-        {
-            if (steps > 0) store.UpdateGunsDataModelUpdate(rifle, key, steps - 1);
-        }
-        Host.Runtime.LoadSceneNow(GameScenes.Gameplay);
-        Host.StepFrames(3);
-        var game = GameManager.Instance!;
+        var game = LoadShippedWith(3, rifle, bought);
         Assert.True(Host.RunUntil(() => game.gameStarted, 30));
-        // Past the briefing, as a player taps its start.
-        var briefing = GamePlayObjectiveHandler.Instance!;
-        Assert.True(Host.RunUntil(() => briefing.startButton!.activeInHierarchy || briefing.leftSidePanel!.activeInHierarchy, 60));
-        if (briefing.leftSidePanel!.activeInHierarchy) briefing.StartGame();
-        else briefing.StartMission();
-        var controls = game.Player!.GetComponent<FPSInputController>()!.touchControlsRoot!;
-        Assert.True(Host.RunUntil(() => controls.activeInHierarchy, 30));
+        PastTheBriefing(game);
         Host.RunFor(1.0);
         return game;
     }

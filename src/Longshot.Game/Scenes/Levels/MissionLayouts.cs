@@ -97,6 +97,11 @@ public static class MissionLayouts
             var i = Array.FindIndex(people, p => p.Escape.Length > 0);
             if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].escape", "only a target flees");
         }
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Armoured);
+            if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].armoured", "only a guard wears armour");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -369,7 +374,7 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured");
         var escape = node.Has("escape") ? node.Vectors("escape") : [];
         if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
@@ -382,6 +387,7 @@ public static class MissionLayouts
             node.Has("description") ? node.String("description") : "")
         {
             Escape = escape,
+            Armoured = node.Has("armoured") && node.Bool("armoured"),
         };
     }
 }
