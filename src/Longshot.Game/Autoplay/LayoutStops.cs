@@ -5,6 +5,7 @@ using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Autoplay;
 
@@ -19,6 +20,8 @@ public sealed record LayoutStop(string Name, string Scene, int Mission, Action E
     public static readonly LayoutStop[] All =
     [
         new("consent", GameScenes.Consent, -1, () => { }),
+        // Agreed: the title and load bar over the pause, and the ads set going for the menu's video.
+        new("agreed", GameScenes.Consent, -1, () => Find<UserConsentManager>()?.OnClickYes()),
         new("menu", GameScenes.Menu, -1, () => Menu()?.ShowMainMenu()),
         new("quit", GameScenes.Menu, -1, () => Find<QuitConfirmation>()?.Open()),
         new("settings", GameScenes.Menu, -1, () =>
@@ -26,8 +29,15 @@ public sealed record LayoutStop(string Name, string Scene, int Mission, Action E
             Find<QuitConfirmation>()?.Close();
             Menu()?.ShowSetttingScreen();
         }),
+        new("career", GameScenes.Menu, -1, () => Menu()?.ShowCareer()),
         new("coins", GameScenes.Menu, -1, () => Menu()?.ShowCoinsCounter()),
-        new("store", GameScenes.Menu, -1, () => Menu()?.ShowStoreSelection()),
+        // A rewarded video over the coin screen, as WATCH opens it.
+        new("video", GameScenes.Menu, -1, () => VantorAdsHelperClass.ShowRewardedVideo(null)),
+        new("store", GameScenes.Menu, -1, () =>
+        {
+            SceneObject.Find(VideoCloseButton)?.GetComponent<Button>()?.Press();
+            Menu()?.ShowStoreSelection();
+        }),
         new("short-of-coins", GameScenes.Menu, -1, () => Find<ShortOfCoins>()?.Show(1000, 999)),
         new("upgrade", GameScenes.Menu, -1, () =>
         {
@@ -84,6 +94,8 @@ public sealed record LayoutStop(string Name, string Scene, int Mission, Action E
         }),
         new("side-briefing", GameScenes.Gameplay, 1, () => { }),
     ];
+
+    private const string VideoCloseButton = "AdCloseButton";
 
     private static MainMenu? Menu() => MainMenu.Instance.IsAlive() ? MainMenu.Instance : null;
 

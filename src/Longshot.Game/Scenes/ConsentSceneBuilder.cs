@@ -39,7 +39,7 @@ public static class ConsentSceneBuilder
 
         var background = Fill("Background", root, Backdrop);
         var b = background.transform;
-        var title = UiParts.Label("Game Title", b, Centre, new Vector2(0f, 90f), new Vector2(900f, 110f), "LONGSHOT", 96, Color.white);
+        var title = UiParts.Label("Game Title", b, Centre, new Vector2(0f, 102f), new Vector2(900f, 124f), "LONGSHOT", 96, Color.white);
         title.fontStyle = FontStyles.Bold;
         UiParts.Label("Tagline", b, Centre, new Vector2(0f, 20f), new Vector2(900f, 40f), "One shot. No second chances.", 28, Accent);
         UiParts.Panel("Bar Track", b, Centre, new Vector2(0f, -90f), new Vector2(560f, 14f), new Color(1f, 1f, 1f, 0.12f), rounded: false).raycastTarget = false;
