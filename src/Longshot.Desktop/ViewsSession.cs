@@ -63,8 +63,18 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         probe!.cullingMask = main.cullingMask & ~(1 << PlayerRigBuilder.RifleLayer);
         probe.fieldOfView = VantageViews.FieldOfView;
         probe.farClipPlane = main.farClipPlane;
-        probe.clearFlags = voidBehind ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
-        probe.backgroundColor = new Color(1f, 0f, 1f);
+        // As the player sees it: the main camera's sky; or nothing but magenta behind the world.
+        var sky = main.GetComponent<Longshot.Game.Effects.SkyMesh>();
+        probe.clearFlags = voidBehind || sky is not null ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox;
+        probe.backgroundColor = voidBehind ? new Color(1f, 0f, 1f) : main.backgroundColor;
+        var probeSky = probe.GetComponent<Longshot.Game.Effects.SkyMesh>() ?? probe.gameObject.AddComponent<Longshot.Game.Effects.SkyMesh>();
+        probeSky.enabled = !voidBehind && sky is not null;
+        if (sky is not null)
+        {
+            probeSky.mesh = sky.mesh;
+            probeSky.material = sky.material;
+            probeSky.position = sky.position;
+        }
         probe.transform.position = main.transform.position;
         probe.transform.rotation = Quaternion.Euler(VantageViews.Pitch, layout.Facing.y + direction * (360f / Directions), 0f);
         return true;
@@ -96,6 +106,8 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         var body = level?.transform.Find(person.Name);
         var at = body is null ? person.Position : body.position;
         var toward = body is null ? Vector3.forward : body.forward;
+        // A group in talk faces its middle: seen from the side, they face each other.
+        if (who == "civilians" && body is not null) toward = body.right;
         var distance = who == "civilians" ? 6.5f : 3.2f;
         probe!.fieldOfView = 40f;
         probe.transform.position = at + toward * distance + Vector3.up * 1.6f + (Quaternion.Euler(0f, 90f, 0f) * toward) * 0.8f;

@@ -56,4 +56,35 @@ public sealed class LightWindowTests : IDisposable
         Assert.True(near.R - near.B < 20, $"near ground ({near.R},{near.G},{near.B}) is fogged like the horizon");
         _ = horizon;
     }
+    // Guards against command lists all replayed at one point of the camera's frame: where depths
+    // tie, what is drawn later shows, so the copy recorded before the opaque geometry is hidden
+    // by the ground and the copy recorded after it covers its square.
+    [SkippableFact]
+    public void CommandListsRunAtTheirOwnPointOfTheCamerasFrame()
+    {
+        var picture = Shoot(LightProbeScene.RenderPointName);
+        var cx = picture.Width / 2;
+        var cy = picture.Height / 2;
+        var offset = (int)(6.0 / (LightProbeScene.CameraHeight * Math.Tan(Math.PI / 6)) * (picture.Height / 2.0));
+        var before = picture[cx - offset, cy];
+        var after = picture[cx + offset, cy];
+
+        Assert.True(Math.Abs(before.R - before.G) < 25 && Math.Abs(before.G - before.B) < 25, $"the square under the early copy is ({before.R},{before.G},{before.B}), not the grey ground");
+        Assert.True(after.G > after.R + 80 && after.G > after.B + 80, $"the square under the late copy is ({after.R},{after.G},{after.B}), not its green");
+    }
+
+    // Guards against a mission drawn without its sky: the clear alone would show the horizon's
+    // colour overhead.
+    [SkippableFact]
+    public void AMissionIsDrawnUnderItsOwnSky()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        // Harbour Watch at dusk: a dark sky over an orange horizon, the clear's colour.
+        var shot = Path.Combine(dir, "sky.png");
+        var (code, _, stderr) = ProgramRunner.Run(window: true, null, "--mission", "0", "--frames", "150", "--mute", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var picture = PngProbe.Load(shot);
+        var (r, g, b) = picture[picture.Width / 2, 8];
+        Assert.True(r < 150 && r + g + b < 300, $"overhead ({r},{g},{b}) is the horizon's orange, not the dusk sky");
+    }
 }

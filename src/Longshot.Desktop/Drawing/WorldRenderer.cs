@@ -203,11 +203,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         scenePosition = position;
         sceneReach = Math.Min(cam.farClipPlane, FogReach);
         GatherView(cam);
+        DrawCommandLists(cam, Engine.Rendering.CameraEvent.BeforeDepthTexture, Engine.Rendering.CameraEvent.BeforeForwardOpaque);
         DrawOutlines(cam, position);
         for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
-        DrawCommandLists(cam);
+        // No opaque image effects here, and the sky is painted at the clear: those points all fall after the opaque.
+        DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardOpaque, Engine.Rendering.CameraEvent.BeforeForwardAlpha);
         DrawParticles(cam, camera);
         DrawTrails(cam, position);
+        // The screen passes are drawn over every camera's finished picture, so the points round them end this camera's drawing.
+        DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardAlpha, Engine.Rendering.CameraEvent.AfterEverything);
         Raylib.EndMode3D();
         UnbindShadow();
     }
@@ -276,14 +280,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private static readonly Engine.Rendering.CameraEvent[] cameraEvents = Enum.GetValues<Engine.Rendering.CameraEvent>();
-
-    /// <summary>Replays the camera's recorded lists (the sky mesh): primitive shapes with engine materials.</summary>
-    private void DrawCommandLists(EngineCamera cam)
+    /// <summary>Replays the camera's lists recorded for the points <paramref name="from"/> to <paramref name="to"/> (the sky mesh): primitive shapes and meshes with engine materials.</summary>
+    private void DrawCommandLists(EngineCamera cam, Engine.Rendering.CameraEvent from, Engine.Rendering.CameraEvent to)
     {
         var lists = cam.GetComponent<Engine.Rendering.CameraCommandLists>();
         if (lists is null) return;
-        foreach (var at in cameraEvents)
+        for (var at = from; at <= to; at++)
         {
             var buffers = lists.GetCommandBuffers(at);
             for (var b = 0; b < buffers.Count; b++)
@@ -301,12 +303,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
                         meshCache.WarnOnce("command:" + command.Mesh?.GetType().FullName, $"A recorded draw of a {command.Mesh?.GetType().Name ?? "null"} is not drawn: the renderer draws primitive shapes and meshes.");
                         continue;
                     }
-                    Raylib.DrawMesh(gpu, Program(command.Material as EngineMaterial ?? fallback, many: false).Material, Space.Model(command.Matrix));
+                    var m = command.Material as EngineMaterial ?? fallback;
+                    Raylib.DrawMesh(gpu, Plain(m) ? PlainMaterial(m) : Program(m, many: false).Material, Space.Model(command.Matrix));
                     DrawCalls++;
                 }
             }
         }
     }
+
+    // An unlit surface of one colour needs only the library's own shader: a sky filling half the
+    // picture then costs the software renderer little more than the clear.
+    private static bool Plain(EngineMaterial m) => m.unlit && m.pattern == SurfacePattern.Plain && m.emission == EngineColor.black;
+
+    private Raylib_cs.Material PlainMaterial(EngineMaterial m)
+    {
+        plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(m.color);
+        return plainMaterial;
+    }
+
+    private readonly Raylib_cs.Material plainMaterial = Raylib.LoadMaterialDefault();
 
     // Soft round sprites: they write no depth, so one particle's clear corners never cut another.
     private void DrawParticles(EngineCamera cam, Camera3D view)

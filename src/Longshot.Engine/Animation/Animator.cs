@@ -38,6 +38,9 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed of every state.</summary>
     public float speed = 1f;
 
+    /// <summary>Seconds added to the time of looping motions, so that a crowd does not step and breathe as one.</summary>
+    public float cycleOffset;
+
     /// <summary>Pose the humanoid joints found under this object by name (see <see cref="HumanoidJoint"/>).</summary>
     public bool driveJoints = true;
 
@@ -133,7 +136,6 @@ public sealed class Animator : Behaviour
 
     private bool Passes(AnimatorTransition t, float previousTime)
     {
-        if (controller!.FindState(t.destination) is null) return false;
         if (t.hasExitTime && !ExitTimeReached(t.exitTime, previousTime)) return false;
         foreach (var c in t.conditions)
         {
@@ -151,7 +153,9 @@ public sealed class Animator : Behaviour
             if (!ok) return false;
         }
         // A transition without conditions needs an exit time, or it would fire every frame.
-        return t.conditions.Count > 0 || t.hasExitTime;
+        if (t.conditions.Count == 0 && !t.hasExitTime) return false;
+        // Last, since most transitions fail on their conditions: the name search costs more.
+        return controller!.FindState(t.destination) is not null;
     }
 
     private bool ExitTimeReached(float exitTime, float previousTime)
@@ -278,11 +282,11 @@ public sealed class Animator : Behaviour
     private void UpdatePose()
     {
         if (current is null) return;
-        HumanoidMotions.Evaluate(current.motion, currentTime, this, pose);
+        HumanoidMotions.Evaluate(current.motion, current.loop ? currentTime + cycleOffset : currentTime, this, pose);
         if (next is not null)
         {
             var w = blendDuration > 0f ? Math.Clamp(blendElapsed / blendDuration, 0f, 1f) : 1f;
-            HumanoidMotions.Evaluate(next.motion, nextTime, this, nextPose);
+            HumanoidMotions.Evaluate(next.motion, next.loop ? nextTime + cycleOffset : nextTime, this, nextPose);
             HumanoidPose.Blend(pose, nextPose, w, pose);
         }
         if (!driveJoints) return;

@@ -2,7 +2,8 @@ namespace Longshot.Engine;
 
 /// <summary>
 /// The characters' state machine: walking by "Speed", post poses by "AnimCode", a start on
-/// "shocked", a crouch on "exploring", the rifle raised while "boolShoting", a fall on "Death".
+/// "shocked", a crouch on "exploring", the rifle raised while "boolShoting", a fall on "Death";
+/// "Armed" keeps a carried rifle in hand, "Talk" and "TalkGroup" make a standing character one of a group in talk.
 /// </summary>
 public static class HumanoidControllers
 {
@@ -27,6 +28,9 @@ public static class HumanoidControllers
                 new AnimatorParameter("exploring", AnimatorParameterType.Trigger),
                 new AnimatorParameter("boolShoting", AnimatorParameterType.Bool),
                 new AnimatorParameter("Death", AnimatorParameterType.Trigger),
+                new AnimatorParameter(HumanoidMotions.ArmedParameter, AnimatorParameterType.Bool),
+                new AnimatorParameter(HumanoidMotions.TalkParameter, AnimatorParameterType.Int, -1f),
+                new AnimatorParameter(HumanoidMotions.TalkGroupParameter, AnimatorParameterType.Int),
             },
         };
         var standing = new AnimatorCondition("Speed", AnimatorConditionMode.Less, 0.1f);

@@ -6,6 +6,8 @@ internal sealed class HumanoidPoseBinding
     private readonly Transform?[] joints = new Transform?[HumanoidPose.JointCount];
     private readonly Quaternion[] bind = new Quaternion[HumanoidPose.JointCount];
     private readonly Vector3 hipsBind;
+    private readonly Vector3[] lastAngles = new Vector3[HumanoidPose.JointCount];
+    private readonly Quaternion?[] written = new Quaternion?[HumanoidPose.JointCount];
 
     public HumanoidPoseBinding(Transform root)
     {
@@ -24,11 +26,23 @@ internal sealed class HumanoidPoseBinding
         {
             var t = joints[i];
             if (!t.IsAlive()) continue;
-            t.localRotation = bind[i] * Quaternion.Euler(pose[(HumanoidJoint)i]);
+            var angles = pose[(HumanoidJoint)i];
+            // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
+            // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
+            if (written[i] is { } last && Same(angles, lastAngles[i]) && Same(t.localRotation, last)) continue;
+            t.localRotation = bind[i] * Quaternion.Euler(angles);
+            written[i] = t.localRotation;
+            lastAngles[i] = angles;
         }
         var hips = joints[(int)HumanoidJoint.Hips];
-        if (hips.IsAlive()) hips.localPosition = hipsBind + pose.hipsOffset;
+        if (!hips.IsAlive()) return;
+        var at = hipsBind + pose.hipsOffset;
+        if (!Same(hips.localPosition, at)) hips.localPosition = at;
     }
+
+    private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+
+    private static bool Same(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
 
     private static Transform? FindDeep(Transform t, string name)
     {

@@ -23,6 +23,24 @@ internal static class DelegateArray
         while (Interlocked.CompareExchange(ref array, next, current) != current);
     }
 
+    /// <summary>
+    /// As the plain add, but a first callback goes into <paramref name="spare"/>, a one-slot array
+    /// made with the owner, so wiring a control's first handler when it first appears costs nothing.
+    /// </summary>
+    public static void Add<T>(ref T[] array, ref T[]? spare, T callback)
+        where T : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var empty = Volatile.Read(ref array);
+        if (empty.Length == 0 && Interlocked.Exchange(ref spare, null) is { } slot)
+        {
+            slot[0] = callback;
+            if (Interlocked.CompareExchange(ref array, slot, empty) == empty) return;
+            slot[0] = null!;
+        }
+        Add(ref array, callback);
+    }
+
     /// <summary>Removes the last occurrence, as removing a handler from a C# event does.</summary>
     public static bool Remove<T>(ref T[] array, T callback)
         where T : Delegate

@@ -13,6 +13,7 @@ public class SceneEvent
 {
     private Action[] persistent = [];
     private Action[] runtime = [];
+    private Action[]? spare = new Action[1];
 
     public int PersistentListenerCount => Volatile.Read(ref persistent).Length;
 
@@ -22,7 +23,7 @@ public class SceneEvent
     /// <summary>Wires a listener from scene data; RemoveListener and RemoveAllListeners leave it in place.</summary>
     public void AddPersistentListener(Action listener) => DelegateArray.Add(ref persistent, listener);
 
-    public void AddListener(Action listener) => DelegateArray.Add(ref runtime, listener);
+    public void AddListener(Action listener) => DelegateArray.Add(ref runtime, ref spare, listener);
 
     /// <summary>Removes the last occurrence of a code-added listener; persistent listeners are untouched.</summary>
     public void RemoveListener(Action listener) => DelegateArray.Remove(ref runtime, listener);

@@ -13,6 +13,7 @@ public class SceneEvent<T>
 {
     private Action<T>[] persistent = [];
     private Action<T>[] runtime = [];
+    private Action<T>[]? spare = new Action<T>[1];
 
     public int PersistentListenerCount => Volatile.Read(ref persistent).Length;
 
@@ -22,7 +23,7 @@ public class SceneEvent<T>
     /// <summary>Wires a listener from scene data; RemoveListener and RemoveAllListeners leave it in place.</summary>
     public void AddPersistentListener(Action<T> listener) => DelegateArray.Add(ref persistent, listener);
 
-    public void AddListener(Action<T> listener) => DelegateArray.Add(ref runtime, listener);
+    public void AddListener(Action<T> listener) => DelegateArray.Add(ref runtime, ref spare, listener);
 
     /// <summary>Removes the last occurrence of a code-added listener; persistent listeners are untouched.</summary>
     public void RemoveListener(Action<T> listener) => DelegateArray.Remove(ref runtime, listener);

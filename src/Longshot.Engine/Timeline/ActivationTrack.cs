@@ -14,7 +14,7 @@ public sealed class ActivationTrack : TimelineTrack
 
     public PostPlaybackState postPlaybackState = PostPlaybackState.LeaveAsIs;
 
-    public override double End => clips.Count == 0 ? 0 : clips.Max(c => c.end);
+    public override double End => Latest(clips, static c => c.end);
 
     internal override void Begin(TimelinePlayer player)
     {

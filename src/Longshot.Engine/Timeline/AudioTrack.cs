@@ -5,7 +5,7 @@ public sealed class AudioTrack : TimelineTrack
 {
     public List<AudioCue> cues = new();
 
-    public override double End => cues.Count == 0 ? 0 : cues.Max(c => c.start + c.clip.length);
+    public override double End => Latest(cues, static c => c.start + c.clip.length);
 
     internal override void Begin(TimelinePlayer player) => Fire(player, double.NegativeInfinity, 0);
 

@@ -11,7 +11,7 @@ public sealed class CameraShotTrack : TimelineTrack
 
     public List<CameraShot> shots = new();
 
-    public override double End => shots.Count == 0 ? 0 : shots.Max(s => s.end);
+    public override double End => Latest(shots, static s => s.end);
 
     internal override void Begin(TimelinePlayer player)
     {

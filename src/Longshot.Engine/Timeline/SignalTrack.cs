@@ -11,7 +11,7 @@ public sealed class SignalTrack : TimelineTrack
 {
     public List<SignalMarker> markers = new();
 
-    public override double End => markers.Count == 0 ? 0 : markers.Max(m => m.time);
+    public override double End => Latest(markers, static m => m.time);
 
     internal override void Begin(TimelinePlayer player) => Fire(player, double.NegativeInfinity, 0);
 

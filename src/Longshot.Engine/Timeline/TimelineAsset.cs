@@ -14,7 +14,15 @@ public sealed class TimelineAsset
     /// <summary>Set, or else the end of the last track.</summary>
     public double duration
     {
-        get => fixedDuration ?? (tracks.Count == 0 ? 0 : tracks.Max(t => t.End));
+        get
+        {
+            if (fixedDuration is { } set) return set;
+            // Read every frame a cut scene plays: a plain loop, no enumerator.
+            if (tracks.Count == 0) return 0;
+            var end = tracks[0].End;
+            for (var i = 1; i < tracks.Count; i++) end = Math.Max(end, tracks[i].End);
+            return end;
+        }
         set => fixedDuration = value >= 0 && double.IsFinite(value) ? value : null;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Longshot.Engine.Platform;
 
 namespace Longshot.Engine;
@@ -109,10 +110,18 @@ public sealed class TimelinePlayer : Behaviour
         var atEnd = to + 1e-6 >= end;
         if (atEnd) to = end;
         time = to;
-        foreach (var track in playableAsset!.tracks.ToArray())
+        var tracks = Snapshot(out var count);
+        try
         {
-            track.Advance(this, from, to, atEnd);
-            if (run != playCount || state != TimelinePlayerState.Playing) return;
+            for (var i = 0; i < count; i++)
+            {
+                tracks[i].Advance(this, from, to, atEnd);
+                if (run != playCount || state != TimelinePlayerState.Playing) return;
+            }
+        }
+        finally
+        {
+            Release(tracks, count);
         }
         if (!atEnd) return;
         switch (extrapolationMode)
@@ -136,11 +145,36 @@ public sealed class TimelinePlayer : Behaviour
         var run = playCount;
         state = TimelinePlayerState.Playing;
         time = 0;
-        foreach (var track in playableAsset!.tracks.ToArray())
+        var tracks = Snapshot(out var count);
+        try
         {
-            track.Begin(this);
-            if (run != playCount || state != TimelinePlayerState.Playing) return;
+            for (var i = 0; i < count; i++)
+            {
+                tracks[i].Begin(this);
+                if (run != playCount || state != TimelinePlayerState.Playing) return;
+            }
         }
+        finally
+        {
+            Release(tracks, count);
+        }
+    }
+
+    // Tracks may start, stop or edit the timeline while they run, so each pass walks a copy; a pooled one,
+    // since a cut scene steps every frame.
+    private TimelineTrack[] Snapshot(out int count)
+    {
+        var list = playableAsset!.tracks;
+        count = list.Count;
+        var copy = ArrayPool<TimelineTrack>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(copy, 0);
+        return copy;
+    }
+
+    private static void Release(TimelineTrack[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<TimelineTrack>.Shared.Return(copy);
     }
 
     /// <summary>The object a track acts on: its binding by name, else its path, else null.</summary>

@@ -15,6 +15,15 @@ public abstract class TimelineTrack
     /// <summary>The last moment this track does anything.</summary>
     public abstract double End { get; }
 
+    /// <summary>The latest end among <paramref name="items"/>, 0 for none; read every frame, so no enumerator.</summary>
+    protected static double Latest<T>(List<T> items, Func<T, double> end)
+    {
+        if (items.Count == 0) return 0;
+        var latest = end(items[0]);
+        for (var i = 1; i < items.Count; i++) latest = Math.Max(latest, end(items[i]));
+        return latest;
+    }
+
     /// <summary>Play has just started at time 0.</summary>
     internal virtual void Begin(TimelinePlayer player) { }
 

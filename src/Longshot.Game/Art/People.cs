@@ -40,6 +40,13 @@ public static class People
 {
     private static readonly HumanoidBone[] Bones = Enum.GetValues<HumanoidBone>();
 
+    // Joint balls, times the build: each at least as wide as the limbs that meet in it, and
+    // faceted finely enough that their flats do not cut inside the limbs.
+    private const float ShoulderRadius = 0.06f;
+    private const float ElbowRadius = 0.047f;
+    private const float HipRadius = 0.085f;
+    private const float KneeRadius = 0.062f;
+
     /// <summary>The parts, indexed by bone; <paramref name="pivots"/> are the bones' rest pivots in the character's space.</summary>
     public static Mesh?[] Build(PersonLook look, Vector3[] pivots)
     {
@@ -48,45 +55,54 @@ public static class People
         var top = look.Top;
         var sleeve = look.Top * 0.92f;
         sleeve.a = 1f;
-        var shade = look.Skin * 0.8f;
-        shade.a = 1f;
+
+        // The torso is wide by build, but never so wide that hanging arms sink into it.
+        var wide = Math.Min(w, 1.04f);
 
         b.Bone = (int)HumanoidBone.Hips;
-        b.AddEllipsoid(new Vector3(0f, 0.99f, 0f), new Vector3(0.165f * w, 0.14f, 0.105f * w), Quaternion.identity, look.Bottom, 5, 10);
-        b.AddTube(new Vector3(0f, 1.04f, 0f), new Vector3(0f, 1.08f, 0f), 0.158f * w, 0.156f * w, Darker(look.Bottom, 0.55f), 12, caps: false);
-        if (look.Coat) b.AddTube(new Vector3(0f, 1.06f, 0f), new Vector3(0f, 0.72f, 0f), 0.175f * w, 0.2f * w, top, 12);
+        b.AddEllipsoid(new Vector3(0f, 0.98f, 0f), new Vector3(0.178f * wide, 0.16f, 0.11f * w), Quaternion.identity, look.Bottom, 6, 12);
+        b.AddEllipsoid(new Vector3(0f, 1.055f, 0f), new Vector3(0.17f * wide, 0.028f, 0.112f * w), Quaternion.identity, Darker(look.Bottom, 0.55f), 3, 12);
+        if (look.Coat) b.AddTube(new Vector3(0f, 1.06f, 0f), new Vector3(0f, 0.72f, 0f), 0.178f * wide, 0.2f * w, top, 12);
 
         b.Bone = (int)HumanoidBone.Spine;
-        // Long overlapping masses, so the waist reads as one torso and not as stacked balls.
-        b.AddEllipsoid(new Vector3(0f, 1.19f, 0f), new Vector3(0.158f * w, 0.2f, 0.102f * w), Quaternion.identity, top, 6, 10);
+        // Long overlapping masses, each round its joint, so the waist bends as one torso.
+        var waist = pivots[(int)HumanoidBone.Spine];
+        b.AddEllipsoid(waist, new Vector3(0.152f * wide, 0.1f, 0.1f * w), Quaternion.identity, top, 5, 12);
+        b.AddEllipsoid(new Vector3(0f, 1.2f, 0f), new Vector3(0.16f * wide, 0.2f, 0.104f * w), Quaternion.identity, top, 6, 12);
 
         b.Bone = (int)HumanoidBone.Chest;
-        b.AddEllipsoid(new Vector3(0f, 1.35f, 0.005f), new Vector3(0.185f * w, 0.2f, 0.112f * w), Quaternion.identity, top, 6, 12);
+        b.AddEllipsoid(new Vector3(0f, 1.355f, 0.005f), new Vector3(0.185f * wide, 0.2f, 0.114f * w), Quaternion.identity, top, 6, 12);
         foreach (var side in new[] { -1f, 1f })
-            b.AddEllipsoid(new Vector3(side * 0.19f * w, 1.46f, 0f), new Vector3(0.07f, 0.065f, 0.07f), Quaternion.identity, sleeve, 5, 8);
-        b.AddTube(new Vector3(0f, 1.48f, 0f), new Vector3(0f, 1.6f, 0.005f), 0.052f, 0.047f, look.Skin, 8, caps: false);
+            b.AddEllipsoid(new Vector3(side * 0.17f * wide, 1.46f, 0f), new Vector3(0.075f, 0.06f, 0.07f), Quaternion.identity, sleeve, 5, 8);
+        var neck = pivots[(int)HumanoidBone.Head];
+        b.AddTube(new Vector3(0f, 1.47f, 0f), neck, 0.054f * w, 0.05f * w, look.Skin, 8);
         if (look.Armoured) PlateCarrier(b, w, look.Vest);
         else if (look.Vest.a > 0f)
         {
-            b.AddBox(new Vector3(0f, 1.34f, 0.01f), new Vector3(0.36f * w, 0.3f, 0.25f * w), look.Vest);
-            b.AddBox(new Vector3(0f, 1.3f, 0.13f * w), new Vector3(0.22f * w, 0.08f, 0.04f), Darker(look.Vest, 0.8f));
+            b.AddBox(new Vector3(0f, 1.34f, 0.01f), new Vector3(0.36f * wide, 0.3f, 0.25f * w), look.Vest);
+            b.AddBox(new Vector3(0f, 1.3f, 0.13f * w), new Vector3(0.22f * wide, 0.08f, 0.04f), Darker(look.Vest, 0.8f));
         }
         if (look.Rifle) Rifle(b, w);
 
         b.Bone = (int)HumanoidBone.Head;
+        // The neck turns with the head from a ball at the joint, so no turn opens it.
+        b.AddEllipsoid(neck, Vector3.one * 0.056f * w, Quaternion.identity, look.Skin, 5, 10);
+        b.AddTube(neck, neck + new Vector3(0f, 0.085f, 0.008f), 0.05f * w, 0.046f * w, look.Skin, 8);
         Head(b, look);
 
-        foreach (var (upper, lower, side) in new[] { (HumanoidBone.LeftUpperArm, HumanoidBone.LeftLowerArm, -1f), (HumanoidBone.RightUpperArm, HumanoidBone.RightLowerArm, 1f) })
+        // Every limb runs from its bone's pivot to the next and has a ball at each joint as wide
+        // as the limb there: a ball turns in place about its centre, so no bend opens a gap.
+        foreach (var (upper, lower) in new[] { (HumanoidBone.LeftUpperArm, HumanoidBone.LeftLowerArm), (HumanoidBone.RightUpperArm, HumanoidBone.RightLowerArm) })
         {
             var shoulder = pivots[(int)upper];
             var elbow = pivots[(int)lower];
-            var x = side * Math.Max(MathF.Abs(shoulder.x), 0.19f * w + 0.03f);
             b.Bone = (int)upper;
-            b.AddTube(new Vector3(x, shoulder.y, 0f), new Vector3(elbow.x, elbow.y, 0f), 0.056f * w, 0.045f * w, sleeve, 8);
-            b.AddEllipsoid(new Vector3(elbow.x, elbow.y, 0f), Vector3.one * 0.046f * w, Quaternion.identity, sleeve, 4, 8);
+            b.AddEllipsoid(shoulder, Vector3.one * ShoulderRadius * w, Quaternion.identity, sleeve, 5, 10);
+            b.AddTube(shoulder, elbow, 0.056f * w, 0.045f * w, sleeve, 8);
+            b.AddEllipsoid(elbow, Vector3.one * ElbowRadius * w, Quaternion.identity, sleeve, 5, 10);
             b.Bone = (int)lower;
             var wrist = new Vector3(elbow.x, elbow.y - 0.25f, 0f);
-            b.AddTube(new Vector3(elbow.x, elbow.y, 0f), wrist, 0.044f * w, 0.033f, look.Coat ? sleeve : (look.Vest.a > 0f ? sleeve : look.Skin), 8);
+            b.AddTube(elbow, wrist, 0.044f * w, 0.033f, look.Coat ? sleeve : (look.Vest.a > 0f ? sleeve : look.Skin), 8);
             b.AddEllipsoid(wrist + new Vector3(0f, -0.055f, 0.005f), new Vector3(0.028f, 0.055f, 0.042f), Quaternion.identity, look.Skin, 4, 8);
         }
 
@@ -95,17 +111,16 @@ public static class People
             var hip = pivots[(int)upper];
             var knee = pivots[(int)lower];
             b.Bone = (int)upper;
-            b.AddTube(new Vector3(hip.x * w, hip.y + 0.03f, 0f), new Vector3(knee.x, knee.y, 0f), 0.082f * w, 0.06f * w, look.Bottom, 9);
-            b.AddEllipsoid(new Vector3(knee.x, knee.y, 0f), Vector3.one * 0.06f * w, Quaternion.identity, look.Bottom, 4, 8);
+            b.AddEllipsoid(hip, Vector3.one * HipRadius * w, Quaternion.identity, look.Bottom, 5, 10);
+            b.AddTube(hip, knee, 0.082f * w, 0.06f * w, look.Bottom, 9);
+            b.AddEllipsoid(knee, Vector3.one * KneeRadius * w, Quaternion.identity, look.Bottom, 5, 10);
             b.Bone = (int)lower;
             var ankle = new Vector3(knee.x, 0.09f, 0f);
-            b.AddTube(new Vector3(knee.x, knee.y, 0f), ankle, 0.058f * w, 0.042f, look.Bottom, 9);
+            b.AddTube(knee, ankle, 0.058f * w, 0.042f, look.Bottom, 9);
             b.AddBox(new Vector3(knee.x, 0.045f, 0.035f), new Vector3(0.095f, 0.09f, 0.25f), look.Shoes);
             b.AddEllipsoid(new Vector3(knee.x, 0.05f, 0.14f), new Vector3(0.047f, 0.045f, 0.05f), Quaternion.identity, look.Shoes, 3, 6);
         }
-        var parts = b.SplitByBone("Body", pivots);
-        _ = shade;
-        return parts;
+        return b.SplitByBone("Body", pivots);
     }
 
     private static void Head(MeshBuilder b, PersonLook look)
@@ -172,16 +187,20 @@ public static class People
         b.AddTube(new Vector3(0f, 1.5f, 0f), new Vector3(0f, 1.56f, 0f), 0.085f, 0.075f, edge, 10);
     }
 
-    // A rifle held across the body, muzzle up to the left.
+    // A rifle held across the body, muzzle up to the left and stock down by the right hip, where
+    // the armed poses put the hands: the right on the wrist of the stock, the left on the fore-end.
     private static void Rifle(MeshBuilder b, float w)
     {
         var metal = new Color(0.12f, 0.12f, 0.13f);
         var wood = new Color(0.3f, 0.2f, 0.12f);
-        var turn = Quaternion.Euler(0f, 0f, 40f);
-        var centre = new Vector3(0.02f, 1.3f, 0.17f * w);
-        b.AddBox(centre, new Vector3(0.75f, 0.05f, 0.05f), turn, metal);
-        b.AddBox(centre + turn * new Vector3(0.28f, -0.02f, 0f), new Vector3(0.22f, 0.09f, 0.055f), turn, wood);
-        b.AddBox(centre + turn * new Vector3(-0.05f, -0.07f, 0f), new Vector3(0.05f, 0.12f, 0.04f), turn, metal);
+        var turn = Quaternion.Euler(0f, 0f, -40f);
+        var centre = new Vector3(0.02f, 1.3f, 0.22f * w);
+        Vector3 At(float along, float up) => centre + turn * new Vector3(along, up, 0f);
+        b.AddBox(At(-0.05f, 0.01f), new Vector3(0.34f, 0.055f, 0.05f), turn, metal);
+        b.AddTube(At(-0.2f, 0.015f), At(-0.5f, 0.015f), 0.012f, 0.011f, metal, 6);
+        b.AddBox(At(-0.2f, -0.005f), new Vector3(0.2f, 0.045f, 0.055f), turn, wood);
+        b.AddBox(At(0.25f, -0.02f), new Vector3(0.26f, 0.075f, 0.05f), turn, wood);
+        b.AddBox(At(0.02f, -0.07f), new Vector3(0.045f, 0.1f, 0.035f), turn * Quaternion.Euler(0f, 0f, -12f), metal);
     }
 
     private static Color Darker(Color c, float f)

@@ -30,6 +30,9 @@ public static class Characters
         rig.bones[(int)HumanoidBone.Head].gameObject.tag = HeadTag;
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = Controller;
+        // Each steps, breathes and looks about on a clock of its own.
+        animator.cycleOffset = (uint)StableHash(name) % 1000u / 1000f * 40f;
+        if (look?.Rifle == true) animator.SetBool(HumanoidMotions.ArmedParameter, true);
         rig.animator = animator;
         root.AddComponent<Outline>().enabled = false;
         var record = root.AddComponent<EnemyHealthManager>();
@@ -47,6 +50,62 @@ public static class Characters
     }
 
     private static readonly Material Body = new("Body", Color.white);
+
+    private static int StableHash(string text)
+    {
+        var h = 17;
+        foreach (var c in text) h = h * 31 + c;
+        return h;
+    }
+
+    /// <summary>
+    /// Standing people close together talk as a group: each gets its place in the turn-taking, and
+    /// those allowed to (<paramref name="turns"/>) face the group's middle.
+    /// </summary>
+    public static int FormTalkingGroups(IReadOnlyList<EnemyHealthManager> people, IReadOnlyList<bool> turns, float reach = TalkReach)
+    {
+        var group = new int[people.Count];
+        Array.Fill(group, -1);
+        var groups = 0;
+        for (var i = 0; i < people.Count; i++)
+        {
+            if (group[i] >= 0) continue;
+            // Everyone within reach of anyone already in the group joins it.
+            var members = new List<int> { i };
+            group[i] = groups;
+            for (var k = 0; k < members.Count; k++)
+            {
+                for (var j = 0; j < people.Count; j++)
+                {
+                    if (group[j] >= 0) continue;
+                    if (Vector3.Distance(people[members[k]].transform.position, people[j].transform.position) > reach) continue;
+                    group[j] = groups;
+                    members.Add(j);
+                }
+            }
+            groups++;
+            if (members.Count < 2) continue;
+            var middle = Vector3.zero;
+            foreach (var m in members) middle += people[m].transform.position;
+            middle /= members.Count;
+            for (var slot = 0; slot < members.Count; slot++)
+            {
+                var person = people[members[slot]];
+                var animator = person.GetComponent<Animator>();
+                animator?.SetInteger(HumanoidMotions.TalkParameter, slot);
+                animator?.SetInteger(HumanoidMotions.TalkGroupParameter, members.Count);
+                // One clock for the group, so they take turns and do not talk over each other.
+                if (animator is not null) animator.cycleOffset = 0f;
+                var towards = middle - person.transform.position;
+                towards.y = 0f;
+                if (turns[members[slot]] && towards.sqrMagnitude > 0.01f) person.transform.rotation = Quaternion.LookRotation(towards.normalized);
+            }
+        }
+        return groups;
+    }
+
+    /// <summary>Metres between two standing people that talk to each other.</summary>
+    public const float TalkReach = 3.5f;
 
     private static Vector3[]? pivots;
 

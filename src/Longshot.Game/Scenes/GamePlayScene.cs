@@ -57,6 +57,9 @@ public static class GamePlayScene
         var built = new BuiltMission[layouts.Length];
         for (var i = 0; i < layouts.Length; i++) built[i] = MissionBuilder.Build(i, layouts[i], rig, hud, i < data.levelData.Length ? data.levelData[i].targetDescription : "");
         FillTargetList(hud.TargetList, built);
+        // Every camera that paints the place over its clear carries the mission's sky.
+        var skies = new[] { MissionSetting.SkyOn(rig.MainCamera), MissionSetting.SkyOn(cutCamera), MissionSetting.SkyOn(rig.BulletCameras.GetComponent<Camera>()!) };
+        foreach (var b in built) b.Root.GetComponent<MissionSetting>()!.skies.AddRange(skies);
         // The list box fits the selected mission's targets.
         var selected = Math.Clamp(DataManager.Instance?.currentLevelSelected ?? 0, 0, built.Length - 1);
         if (hud.TargetList.GetComponent<RectTransform>() is { } box)

@@ -21,5 +21,6 @@ public static class GameScenes
         registry.Register(GuardStressScene.Name, GuardStressScene.Build);
         registry.Register(LightProbeScene.ShadowName, LightProbeScene.BuildShadow);
         registry.Register(LightProbeScene.FogName, LightProbeScene.BuildFog);
+        registry.Register(LightProbeScene.RenderPointName, LightProbeScene.BuildRenderPoint);
     }
 }

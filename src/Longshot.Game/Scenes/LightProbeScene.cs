@@ -5,12 +5,21 @@ namespace Longshot.Game.Scenes;
 /// <summary>
 /// Two measurement views for the renderer's light: "ShadowProbe" looks straight down on a pole
 /// lit from +X on a plain ground (its shadow falls toward -X, the screen's left); "FogProbe"
-/// looks level over ground that runs past the far plane, so the horizon row shows only fog.
+/// looks level over ground that runs past the far plane, so the horizon row shows only fog;
+/// "RenderPointProbe" looks down on two ground squares, each with an exact copy recorded in a
+/// command list of the camera, the left one's before the opaque geometry and the right one's
+/// after it: where depths tie, what is drawn later shows, so the left square shows the ground
+/// and the right one its copy's colour.
 /// </summary>
 public static class LightProbeScene
 {
     public const string ShadowName = "ShadowProbe";
     public const string FogName = "FogProbe";
+    public const string RenderPointName = "RenderPointProbe";
+
+    /// <summary>The colours the two recorded copies of the ground draw in.</summary>
+    public static readonly Color BeforeOpaque = new(0.9f, 0.1f, 0.1f);
+    public static readonly Color AfterOpaque = new(0.1f, 0.9f, 0.1f);
 
     public static readonly Color Ground = new(0.55f, 0.55f, 0.52f);
     public static readonly Color Horizon = new(0.8f, 0.6f, 0.45f);
@@ -38,6 +47,33 @@ public static class LightProbeScene
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = 1500f;
+    }
+
+    public static void BuildRenderPoint(Scene scene)
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = false;
+        RenderSettings.shadows = false;
+        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, CameraHeight, 0f);
+        camera.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        Square(camera, -6f, Engine.Rendering.CameraEvent.BeforeForwardOpaque, BeforeOpaque);
+        Square(camera, 6f, Engine.Rendering.CameraEvent.AfterForwardOpaque, AfterOpaque);
+    }
+
+    private static void Square(SceneObject camera, float x, Engine.Rendering.CameraEvent at, Color copy)
+    {
+        var at3 = new Vector3(x, 0f, 0f);
+        var size = new Vector3(10f, 1f, 10f);
+        // A material each: one batch each, drawn by the same program as the copy.
+        Primitives.Shape("Square " + x, PrimitiveShape.Plane, new Material("Ground " + x, Ground), at3, size);
+        var list = camera.AddComponent<Effects.SkyMesh>();
+        list.cameraEvent = at;
+        list.mesh = PrimitiveShape.Plane;
+        list.material = new Material("Copy " + x, copy);
+        list.position = at3;
+        list.scale = size;
     }
 
     private static void Common()

@@ -29,6 +29,9 @@ public static class MissionBuilder
         setting.lighting = layout.Lighting;
         setting.look = layout.Look;
         setting.motor = rig.Motor;
+        var light = layout.Lighting;
+        setting.sky = Art.SkyDome.Build(light.SkyTop, light.SkyHorizon, light.Fog, light.Sun, light.SunDirection);
+        setting.skyCentre = layout.PlayerPosition;
 
         var sounds = PlaceSounds(layout, t);
 
@@ -76,6 +79,7 @@ public static class MissionBuilder
             Face(record.gameObject, spec);
             people.Add(record);
         }
+        TalkingGroups(people, layout);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         if (layout.Tutorial)
         {
@@ -192,6 +196,27 @@ public static class MissionBuilder
         off.color = material.color * 0.25f;
         off.secondaryColor = material.secondaryColor * 0.25f;
         ExplosiveBuilder.Flicker(obj, on, off);
+    }
+
+    // Civilians and standing targets close together talk; guards keep their watch. Civilians turn
+    // to the group, targets keep the way the level faces them.
+    private static void TalkingGroups(List<EnemyHealthManager> people, MissionLayout layout)
+    {
+        var standing = new List<EnemyHealthManager>();
+        var turns = new List<bool>();
+        for (var k = 0; k < layout.Targets.Length; k++)
+        {
+            if (layout.Targets[k].Path.Length > 0) continue;
+            standing.Add(people[k]);
+            turns.Add(false);
+        }
+        var first = layout.Targets.Length + layout.Guards.Length;
+        for (var k = 0; k < layout.Civilians.Length; k++)
+        {
+            standing.Add(people[first + k]);
+            turns.Add(true);
+        }
+        Characters.FormTalkingGroups(standing, turns);
     }
 
     // Dressed people only in a dressed place: fixtures without scenery keep the plain rig.
@@ -319,6 +344,7 @@ public static class MissionBuilder
         cam.depth = 4;
         cam.enabled = false;
         cam.cullingMask = ~(1 << PlayerRigBuilder.RifleLayer);
+        root.GetComponent<MissionSetting>()!.skies.Add(MissionSetting.SkyOn(cam));
         var director = shot.AddComponent<TimelinePlayer>();
         // The timeline's signal track sends the runners off as the cut scene starts.
         director.SetBinding(RunnersAlertTrack, shot);

@@ -39,7 +39,8 @@ public static class MissionScenery
         Skyline(root.transform, s, terrain, light, ref rng);
         Facades(root.transform, layout, s, materials, light);
         Lamps(root.transform, s, light);
-        Vantage(root.transform, layout, s);
+        Vantage(root.transform, layout, s, materials);
+        Dressing(root.transform, s, layout.Wind);
         _ = floorTop;
         return root;
     }
@@ -171,12 +172,140 @@ public static class MissionScenery
         }
     }
 
-    // A low wall of sandbags just in front of the player, under the line of any shot.
-    private static void Vantage(Transform parent, MissionLayout layout, SceneryLayout s)
+    // A low wall of sandbags just in front of the player, under the line of any shot, and the
+    // top the player lies on finished as a roof: a raised edge round it, a vent and an aerial
+    // behind.
+    private static void Vantage(Transform parent, MissionLayout layout, SceneryLayout s, Dictionary<string, Material> materials)
     {
         var yaw = layout.Facing.y;
         var forward = Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
         var bags = Props.Sandbags(3.2f, new Color(0.6f, 0.54f, 0.4f), s.Seed);
         Part(parent, "Sandbags", bags, Painted, layout.PlayerPosition + forward * 1.5f, yaw);
+        var at = layout.PlayerPosition;
+        foreach (var p in layout.Props)
+        {
+            if (!p.Solid || p.Shape != PrimitiveShape.Box || p.Scale.x > 12f || p.Scale.z > 12f) continue;
+            var top = p.Position.y + p.Scale.y * 0.5f;
+            if (MathF.Abs(top - at.y) > 0.3f || MathF.Abs(at.x - p.Position.x) > p.Scale.x * 0.5f || MathF.Abs(at.z - p.Position.z) > p.Scale.z * 0.5f) continue;
+            var colour = materials.TryGetValue(p.Material, out var m) ? m.color : new Color(0.5f, 0.5f, 0.5f);
+            var (edge, fixtures) = Props.RoofEdge(p.Scale.x, p.Scale.z, colour, s.Seed);
+            Part(parent, "Roof edge", edge, Painted, new Vector3(p.Position.x, top, p.Position.z), p.Yaw);
+            Part(parent, "Roof fixtures", fixtures, Painted, new Vector3(p.Position.x, top, p.Position.z), p.Yaw);
+            break;
+        }
+    }
+
+    // One mesh per kind and colour, shared by every copy so the renderer draws them together.
+    private static Mesh Shared(Dictionary<(DressingKind, Color, float), Mesh> made, DressingKind kind, Color colour, float size, Func<Mesh> build)
+    {
+        if (!made.TryGetValue((kind, colour, size), out var mesh)) made[(kind, colour, size)] = mesh = build();
+        return mesh;
+    }
+
+    private static void Dressing(Transform parent, SceneryLayout s, Ballistics.Wind wind)
+    {
+        if (s.Dressing.Length == 0) return;
+        var made = new Dictionary<(DressingKind, Color, float), Mesh>();
+        for (var i = 0; i < s.Dressing.Length; i++)
+        {
+            var d = s.Dressing[i];
+            Color Or(Color fallback) => d.Colour.a > 0f ? d.Colour : fallback;
+            switch (d.Kind)
+            {
+                case DressingKind.Crate:
+                    Part(parent, "Crate", Shared(made, d.Kind, Or(new Color(0.5f, 0.38f, 0.22f)), 0f, () => Props.Crate(Or(new Color(0.5f, 0.38f, 0.22f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Barrel:
+                    Part(parent, "Barrel", Shared(made, d.Kind, Or(new Color(0.2f, 0.32f, 0.5f)), 0f, () => Props.Barrel(Or(new Color(0.2f, 0.32f, 0.5f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Car:
+                    Part(parent, "Car", Shared(made, d.Kind, Or(new Color(0.55f, 0.12f, 0.1f)), 0f, () => Props.Car(Or(new Color(0.55f, 0.12f, 0.1f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Truck:
+                    Part(parent, "Truck", Shared(made, d.Kind, Or(new Color(0.25f, 0.32f, 0.24f)), 0f, () => Props.Truck(Or(new Color(0.25f, 0.32f, 0.24f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Boat:
+                    Part(parent, "Boat", Shared(made, d.Kind, Or(new Color(0.85f, 0.85f, 0.82f)), 0f, () => Props.Boat(Or(new Color(0.85f, 0.85f, 0.82f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Fence:
+                    Part(parent, "Fence", Shared(made, d.Kind, Or(new Color(0.42f, 0.32f, 0.22f)), d.Length, () => Props.Fence(d.Length, Or(new Color(0.42f, 0.32f, 0.22f)))), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Stall:
+                    Part(parent, "Stall", Shared(made, d.Kind, Or(new Color(0.7f, 0.15f, 0.12f)), 0f, () => Props.Stall(Or(new Color(0.7f, 0.15f, 0.12f)), s.Seed + i)), Painted, d.At, d.Yaw);
+                    break;
+                case DressingKind.Cable:
+                    Part(parent, "Cable", Props.Cable(Vector3.zero, d.To - d.At, Math.Max(0.2f, Vector3.Distance(d.At, d.To) * 0.04f)), Painted, d.At, 0f, shadows: false);
+                    break;
+                case DressingKind.Flag:
+                    Flag(parent, d, wind, Shared(made, d.Kind, Color.white, 0f, () => Props.FlagPole(6f)), Shared(made, d.Kind, Or(new Color(0.7f, 0.12f, 0.1f)), 1f, () => Props.FlagStrip(0.26f, 1f, Or(new Color(0.7f, 0.12f, 0.1f)), new Color(0.95f, 0.95f, 0.9f))));
+                    break;
+                case DressingKind.Smoke:
+                case DressingKind.Steam:
+                    var steam = d.Kind == DressingKind.Steam;
+                    var grey = Or(steam ? new Color(0.88f, 0.89f, 0.9f) : new Color(0.42f, 0.41f, 0.4f));
+                    Smoke(parent, d, wind, Shared(made, d.Kind, grey, 0f, () => Props.Puff(grey, s.Seed)), steam);
+                    break;
+                case DressingKind.Birds:
+                    var feathers = Or(new Color(0.9f, 0.9f, 0.88f));
+                    Birds(parent, d, Shared(made, d.Kind, feathers, 0f, () => Props.BirdBody(feathers)), Shared(made, d.Kind, feathers, -1f, () => Props.BirdWing(feathers, -1f)), Shared(made, d.Kind, feathers, 1f, () => Props.BirdWing(feathers, 1f)));
+                    break;
+            }
+        }
+    }
+
+    private static void Flag(Transform parent, DressingLayout d, Ballistics.Wind wind, Mesh pole, Mesh strip)
+    {
+        Part(parent, "Flag pole", pole, Painted, d.At, 0f);
+        var flag = new SceneObject("Flag");
+        flag.transform.SetParent(parent, false);
+        flag.transform.localPosition = d.At + Vector3.up * 4.9f;
+        var waving = flag.AddComponent<WavingFlag>();
+        waving.Wind = wind;
+        var strips = new Transform[6];
+        var hinge = flag.transform;
+        for (var k = 0; k < strips.Length; k++)
+        {
+            var piece = Part(hinge, "Cloth", strip, Painted, k == 0 ? Vector3.zero : new Vector3(0.26f, 0f, 0f), 0f, shadows: false);
+            strips[k] = piece.transform;
+            hinge = piece.transform;
+        }
+        waving.Strips = strips;
+    }
+
+    private static void Smoke(Transform parent, DressingLayout d, Ballistics.Wind wind, Mesh puff, bool steam)
+    {
+        var source = new SceneObject(steam ? "Steam" : "Smoke");
+        source.transform.SetParent(parent, false);
+        source.transform.localPosition = d.At;
+        var smoke = source.AddComponent<RisingSmoke>();
+        var flow = wind.At(0f);
+        // Steam rises fast and thins soon; smoke climbs slowly and carries far on the wind.
+        smoke.Drift = flow * (steam ? 0.25f : 0.2f);
+        smoke.Rise = steam ? 1.6f : 1.1f;
+        smoke.Life = steam ? 3.5f : 8f;
+        smoke.Size = steam ? 0.8f : 1.3f;
+        // Enough puffs that each overlaps the next and the column reads as one plume.
+        smoke.Puffs = new Transform[steam ? 8 : 12];
+        for (var k = 0; k < smoke.Puffs.Length; k++)
+            smoke.Puffs[k] = Part(source.transform, "Puff", puff, Painted, Vector3.zero, k * 50f, shadows: false).transform;
+    }
+
+    private static void Birds(Transform parent, DressingLayout d, Mesh body, Mesh left, Mesh right)
+    {
+        var flock = new SceneObject("Birds");
+        flock.transform.SetParent(parent, false);
+        flock.transform.localPosition = d.At;
+        var circling = flock.AddComponent<CirclingBirds>();
+        var count = Math.Clamp((int)d.Length, 1, 8);
+        circling.Birds = new Transform[count];
+        circling.LeftWings = new Transform[count];
+        circling.RightWings = new Transform[count];
+        for (var k = 0; k < count; k++)
+        {
+            var bird = Part(flock.transform, "Bird", body, Painted, Vector3.zero, 0f, shadows: false);
+            circling.Birds[k] = bird.transform;
+            circling.LeftWings[k] = Part(bird.transform, "Wing", left, Painted, new Vector3(-0.07f, 0.02f, 0f), 0f, shadows: false).transform;
+            circling.RightWings[k] = Part(bird.transform, "Wing", right, Painted, new Vector3(0.07f, 0.02f, 0f), 0f, shadows: false).transform;
+        }
     }
 }

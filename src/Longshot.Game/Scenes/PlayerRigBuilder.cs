@@ -64,10 +64,12 @@ public static class PlayerRigBuilder
         return new PlayerRig(player, main, motor, holder, input, guns, director);
     }
 
+    // Colours are the mesh's own.
+    private static readonly Material RifleFinish = new("Rifle", Color.white);
+
     // The model is drawn a little under life size so it stays in the corner of the view.
     private const float ModelScale = 0.8f;
 
-    // Barrel, stock, body and scope from boxes and cylinders; heavier rifles are longer and darker.
     /// <summary>Muzzle speed, m/s, for a rifle's range rating (0–100).</summary>
     public static float MuzzleVelocityOf(float range) => RifleHandling.MuzzleVelocityOf(range);
 
@@ -79,14 +81,15 @@ public static class PlayerRigBuilder
         // muzzle points in at the crosshair.
         model.transform.localPosition = new Vector3(0.2f, -0.2f, 0.5f);
         model.transform.localRotation = Quaternion.Euler(-2f, -4f, 0f);
-        var shade = Mathf.Clamp01(0.32f - index * 0.03f);
-        var metal = new Material("Metal " + index, new Color(shade, shade, shade + 0.02f));
-        var wood = new Material("Stock " + index, index % 2 == 0 ? new Color(0.42f, 0.27f, 0.15f) : new Color(0.22f, 0.26f, 0.2f));
-        var length = 0.6f + index * 0.04f;
-        Part("Body", PrimitiveShape.Box, metal, new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.09f, 0.32f), model);
-        Part("Barrel", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.01f, 0.2f + length * 0.5f), new Vector3(0.025f, length * 0.5f, 0.025f), model, Quaternion.Euler(90f, 0f, 0f));
-        Part("Stock", PrimitiveShape.Box, wood, new Vector3(0f, -0.03f, -0.22f), new Vector3(0.06f, 0.12f, 0.28f), model);
-        Part("Scope", PrimitiveShape.Cylinder, metal, new Vector3(0f, 0.085f, 0.07f), new Vector3(0.045f, 0.14f, 0.045f), model, Quaternion.Euler(90f, 0f, 0f));
+        // The rifle bought in the store, in hand: its parts baked into one mesh, barrel forward.
+        var body = new SceneObject("Body") { layer = RifleLayer };
+        body.transform.SetParent(model.transform, false);
+        body.transform.localPosition = new Vector3(0f, 0f, 0.05f) * ModelScale;
+        body.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
+        var look = body.AddComponent<MeshRenderer>();
+        look.mesh = RifleModels.Mesh(index, ModelScale);
+        look.material = RifleFinish;
+        var tip = RifleModels.MuzzleTip(index);
         var voice = model.AddComponent<AudioSource>();
         voice.playOnAwake = false;
         // The rifle's own pitch follows the time scale; the mixer's slow motion would lower it twice.
@@ -119,7 +122,7 @@ public static class PlayerRigBuilder
         gun.SoundGunFire = SoundLibrary.Get(SoundLibrary.Shot);
         var muzzle = new SceneObject("Muzzle");
         muzzle.transform.SetParent(model.transform, false);
-        muzzle.transform.localPosition = new Vector3(0f, 0.01f, 0.2f + length) * ModelScale;
+        muzzle.transform.localPosition = new Vector3(0f, tip.y, 0.05f + tip.x) * ModelScale;
         gun.bulletSpawnPoint = muzzle.transform;
         gun.MuzzlePoint = muzzle.transform;
         gun.MuzzleFX = new Prefab("MuzzleFlash", root =>
@@ -133,12 +136,6 @@ public static class PlayerRigBuilder
         return gun;
     }
 
-    private static SceneObject Part(string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, SceneObject parent, Quaternion? rotation = null)
-    {
-        var part = Primitives.Shape(name, shape, material, position * ModelScale, scale * ModelScale, parent.transform, rotation);
-        part.layer = RifleLayer;
-        return part;
-    }
 
     // The kill cam: a camera of its own driven by virtual cameras through a timeline of shots.
     private static CameraFollowBullet BulletCameras(Camera main)

@@ -75,14 +75,29 @@ public static class RifleModels
         parts.Add(new("Scope turret", PrimitiveShape.Box, new Vector3(0.02f, scopeY + scopeWidth * 0.6f, 0f), new Vector3(0.035f, 0.03f, 0.035f), body, "scope"));
         parts.Add(new("Mount front", PrimitiveShape.Box, new Vector3(0.1f, 0.06f, 0f), new Vector3(0.025f, 0.04f, 0.04f), Steel, "scope"));
         parts.Add(new("Mount rear", PrimitiveShape.Box, new Vector3(-0.07f, 0.06f, 0f), new Vector3(0.025f, 0.04f, 0.04f), Steel, "scope"));
+        // Rings clamp the tube over each mount.
+        parts.Add(new("Scope ring front", PrimitiveShape.Cylinder, new Vector3(0.1f, scopeY, 0f), new Vector3(0.022f, scopeWidth * 1.22f, scopeWidth * 1.22f), Steel, "scope"));
+        parts.Add(new("Scope ring rear", PrimitiveShape.Cylinder, new Vector3(-0.07f, scopeY, 0f), new Vector3(0.022f, scopeWidth * 1.22f, scopeWidth * 1.22f), Steel, "scope"));
+        // The bolt: its body behind the receiver's port and the handle out to the right with a round knob.
+        parts.Add(new("Bolt", PrimitiveShape.Cylinder, new Vector3(-0.13f, 0.02f, 0f), new Vector3(0.1f, 0.036f, 0.036f), Dark(Steel, 1.2f), ""));
+        parts.Add(new("Bolt handle", PrimitiveShape.Box, new Vector3(-0.15f, 0.01f, -0.055f), new Vector3(0.016f, 0.016f, 0.06f), Dark(Steel, 1.2f), ""));
+        parts.Add(new("Bolt knob", PrimitiveShape.Cylinder, new Vector3(-0.15f, 0.0f, -0.088f), new Vector3(0.026f, 0.026f, 0.026f), Dark(Steel, 1.2f), ""));
+        parts.Add(new("Sling swivel", PrimitiveShape.Box, new Vector3(0.4f, -0.05f, 0f), new Vector3(0.02f, 0.025f, 0.012f), Steel, ""));
         var magLength = 0.09f + 0.02f * (rifle % 4);
         parts.Add(new("Magazine", PrimitiveShape.Box, new Vector3(0.05f, -0.06f - magLength * 0.5f, 0f), new Vector3(0.075f, magLength, 0.05f), rifle % 2 == 0 ? Steel : body, "magzine"));
         var brake = 0.06f + 0.015f * (rifle % 3);
         parts.Add(new("Muzzle brake", PrimitiveShape.Cylinder, new Vector3(0.18f + barrel + brake * 0.5f, 0.015f, 0f), new Vector3(brake, barrelWidth * 1.6f, barrelWidth * 1.6f), Dark(Steel, 0.8f), "muzzle"));
+        parts.Add(new("Bipod clamp", PrimitiveShape.Box, new Vector3(0.42f, -0.04f, 0f), new Vector3(0.03f, 0.025f, 0.075f), Steel, ""));
         if (rifle >= 5)
         {
             parts.Add(new("Bipod left", PrimitiveShape.Box, new Vector3(0.42f, -0.12f, 0.025f), new Vector3(0.015f, 0.18f, 0.015f), Steel, ""));
             parts.Add(new("Bipod right", PrimitiveShape.Box, new Vector3(0.42f, -0.12f, -0.025f), new Vector3(0.015f, 0.18f, 0.015f), Steel, ""));
+        }
+        else
+        {
+            // Folded forward along the barrel.
+            parts.Add(new("Bipod left", PrimitiveShape.Box, new Vector3(0.5f, -0.05f, 0.03f), new Vector3(0.17f, 0.014f, 0.014f), Steel, ""));
+            parts.Add(new("Bipod right", PrimitiveShape.Box, new Vector3(0.5f, -0.05f, -0.03f), new Vector3(0.17f, 0.014f, 0.014f), Steel, ""));
         }
         return parts;
     }
@@ -126,6 +141,34 @@ public static class RifleModels
         entity.muzzle = Focus(body, "Muzzle focus", Centre(rifle, "Muzzle brake"));
         entity.ammo = Focus(body, "Ammo focus", new Vector3(0f, 0f, 0f));
         return root;
+    }
+
+    /// <summary>The rifle's parts baked into one mesh, barrel along +X, at <paramref name="scale"/>: one draw for the whole rifle.</summary>
+    public static Mesh Mesh(int rifle, float scale = 1f)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in Parts(rifle))
+        {
+            var c = p.Centre * scale;
+            var size = p.Size * scale;
+            if (p.Shape == PrimitiveShape.Cylinder)
+            {
+                var half = new Vector3(size.x * 0.5f, 0f, 0f);
+                b.AddTube(c - half, c + half, size.y * 0.5f, size.y * 0.5f, p.Colour, 12);
+            }
+            else
+            {
+                b.AddBox(c, size, p.Colour);
+            }
+        }
+        return b.ToMesh("Rifle " + rifle);
+    }
+
+    /// <summary>Where the bullet leaves rifle <paramref name="rifle"/>: the muzzle brake's far end, in model units.</summary>
+    public static Vector3 MuzzleTip(int rifle)
+    {
+        var brake = Parts(rifle).Find(p => p.Name == "Muzzle brake");
+        return brake.Centre + new Vector3(brake.Size.x * 0.5f, 0f, 0f);
     }
 
     private static Color Dark(Color c, float f) => new(Mathf.Clamp01(c.r * f), Mathf.Clamp01(c.g * f), Mathf.Clamp01(c.b * f), 1f);

@@ -150,7 +150,8 @@ public sealed class AnimatorTests : IDisposable
         var leg = guard.transform.Find("Hips/LeftUpperLeg")!;
         guard.SetFloat("Speed", 0f);
         host.RunFor(1);
-        Assert.True(Quaternion.Angle(leg.localRotation, Quaternion.identity) < 1f);
+        // Standing shifts the weight from foot to foot, which eases a leg by a few degrees at most.
+        Assert.True(Quaternion.Angle(leg.localRotation, Quaternion.identity) < 5f);
         guard.SetFloat("Speed", 1f);
         var angles = new List<float>();
         for (var i = 0; i < 12; i++)
@@ -183,5 +184,29 @@ public sealed class AnimatorTests : IDisposable
         var problems = broken.Validate();
         Assert.Contains(problems, p => p.Contains("'Nowhere'"));
         Assert.Contains(problems, p => p.Contains("'missing'"));
+    }
+
+    // A walk holds the head still, so its joint is not rewritten each frame; a turn given by other code
+    // (a look-at, a test) must still be taken back by the next pose, as a full rewrite would.
+    [Fact]
+    public void AJointTheMotionHoldsStillIsPutBackWhenOtherCodeTurnedIt()
+    {
+        var obj = new SceneObject("Walker");
+        var rig = HumanoidRig.Build(obj, 0, "Enemy");
+        var animator = obj.AddComponent<Animator>();
+        animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
+        animator.SetFloat("Speed", 1f);
+        host.Step(0.05);
+        host.Step(0.05);
+        var head = rig.bones[(int)HumanoidBone.Head];
+        var leg = rig.bones[(int)HumanoidBone.LeftUpperLeg];
+        var held = head.localRotation;
+        var stride = leg.localRotation;
+
+        head.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        host.Step(0.05);
+
+        Assert.True(Quaternion.Angle(held, head.localRotation) < 0.01f, $"head left at {head.localRotation.eulerAngles}");
+        Assert.True(Quaternion.Angle(stride, leg.localRotation) > 0.5f, "the walking leg moves on");
     }
 }

@@ -98,4 +98,44 @@ public sealed class SceneEventTests
         Assert.Equal(0, allocated);
         Assert.Equal(4004, count);
     }
+
+    private static int firstHandlerCalls;
+    private static void CountFirstHandler() => firstHandlerCalls++;
+    private static void CountFirstHandler(int value) => firstHandlerCalls += value;
+
+    // A control's first handler is often wired when the control first appears, mid-mission.
+    [Fact]
+    public void TheFirstCodeListenerIsWiredWithoutAllocatingAndLaterEditsStillCopy()
+    {
+        Action first = CountFirstHandler;
+        Action<int> firstOfInt = CountFirstHandler;
+        var clicked = new SceneEvent();
+        var changed = new SceneEvent<int>();
+        firstHandlerCalls = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        clicked.AddListener(first);
+        changed.AddListener(firstOfInt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+                // Added while an invoke runs: not called by it, called by the next; the first stays first.
+        clicked.AddListener(() => { calls.Add("second"); clicked.AddListener(() => calls.Add("late")); });
+        clicked.Invoke();
+        Assert.Equal(["second"], calls);
+        Assert.Equal(1, firstHandlerCalls);
+        clicked.RemoveListener(first);
+        clicked.AddListener(first);
+        clicked.Invoke();
+        Assert.Equal(["second", "second", "late"], calls);
+        Assert.Equal(2, firstHandlerCalls);
+        Assert.Equal(4, clicked.ListenerCount);
+
+        changed.Invoke(5);
+        changed.RemoveAllListeners();
+        changed.AddListener(firstOfInt);
+        changed.Invoke(2);
+        Assert.Equal(9, firstHandlerCalls);
+        Assert.Equal(1, changed.ListenerCount);
+    }
 }

@@ -179,4 +179,24 @@ public sealed class TimelinePlayerTests : IDisposable
         host.Step();
         Assert.False(player.isPlaying);
     }
+
+    // A cut scene plays for many seconds of frames; stepping it must not feed the collector.
+    [Fact]
+    public void APlayingCutSceneStepsWithoutAllocating()
+    {
+        var (player, _) = CutScene(TimelineUpdateMode.GameTime, 9, 10);
+        var receiver = new SceneObject("Director").AddComponent<Receiver>();
+        player.playableAsset!.tracks.Add(new SignalTrack { name = "Signals", binding = "Director", markers = { new SignalMarker(9.5, "AlertAll") } });
+        player.playableAsset.tracks.Add(new CameraShotTrack { name = "Shots", shots = { new CameraShot(0, 10, "Nowhere") } });
+        player.Play();
+        host.RunFor(1.0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) host.Step(0.1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(TimelinePlayerState.Playing, player.state);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, receiver.alerts);
+    }
 }

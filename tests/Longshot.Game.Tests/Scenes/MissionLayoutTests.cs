@@ -105,6 +105,8 @@ public sealed class MissionLayoutTests
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"path\": [[4,0,4],[0.3,0,10.3]], \"cover\": [[4,0,8]] } ]", "levels[0].guards[0].path[1]", "inside solid scenery")]
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[20,0,30]] } ]", "levels[0].guards[0].cover[0]", "cannot be reached on foot by guard 'G'")]
     [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,10], \"clothes\": \"grey\" } ]", "levels[0].civilians[0].position", "puts 'C' of mission 'Yard' inside solid scenery")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Spaceship\", \"at\": [0,0,30] } ] }", "levels[0].scenery.dressing[0].kind", "must be one of Crate")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Cable\", \"at\": [0,5,30] } ] }", "levels[0].scenery.dressing[0].to", "hangs to")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);

@@ -25,7 +25,6 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        typeof(Game.Effects.SkyMesh), // the sky is still the host's gradient
         typeof(Game.Effects.LookAt), typeof(Game.Effects.OnEnableDisableObjectDelay),
         typeof(Game.Effects.MatHandler), typeof(Game.Effects.MeshModelBehaviour), typeof(Game.Effects.Scaler),
         // The pluggable action controller and the enemies built on it, and the ragdoll user.

@@ -28,8 +28,10 @@ public sealed class ShippedSceneryTests : RealScenesTestBase
         Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(true), r => r.mesh?.name == "Terrain");
     }
 
-    // Guards against a facade, tree or sandbag between the rifle and a target or guard: every
-    // line from the vantage point to a person that the level leaves open stays open.
+    // Guards against a facade, tree, sandbag, parked truck, flag or puff of smoke between the
+    // rifle and a target or guard: every line from the vantage point to a person, where they
+    // stand and along their rounds, that the level leaves open stays open while the smoke
+    // drifts, the flags wave and the birds circle.
     [Theory]
     [MemberData(nameof(Missions))]
     public void DressingBlocksNoSightLineFromTheVantagePoint(int mission)
@@ -43,24 +45,75 @@ public sealed class ShippedSceneryTests : RealScenesTestBase
         var s = layout.Scenery!;
         var land = new TerrainParams(s.Backdrop, min, max, lowest - 0.1f, s.Near, s.Far, s.Peak, s.Seed) { SeaBearing = s.SeaBearing, SeaLevel = s.SeaLevel };
         var blocked = new List<string>();
-        foreach (var person in layout.Targets.Concat(layout.Guards))
+        var spots = layout.Targets.Concat(layout.Guards).SelectMany(p => p.Path.Prepend(p.Position).Select(at => (p.Name, At: at))).ToList();
+        foreach (var (name, at) in spots)
         {
             foreach (var height in new[] { 1.0f, 1.6f })
             {
-                var to = person.Position + Vector3.up * height;
+                var to = at + Vector3.up * height;
                 for (var i = 1; i < 40; i++)
                 {
                     var p = Vector3.Lerp(eye, to, i / 40f);
-                    if (Terrain.HeightAt(land, p.x, p.z) > p.y) blocked.Add($"{person.Name}: the land at {p}");
-                }
-                foreach (var r in dressing)
-                {
-                    if (r.mesh is null || r.mesh.name is "Terrain" or "Sea") continue;
-                    if (Crosses(eye, to, WorldBounds(r))) blocked.Add($"{person.Name} at {height} m: {r.gameObject.name}");
+                    if (Terrain.HeightAt(land, p.x, p.z) > p.y) blocked.Add($"{name}: the land at {p}");
                 }
             }
         }
+        // Over one loop of the longest-lived smoke.
+        for (var moment = 0; moment < 5; moment++)
+        {
+            foreach (var (name, at) in spots)
+            {
+                foreach (var height in new[] { 1.0f, 1.6f })
+                {
+                    var to = at + Vector3.up * height;
+                    foreach (var r in dressing)
+                    {
+                        if (r.mesh is null || r.mesh.name is "Terrain" or "Sea" || !r.gameObject.activeInHierarchy) continue;
+                        if (Crosses(eye, to, WorldBounds(r))) blocked.Add($"{name} at {at} + {height} m: {r.gameObject.name} ({r.transform.parent?.name})");
+                    }
+                }
+            }
+            Host.RunFor(2f);
+        }
         Assert.True(blocked.Count == 0, string.Join("\n", blocked.Distinct()));
+    }
+
+    // Guards against a guard who walks through a crate or a parked car: nothing the dressing puts
+    // on the ground stands on a person's round, escape road or way to cover.
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void DressingStandsInNobodysWay(int mission)
+    {
+        var game = LoadShipped(mission);
+        var layout = MissionLayouts.Shipped[mission];
+        var level = game.allLevelsData[mission].transform;
+        var grounded = level.Find("Dressing")!.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.mesh is { } m && m.name is not ("Terrain" or "Sea" or "Land") && !r.gameObject.name.StartsWith("Facade", StringComparison.Ordinal))
+            .Select(r => (r.gameObject.name, Box: WorldBounds(r)))
+            .Where(b => b.Box.min.y < 1.8f && b.Box.max.y > -0.2f && b.Box.size.x < 40f && b.Box.size.z < 40f)
+            .ToList();
+        var people = layout.Targets.Concat(layout.Guards).Concat(layout.Runners).Concat(layout.Civilians);
+        var inTheWay = new List<string>();
+        foreach (var person in people)
+        {
+            foreach (var way in new[] { person.Path, person.Escape, person.Cover.Length > 0 ? [person.Position, person.Cover[0]] : [] })
+            {
+                var points = way.Length == 1 ? [person.Position, way[0]] : way;
+                for (var i = 0; i + 1 < points.Length; i++)
+                {
+                    for (var k = 0; k <= 20; k++)
+                    {
+                        var p = Vector3.Lerp(points[i], points[i + 1], k / 20f);
+                        foreach (var (name, box) in grounded)
+                        {
+                            if (p.x > box.min.x - 0.35f && p.x < box.max.x + 0.35f && p.z > box.min.z - 0.35f && p.z < box.max.z + 0.35f)
+                                inTheWay.Add($"{person.Name} walks through {name} at {p}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(inTheWay.Count == 0, string.Join("\n", inTheWay.Distinct()));
     }
 
     private static Bounds WorldBounds(MeshRenderer r)

@@ -189,6 +189,90 @@ public sealed class ShippedStartFlowTests : RealScenesTestBase
         Assert.True(Ui.levelComplete!.activeSelf || Ui.rateUS!.activeSelf);
     }
 
+    public static TheoryData<int, bool> WithRunnersEveryWayToWin()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (int m in WithRunners()) data.Add(m, false);
+        foreach (int m in WithRunners()) data.Add(m, true);
+        return data;
+    }
+
+    // The shot that wins, a rifle shot or a blast, is what the player sees to the end: the kill
+    // cam or the fall, then the result panel; the runners' cut scene never cuts in after it.
+    [Theory]
+    [MemberData(nameof(WithRunnersEveryWayToWin))]
+    public void TheWinningShotIsSeenNotTheRunnersCutScene(int mission, bool blast)
+    {
+        var pilot = new Game.Autoplay.AutoplayPilot { UseExplosives = blast };
+        var game = LoadShipped(mission, pilot);
+        var cut = RunnersCut(game, mission);
+        var shots = 0;
+        var cutAfterLastShot = false;
+        var end = Host.WallTime + 150;
+        while (!Ui.levelComplete!.activeSelf && !Ui.rateUS!.activeSelf && !game.isLevelFailed && Host.WallTime < end)
+        {
+            Host.Step();
+            // A later shot forgives a cut scene that came between shots.
+            if (pilot.Shots != shots) cutAfterLastShot = false;
+            shots = pilot.Shots;
+            if (shots > 0 && (cut.HoldsRifle || cut.cam!.enabled || cut.cutScene!.activeInHierarchy)) cutAfterLastShot = true;
+        }
+        Assert.True(game.isCompleted && !game.isLevelFailed, "the bot did not win");
+        Assert.True(Ui.levelComplete!.activeSelf || Ui.rateUS!.activeSelf, "no result panel");
+        Assert.False(cutAfterLastShot, $"the runners' cut scene cut in after the winning shot ({shots} shots)");
+    }
+
+    // Every way a runners' mission can be won by one shot: a blast where it has an explosive, a
+    // head shot (filmed by the kill cam) where it has one target.
+    public static TheoryData<int, bool> WonByOneShot()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (int m in WithRunners())
+        {
+            var layout = MissionLayouts.Shipped[m];
+            if (layout.Explosives.Length > 0) data.Add(m, true);
+            if (layout.Targets.Length == 1) data.Add(m, false);
+        }
+        return data;
+    }
+
+    // The closest call: the winning shot a moment before the cut scene is due. What the shot
+    // does is seen to its end (the kill cam films a head shot), then the result panel.
+    [Theory]
+    [MemberData(nameof(WonByOneShot))]
+    public void AWinningShotJustBeforeTheCutSceneIsSeenToTheEnd(int mission, bool blast)
+    {
+        var layout = MissionLayouts.Shipped[mission];
+        var game = LoadShipped(mission);
+        var cut = RunnersCut(game, mission);
+        PressStart(layout);
+        var due = Time.time + cut.delay;
+        Assert.True(Host.RunUntil(() => Time.time >= due - 0.1f, cut.delay + 1));
+        Assert.False(cut.HoldsRifle, "the cut scene came early");
+
+        var aim = blast
+            ? game.allLevelsData[mission].GetComponentsInChildren<Explosive>()[0].transform.position
+            : Target(game, 0).GetComponentsInChildren<Collider>().First(c => c.CompareTag(Characters.HeadTag)).bounds.center;
+        var input = game.Player!.GetComponent<FPSInputController>()!;
+        game.Player.GetComponent<GunHanddle>()!.FPScamera!.transform.LookAt(aim);
+        input.ShootBullet();
+        Assert.True(input.isFiringBullet, "the shot did not go off");
+
+        var cutSeen = false;
+        var filmed = false;
+        var panel = Host.RunUntil(() =>
+        {
+            cutSeen |= cut.HoldsRifle || cut.cam!.enabled || cut.cutScene!.activeInHierarchy;
+            filmed |= Camera.allCameras.Any(c => c.GetComponent<CameraFollowBullet>() is not null);
+            return Ui.levelComplete!.activeSelf || Ui.rateUS!.activeSelf;
+        }, Level2CutScene.CloseAfter + GamePlayUIHandler.CompletionPanelDelay + 5);
+
+        Assert.True(game.isCompleted, "the shot did not win");
+        Assert.True(panel, "no result panel");
+        Assert.False(cutSeen, "the runners' cut scene cut in after the winning shot");
+        Assert.True(blast || filmed, "the kill cam did not film the head shot");
+    }
+
     [Theory]
     [MemberData(nameof(WithRunners))]
     public void AFailureDuringTheCutSceneEndsIt(int mission)

@@ -297,7 +297,7 @@ public static class MissionLayouts
 
     private static SceneryLayout Scenery(ContentNode node)
     {
-        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps");
+        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing");
         var kind = node.String("backdrop");
         if (!Enum.TryParse<Art.Backdrop>(kind, ignoreCase: false, out var backdrop) || !Enum.IsDefined(backdrop))
             throw node.Fault(node.Path + ".backdrop", "must be one of " + string.Join(", ", Enum.GetNames<Art.Backdrop>()));
@@ -310,6 +310,23 @@ public static class MissionLayouts
             Skyline = node.Has("skyline") ? node.Int("skyline", 0) : 0,
             Buildings = node.Has("buildings") ? node.Strings("buildings") : [],
             Lamps = node.Has("lamps") ? node.Vectors("lamps") : [],
+            Dressing = node.Has("dressing") ? node.Array("dressing", allowEmpty: true, Dressing) : [],
+        };
+    }
+
+    private static DressingLayout Dressing(ContentNode node)
+    {
+        node.AllowOnly("kind", "at", "yaw", "length", "to", "colour");
+        var name = node.String("kind");
+        if (!Enum.TryParse<DressingKind>(name, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
+            throw node.Fault(node.Path + ".kind", "must be one of " + string.Join(", ", Enum.GetNames<DressingKind>()));
+        if (kind == DressingKind.Cable && !node.Has("to")) throw node.Fault(node.Path + ".to", "a cable needs the point it hangs to");
+        return new DressingLayout(kind, node.Vector("at"))
+        {
+            Yaw = node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f,
+            Length = node.Has("length") ? node.Float("length", 0.5f, 200f) : 6f,
+            To = node.Has("to") ? node.Vector("to") : Vector3.zero,
+            Colour = node.Has("colour") ? node.Color("colour") : Color.clear,
         };
     }
 

@@ -24,4 +24,7 @@ public sealed record SceneryLayout(Backdrop Backdrop, int Seed, Color Near, Colo
     public string[] Buildings { get; init; } = [];
 
     public Vector3[] Lamps { get; init; } = [];
+
+    /// <summary>Props inside the level: crates, vehicles, boats, fences, stalls, cables, flags, smoke and birds.</summary>
+    public DressingLayout[] Dressing { get; init; } = [];
 }
