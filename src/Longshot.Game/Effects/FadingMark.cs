@@ -17,7 +17,19 @@ public sealed class FadingMark : Behaviour
     /// <summary>How much of the mark is left, 1 until it starts to fade, 0 when it is gone.</summary>
     public float left => fade <= 0f ? (age < hold ? 1f : 0f) : Mathf.Clamp01(1f - (age - hold) / fade);
 
-    protected override void Start() => size = transform.localScale;
+    // The depth buffer's step at distance d is about d² / (near × 2²⁴); three of them keep the
+    // surface from drawing over the mark.
+    private const float DepthSteps = 3f / 16777216f;
+
+    protected override void Start()
+    {
+        size = transform.localScale;
+        // Far off, millimetres are below what depth can tell apart: the mark stands off its
+        // surface (along its up) by what the view needs at that distance.
+        if (Camera.main is not { } view) return;
+        var d = Vector3.Distance(view.transform.position, transform.position);
+        transform.position += transform.up * (DepthSteps * d * d / Mathf.Max(view.nearClipPlane, 0.01f));
+    }
 
     protected override void Update()
     {

@@ -121,13 +121,15 @@ public static class ShotEffects
         root.AddComponent<Fleeting>().seconds = 2.5f;
     });
 
-    /// <summary>The mark a bullet leaves on scenery: a dark hole in a ring of scuffed surface, facing out along the template's up.</summary>
+    /// <summary>The mark a bullet leaves on scenery, large enough to be seen at a low zoom: a dark hole in a ring of chipped surface, facing out along the template's up.</summary>
     public static Prefab ImpactMark() => new("Hole", root =>
     {
         var mark = new SceneObject("Mark");
         mark.transform.SetParent(root.transform, false);
-        Disc(mark.transform, "Scuff", new Color(0.2f, 0.18f, 0.16f), 0.24f, 0.002f);
-        Disc(mark.transform, "Hole", new Color(0.03f, 0.03f, 0.03f), 0.09f, 0.004f);
+        // Pale chipped ground round a dark hole: one of the two shows on any surface.
+        Disc(mark.transform, "Chips", new Color(0.66f, 0.62f, 0.54f), 0.36f, 0.002f);
+        Disc(mark.transform, "Scorch", new Color(0.16f, 0.14f, 0.12f), 0.2f, 0.003f);
+        Disc(mark.transform, "Hole", new Color(0.02f, 0.02f, 0.02f), 0.1f, 0.004f);
         var fading = mark.AddComponent<FadingMark>();
         fading.hold = MarkHold;
         fading.fade = MarkFade;
@@ -140,15 +142,15 @@ public static class ShotEffects
         var up = Quaternion.Euler(-90f, 0f, 0f);
         Emitter(root.transform, "Puff", p =>
         {
-            p.burstCount = 16;
+            p.burstCount = 20;
             p.coneAngle = 35f;
             p.startSpeed = 1.5f;
-            p.speedSpread = 2.5f;
+            p.speedSpread = 3f;
             p.drag = 2.5f;
             p.gravityModifier = 0.05f;
-            p.startLifetime = 1.6f;
-            p.startSize = 0.12f;
-            p.endSize = 0.7f;
+            p.startLifetime = 2f;
+            p.startSize = 0.25f;
+            p.endSize = 1.3f;
             p.startColor = Seen(Dust, 0.85f);
             p.endColor = Seen(Dust, 0f);
         }, up);
@@ -174,9 +176,9 @@ public static class ShotEffects
             p.speedSpread = 0.4f;
             p.drag = 0.8f;
             p.gravityModifier = -0.01f;
-            p.startLifetime = 3.5f;
-            p.startSize = 0.4f;
-            p.endSize = 1.1f;
+            p.startLifetime = 4f;
+            p.startSize = 0.5f;
+            p.endSize = 1.8f;
             p.startColor = Seen(Dust, 0.35f);
             p.endColor = Seen(Dust, 0f);
         }, up);
