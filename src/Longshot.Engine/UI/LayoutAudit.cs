@@ -6,7 +6,7 @@ namespace Longshot.Engine.UI;
 /// <summary>
 /// Checks what the interface draws now at the current screen size: every visible text and every
 /// control lies inside the screen, every picture smaller than the screen lies inside it too, and
-/// no two visible texts overlap. A text fully under an opaque picture drawn after it (a dialog over
+/// no two visible texts, nor two controls, overlap. A text fully under an opaque picture drawn after it (a dialog over
 /// a screen) is hidden and not checked; texts cut by a scrolling mask count only where they show.
 /// </summary>
 public static class LayoutAudit
@@ -104,6 +104,18 @@ public static class LayoutAudit
                 var (lower, upper) = boxes[i].Order <= boxes[j].Order ? (boxes[i], boxes[j]) : (boxes[j], boxes[i]);
                 if (CoveredBetween(boxes, lower, upper)) continue;
                 problems.Add($"text \"{boxes[i].Path}\"{Caption(boxes[i])} overlaps text \"{boxes[j].Path}\"{Caption(boxes[j])}: {Describe(boxes[i].Screen)} and {Describe(boxes[j].Screen)}");
+            }
+        }
+        // Two controls over each other: one hides part of the other, or a press lands on the wrong one.
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (!boxes[i].IsControl) continue;
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                if (!boxes[j].IsControl || !Overlaps(boxes[i].Screen, boxes[j].Screen, Slack)) continue;
+                if (Contains(boxes[i].Screen, boxes[j].Screen, 0f) || Contains(boxes[j].Screen, boxes[i].Screen, 0f)) continue;
+                if (CoveredBetween(boxes, boxes[i], boxes[j])) continue;
+                problems.Add($"control \"{boxes[i].Path}\" overlaps control \"{boxes[j].Path}\": {Describe(boxes[i].Screen)} and {Describe(boxes[j].Screen)}");
             }
         }
         return problems;

@@ -6,6 +6,7 @@ using Longshot.Game.Hud;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes;
 using Longshot.Game.Services;
+using Longshot.Game.Settings;
 
 namespace Longshot.Game.Autoplay;
 
@@ -29,7 +30,13 @@ public sealed record LayoutStop(string Name, string Scene, int Mission, Action E
             Find<QuitConfirmation>()?.Close();
             Menu()?.ShowSetttingScreen();
         }),
-        new("career", GameScenes.Menu, -1, () => Menu()?.ShowCareer()),
+        // The largest text size the settings offer: every label grows as far as its box allows.
+        new("settings-large-text", GameScenes.Menu, -1, () => UISystem.Current.TextScale = PlayerSettings.TextSizes[^1] / 100f),
+        new("career", GameScenes.Menu, -1, () =>
+        {
+            UISystem.Current.TextScale = 1f;
+            Menu()?.ShowCareer();
+        }),
         new("coins", GameScenes.Menu, -1, () => Menu()?.ShowCoinsCounter()),
         // A rewarded video over the coin screen, as WATCH opens it.
         new("video", GameScenes.Menu, -1, () => VantorAdsHelperClass.ShowRewardedVideo(null)),

@@ -76,6 +76,23 @@ public sealed class LayoutAuditTests : IDisposable
         Assert.Contains(Check(), p => p.Contains("\"Behind\"") && p.Contains("overlaps text \"Box/Message\""));
     }
 
+    // The settings' reset button once sat over the last row's toggle.
+    [Fact]
+    public void ControlsOverEachOtherAreReportedUnlessADialogBoxLiesBetween()
+    {
+        ui.Panel("Toggle", new Vector2(0, 20), new Vector2(200, 40)).gameObject.AddComponent<Button>();
+        ui.Panel("Reset", new Vector2(0, -10), new Vector2(300, 40)).gameObject.AddComponent<Button>();
+
+        Assert.Contains(Check(), p => p.StartsWith("control \"Toggle\" overlaps control \"Reset\""));
+
+        ui.Canvas.transform.GetChild(1).GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -40);
+        Assert.Empty(Check());
+
+        var box = ui.Panel("Box", Vector2.zero, new Vector2(400, 300));
+        ui.Panel("Yes", Vector2.zero, new Vector2(200, 60), box).gameObject.AddComponent<Button>();
+        Assert.Empty(Check());
+    }
+
     [Fact]
     public void AScreenSmallerThanItsLayoutIsCaughtOnceTheWindowShrinks()
     {
