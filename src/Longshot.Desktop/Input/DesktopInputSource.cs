@@ -26,6 +26,7 @@ internal sealed class DesktopInputSource : IInputSource
     private static readonly (KeyboardKey Device, KeyCode Key)[] keyMap = BuildKeyMap();
 
     private readonly HashSet<KeyCode> held = new();
+    private readonly bool[] tapped = new bool[512];
     private readonly HashSet<string> padHeld = new();
     private EngineVector2 lastPointer;
     private bool pointerKnown;
@@ -59,11 +60,23 @@ internal sealed class DesktopInputSource : IInputSource
 
     private void CollectKeys(List<InputEvent> events)
     {
+        // A key pressed and let go between two frames leaves no trace in the key states, only in the
+        // window's queue of presses: at a slow frame rate that is an ordinary quick tap.
+        Array.Clear(tapped);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < tapped.Length) tapped[code] = true;
+        }
         foreach (var (device, key) in keyMap)
         {
             var down = Raylib.IsKeyDown(device) || Raylib.IsKeyPressed(device);
             if (down && held.Add(key)) events.Add(InputEvent.KeyDown(key));
             else if (!down && held.Remove(key)) events.Add(InputEvent.KeyUp(key));
+            else if (!down && tapped[(int)device])
+            {
+                events.Add(InputEvent.KeyDown(key));
+                events.Add(InputEvent.KeyUp(key));
+            }
         }
     }
 
