@@ -37,6 +37,8 @@ internal sealed class LayoutSession(WindowHost window, string folder, LayoutStop
     private int size;
     private int wait;
     private int waited;
+    private bool loading;
+    private int framesSinceRequest;
     private Phase phase = Phase.NextStop;
 
     public List<string> Problems { get; } = new();
@@ -66,13 +68,18 @@ internal sealed class LayoutSession(WindowHost window, string folder, LayoutStop
                 }
                 phase = Phase.Loading;
                 waited = 0;
-                RequestScene(stops[stop]);
+                loading = RequestScene(stops[stop]);
                 break;
             case Phase.Loading:
-                if (Runtime.Current.ActiveScene.name == stops[stop].Scene)
+                // A load takes effect at the end of the frame that asked for it.
+                if (Runtime.Current.ActiveScene.name == stops[stop].Scene && (!loading || framesSinceRequest++ > 0))
                 {
-                    phase = Phase.Entering;
-                    wait = SceneSettleFrames;
+                    if (!loading) Enter(); // still the scene of the last screen: no settling again
+                    else
+                    {
+                        phase = Phase.Entering;
+                        wait = SceneSettleFrames;
+                    }
                 }
                 else if (++waited > PatienceFrames)
                 {
@@ -81,11 +88,7 @@ internal sealed class LayoutSession(WindowHost window, string folder, LayoutStop
                 }
                 break;
             case Phase.Entering:
-                stops[stop].Enter();
-                size = 0;
-                phase = Phase.Resizing;
-                Resize();
-                wait = ScreenSettleFrames;
+                Enter();
                 break;
             case Phase.Resizing:
                 var (w, h) = sizes[size];
@@ -113,19 +116,32 @@ internal sealed class LayoutSession(WindowHost window, string folder, LayoutStop
         }
     }
 
-    private void RequestScene(LayoutStop s)
+    private void Enter()
     {
+        stops[stop].Enter();
+        size = 0;
+        phase = Phase.Resizing;
+        Resize();
+        wait = ScreenSettleFrames;
+    }
+
+    // True when a load was asked for (the scene, or the mission in it, changes).
+    private bool RequestScene(LayoutStop s)
+    {
+        framesSinceRequest = 0;
         var active = Runtime.Current.ActiveScene.name;
         var store = DataManager.Instance;
         var missionChanges = s.Mission >= 0 && store is not null && store.currentLevelSelected != s.Mission;
-        if (active == s.Scene && !missionChanges && stop > 0) return;
-        if (stop == 0 && active == s.Scene) return;
+        // The first scene is the one the run starts in: it settles like a loaded one.
+        if (stop == 0) return true;
+        if (active == s.Scene && !missionChanges) return false;
         if (s.Mission >= 0 && store is not null)
         {
             store.MaxLevel = Math.Max(store.MaxLevel, s.Mission + 1);
             store.currentLevelSelected = s.Mission;
         }
         SceneManager.LoadScene(s.Scene);
+        return true;
     }
 
     private void Resize()

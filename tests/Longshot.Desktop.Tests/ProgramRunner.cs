@@ -21,10 +21,13 @@ internal static class ProgramRunner
         RunProgram(ProgramPath, window, environment, args);
 
     /// <summary>As <see cref="Run"/> in a window, on a virtual screen of the given size (e.g. "1920x1080").</summary>
-    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, params string[] args) => RunOnScreen(screen, 3, args);
+
+    /// <summary>As <see cref="RunOnScreen(string, string[])"/>, allowed <paramref name="minutes"/> to finish.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, int minutes, params string[] args)
     {
-        var run = RunOnce(null, ProgramPath, true, null, args, screen);
-        for (var retry = 0; retry < 2 && WrapperFailed(run.Stderr); retry++) run = RunOnce(null, ProgramPath, true, null, args, screen);
+        var run = RunOnce(null, ProgramPath, true, null, args, screen, minutes);
+        for (var retry = 0; retry < 2 && WrapperFailed(run.Stderr); retry++) run = RunOnce(null, ProgramPath, true, null, args, screen, minutes);
         return run;
     }
 
@@ -69,7 +72,7 @@ internal static class ProgramRunner
         stderr.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal)
         || stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args, string screen = "1280x720")
+    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args, string screen = "1280x720", int minutes = 3)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -93,10 +96,10 @@ internal static class ProgramRunner
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(minutes)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Longshot {string.Join(' ', args)} did not exit within 3 minutes.");
+            throw new TimeoutException($"Longshot {string.Join(' ', args)} did not exit within {minutes} minutes.");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -29,7 +29,8 @@ public sealed class WindowLayoutTests : IDisposable
         Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
         var output = Path.Combine(dir, "pictures");
 
-        var (code, stdout, stderr) = ProgramRunner.RunOnScreen("2560x1440",
+        // Some 1,200 frames, many at 2560×1440 on a software renderer: minutes on a busy machine.
+        var (code, stdout, stderr) = ProgramRunner.RunOnScreen("2560x1440", 12,
             "--layout", output, "--mute", "--data-dir", Path.Combine(dir, "data"));
 
         var faults = File.Exists(Path.Combine(output, "layout.txt")) ? File.ReadAllText(Path.Combine(output, "layout.txt")) : "(no layout.txt)";
