@@ -35,6 +35,12 @@ public sealed class FrameStats
 
     public int Frames => frame;
 
+    /// <summary>Whether the warm-up is over: frames from now on are counted.</summary>
+    public bool WarmedUp => frame >= warmup;
+
+    /// <summary>Per-pass figures (--pass-times), added to the line as they stand.</summary>
+    public string? Passes { get; set; }
+
     /// <summary>Milliseconds the first scene took to build and load.</summary>
     public double? SceneLoadMs { get; set; }
 
@@ -76,6 +82,7 @@ public sealed class FrameStats
             line += string.Create(CultureInfo.InvariantCulture,
                 $" frame_ms_median={Percentile(frameMs, 0.5):0.000} frame_ms_p99={Percentile(frameMs, 0.99):0.000} draw_calls={Math.Max(0, drawCalls)}");
         }
+        if (Passes is { Length: > 0 } passes) line += " " + passes;
         if (SceneLoadMs is { } load) line += string.Create(CultureInfo.InvariantCulture, $" scene_load_ms={load:0.0}");
         if (StartupMs is { } startup) line += string.Create(CultureInfo.InvariantCulture, $" startup_ms={startup:0}");
         // What the scene the run ended in keeps alive, after a full collection.

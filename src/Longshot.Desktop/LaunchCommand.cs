@@ -33,6 +33,7 @@ public static class LaunchCommand
         var layout = new Option<string?>("--layout") { Description = "In a window: visit every screen at each window size (4:3, 16:10, 16:9 and 21:9, 800x600 to 2560x1440), save DIR/SCREEN-WxH.png and check that nothing is cut and no text overlaps; the faults go to DIR/layout.txt and the exit code is 1 when there are any.", HelpName = "DIR" };
         var layoutSizes = new Option<string?>("--layout-sizes") { Description = "With --layout: the window sizes to visit instead of the standard set, e.g. 800x600,2560x1080.", HelpName = "WxH,..." };
         var layoutScreens = new Option<string?>("--layout-screens") { Description = "With --layout: only these screens (names as in the pictures), e.g. store,pause.", HelpName = "NAME,..." };
+        var passTimes = new Option<bool>("--pass-times") { Description = "With --stats in a window: wait for each drawing pass and print its median milliseconds (and the process's CPU time a frame); the waits slow the frame a little." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
         windowed.Validators.Add(result =>
@@ -63,7 +64,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views, layout, layoutSizes, layoutScreens,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views, passTimes, layout, layoutSizes, layoutScreens,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.Subcommands.Add(IconCommand());
@@ -96,6 +97,7 @@ public static class LaunchCommand
             Layout = parse.GetValue(layout),
             LayoutSizes = parse.GetValue(layoutSizes),
             LayoutScreens = parse.GetValue(layoutScreens),
+            PassTimes = parse.GetValue(passTimes),
         };
             var conflicts = Conflicts(options);
             foreach (var conflict in conflicts) Console.Error.WriteLine(conflict);
@@ -130,6 +132,7 @@ public static class LaunchCommand
         if (o.Guards is not null && o.Scene != GuardStressScene.Name) problems.Add($"--guards sets the size of the guard load: give it --scene {GuardStressScene.Name}.");
         if (o.Views is not null && o.Headless) problems.Add("--views draws pictures: it needs a window, not --headless.");
         if (o.Views is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour)) problems.Add("--views places its own camera: give it without --autoplay, --soak or --tour.");
+        if (o.PassTimes && (!o.Stats || o.Headless)) problems.Add("--pass-times adds to the window's --stats figures: give it with --stats, without --headless.");
         if (o.Views is not null && o.Scene is not null) problems.Add("--views shows the missions' places: it takes no --scene.");
         if (o.Layout is not null && o.Headless) problems.Add("--layout takes pictures: it needs a window, not --headless.");
         if (o.Layout is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour || o.Views is not null || o.Mission is not null || o.Scene is not null))

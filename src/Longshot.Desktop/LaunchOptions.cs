@@ -30,4 +30,6 @@ public sealed record LaunchOptions
     public string? LayoutSizes { get; init; }
 
     public string? LayoutScreens { get; init; }
+
+    public bool PassTimes { get; init; }
 }

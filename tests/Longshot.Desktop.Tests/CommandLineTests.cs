@@ -65,6 +65,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--scene", "MainMenu", "--mission", "0" }, "--scene and --mission both choose where the game starts: give one of them.")]
     [InlineData(new[] { "--autoplay", "--tour" }, "--tour and --autoplay both drive the input: give one of them.")]
     [InlineData(new[] { "--soak", "1" }, "--soak keeps one mission going: give it --mission N.")]
+    [InlineData(new[] { "--pass-times", "--stats" }, "--pass-times adds to the window's --stats figures: give it with --stats, without --headless.")]
     public void AnUnusableCommandLineIsAnsweredWithExitCode2(string[] args, string message)
     {
         var (code, stdout, stderr) = ProgramRunner.Run(window: false, null, ["--headless", .. args]);

@@ -12,21 +12,25 @@ public sealed class LightWindowTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private PngProbe.Picture Shoot(string scene)
+    private PngProbe.Picture Shoot(string scene, int frames = 5)
     {
         Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
         var shot = Path.Combine(dir, scene + ".png");
-        var (code, _, stderr) = ProgramRunner.Run(window: true, null, "--scene", scene, "--frames", "5", "--mute", "--screenshot", shot, "--data-dir", dir);
+        var (code, _, stderr) = ProgramRunner.Run(window: true, null, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--mute", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         return PngProbe.Load(shot);
     }
 
     // Guards against a shadow map that is not drawn, not sampled, or sampled mirrored: the
     // sun comes from +X, so the ground left of the pole's foot (toward -X) must be the dark side.
-    [SkippableFact]
-    public void APoleCastsItsShadowAwayFromTheSun()
+    // Late in the run the pole has stood still long enough to be drawn once and kept: its
+    // shadow must survive the copy of the kept depth.
+    [SkippableTheory]
+    [InlineData(5)]
+    [InlineData(120)]
+    public void APoleCastsItsShadowAwayFromTheSun(int frames)
     {
-        var picture = Shoot(LightProbeScene.ShadowName);
+        var picture = Shoot(LightProbeScene.ShadowName, frames);
         var cx = picture.Width / 2;
         var cy = picture.Height / 2;
         // Two units from the pole on the ground, seen from the camera's height with a 60-degree view.

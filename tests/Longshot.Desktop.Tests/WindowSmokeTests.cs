@@ -30,6 +30,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Matches(new Regex(@"^frames=30 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ frame_ms_median=\d+\.\d+ frame_ms_p99=\d+\.\d+ draw_calls=[1-9]\d* scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
     }
 
+    [SkippableFact]
+    public void PassTimesAddEachDrawingPassToTheFigures()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+
+        var (code, stdout, stderr) = ProgramRunner.Run(window: true, null,
+            "--scene", "RenderStress", "--frames", "30", "--stats", "--pass-times", "--mute", "--data-dir", dir);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Matches(new Regex(@" shadow_ms=\d+\.\d\d shadow_wait_ms=\d+\.\d\d world_ms=\d+\.\d\d world_wait_ms=\d+\.\d\d over_ms=\d+\.\d\d over_wait_ms=\d+\.\d\d ui_ms=\d+\.\d\d ui_wait_ms=\d+\.\d\d swap_ms=\d+\.\d\d swap_wait_ms=\d+\.\d\d cpu_ms_per_frame=\d+\.\d"), stdout);
+        var world = double.Parse(Regex.Match(stdout, @" world_ms=(\d+\.\d\d)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(world > 0, "the world's pass took no time: the clock is not marking it");
+    }
+
     // Exercises the real sound path: ALSA pointed at its null device opens and plays.
     [SkippableFact]
     public void SoundPlaysThroughANullAudioDevice()

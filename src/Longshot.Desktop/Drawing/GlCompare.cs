@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Longshot.Desktop.Drawing;
 
 /// <summary>
@@ -20,24 +18,14 @@ internal static class GlCompare
 
     private delegate void TexParameteri(uint target, int name, int value);
 
-    private static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-
     /// <summary>Sets comparison and linear filtering on the texture bound to the active unit; false if GL cannot be reached.</summary>
     public static bool Apply()
     {
-        foreach (var name in Libraries)
-        {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glTexParameteri", out var address)) continue;
-            var set = Marshal.GetDelegateForFunctionPointer<TexParameteri>(address);
-            set(Texture2D, CompareMode, CompareRefToTexture);
-            set(Texture2D, CompareFunc, Lequal);
-            set(Texture2D, MinFilter, Linear);
-            set(Texture2D, MagFilter, Linear);
-            return true;
-        }
-        return false;
+        if (Gl.Export<TexParameteri>("glTexParameteri") is not { } set) return false;
+        set(Texture2D, CompareMode, CompareRefToTexture);
+        set(Texture2D, CompareFunc, Lequal);
+        set(Texture2D, MinFilter, Linear);
+        set(Texture2D, MagFilter, Linear);
+        return true;
     }
 }

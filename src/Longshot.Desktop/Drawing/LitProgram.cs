@@ -10,9 +10,10 @@ namespace Longshot.Desktop.Drawing;
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int locColor2, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locFogEnd, locViewPos,
-        locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowTexel, locShadowBias, locShadowOffset,
+        locPatternScale, locUnlit, locEmission, locExposure, locTime, locLightVP, locShadowMap, locShadowOn, locShadowBias, locShadowOffset,
         locShadowStrength, locLampCount, locLampPos, locLampColor, locLampRange;
 
+    private readonly Grade.Locations gradeLocations;
     private readonly Vector3[] lampPositions = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] lampColours = new Vector3[Shaders.MaxLamps];
     private readonly float[] lampRanges = new float[Shaders.MaxLamps];
@@ -41,7 +42,6 @@ internal sealed unsafe class LitProgram : IDisposable
         locLightVP = Loc("lightVP");
         locShadowMap = Loc("shadowMap");
         locShadowOn = Loc("shadowOn");
-        locShadowTexel = Loc("shadowTexel");
         locShadowBias = Loc("shadowBias");
         locShadowOffset = Loc("shadowOffset");
         locShadowStrength = Loc("shadowStrength");
@@ -49,6 +49,7 @@ internal sealed unsafe class LitProgram : IDisposable
         locLampPos = Loc("lampPos");
         locLampColor = Loc("lampColor");
         locLampRange = Loc("lampRange");
+        gradeLocations = new Grade.Locations(Shader);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -62,10 +63,11 @@ internal sealed unsafe class LitProgram : IDisposable
     private int sceneStamp = -1;
 
     /// <summary>Sets the scene's uniforms once per camera pass (<paramref name="stamp"/>), however many batches use this program.</summary>
-    public void SetScene(int stamp, Engine.Vector3 viewPosition, float farPlane, ShadowMap? shadow, IReadOnlyList<PointLight> lamps)
+    public void SetScene(int stamp, Engine.Vector3 viewPosition, float farPlane, ShadowMap? shadow, IReadOnlyList<PointLight> lamps, Grade grade, int viewWidth, int viewHeight)
     {
         if (stamp == sceneStamp) return;
         sceneStamp = stamp;
+        gradeLocations.Set(Shader, grade, viewWidth, viewHeight);
         SetVec3(locLightDir, Space.Point(RenderSettings.sunDirection));
         SetColor3(locLightColor, RenderSettings.sunColor);
         SetColor3(locAmbient, RenderSettings.ambientLight);
@@ -81,7 +83,6 @@ internal sealed unsafe class LitProgram : IDisposable
         if (on)
         {
             Raylib.SetShaderValueMatrix(Shader, locLightVP, shadow!.LightViewProjection);
-            Raylib.SetShaderValue(Shader, locShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, locShadowBias, shadow.DepthPerTexel * 0.6f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, locShadowOffset, shadow.TexelWorld * 1.2f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, locShadowStrength, RenderSettings.shadowStrength, ShaderUniformDataType.Float);

@@ -3,19 +3,19 @@ namespace Longshot.Desktop.Drawing;
 /// <summary>
 /// GLSL for the world: lit surfaces (sun with a filtered shadow map, sky and ground ambient,
 /// lamps, fog toward the horizon's colour, code-made surface patterns) worked out per pixel,
-/// the shadow map's depth-only pass, outlines, and the final tone curve and vignette.
+/// the shadow map's depth-only pass and outlines, each graded as it is written.
 /// </summary>
 internal static class Shaders
 {
     // Every instanced program takes its per-copy matrix at the same attribute slots: the slots are
     // kept in each mesh's vertex array, so a program that put it elsewhere would leave per-copy
     // steps on the mesh's normals or colours for the next program.
-    // Every instanced program takes its per-copy matrix at the same attribute slots: the slots are
-    // kept in each mesh's vertex array, so a program that put it elsewhere would leave per-copy
-    // steps on the mesh's normals or colours for the next program.
     //
     // Ambient, sun and lamps are worked out per vertex (the software renderer's pixels are what
-    // cost); shadow, fog and surface patterns per pixel, so they hold across large faces.
+    // cost); shadow, fog and surface patterns per pixel, so they hold across large faces. The
+    // vertex colour is folded into the light, and the shadow lookup's place and bias are worked
+    // out per vertex: every value handed on is set up per triangle and interpolated per pixel.
+    // The normal goes on only to the patterned programs; the plain one's linker drops it.
     private const string VertexOut = """
         uniform mat4 lightVP;
         // Shadow lookups step off the surface along its normal by about a texel, so a surface
@@ -29,17 +29,22 @@ internal static class Shaders
         uniform vec3 lampPos[8];
         uniform vec3 lampColor[8];
         uniform float lampRange[8];
+        uniform float shadowBias;
+        uniform int unlit;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadow;
+        out vec3 fragShadow;
         out vec3 fragAmbient;
         out vec3 fragSun;
 
-        void light(vec3 world, vec3 n)
+        // Light reaching the vertex, tinted by its colour; an unlit surface takes the colour alone.
+        void light(vec3 world, vec3 n, vec3 tint)
         {
-            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
-            fragSun = lightColor * diffuse;
+            fragPosition = world;
+            fragNormal = n;
+            vec3 l = normalize(lightDir);
+            float diffuse = max(dot(n, -l), 0.0);
+            fragSun = tint * lightColor * diffuse;
             vec3 a = mix(groundAmbient, ambient, n.y * 0.5 + 0.5);
             for (int i = 0; i < lampCount; i++)
             {
@@ -48,7 +53,11 @@ internal static class Shaders
                 float fall = clamp(1.0 - r / lampRange[i], 0.0, 1.0);
                 a += lampColor[i] * fall * fall * max(dot(n, d / max(r, 1e-4)), 0.0);
             }
-            fragAmbient = a;
+            fragAmbient = unlit == 1 ? tint : tint * a;
+            // The sun's box is orthographic: no divide, and the bias grows on faces the light grazes.
+            vec3 s = (lightVP * vec4(world + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
+            s.z -= shadowBias * (1.0 + 2.0 * (1.0 - abs(dot(n, l))));
+            fragShadow = s;
         }
         """;
 
@@ -65,11 +74,7 @@ internal static class Shaders
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            light(world.xyz, fragNormal);
-            fragColor = vertexColor;
-            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            light(world.xyz, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor.rgb);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -87,13 +92,13 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Inverse-transpose of the upper 3x3, so scaled copies keep true normals.
+            // The cofactor matrix is the inverse transpose of the upper 3x3 times its determinant,
+            // so scaled copies keep true normals without a matrix inverse per vertex.
             mat3 m = mat3(instanceTransform);
-            fragNormal = normalize(inverse(transpose(m)) * vertexNormal);
-            light(world.xyz, fragNormal);
-            fragColor = vertexColor;
-            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            vec3 c0 = cross(m[1], m[2]);
+            mat3 cofactor = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+            light(world.xyz, normalize(cofactor * vertexNormal) * handed, vertexColor.rgb);
             gl_Position = mvp * world;
         }
         """;
@@ -144,7 +149,9 @@ internal static class Shaders
         #version 330
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
+        """ + GradeSnippet + """
+
+        void main() { finalColor = vec4(grade(colDiffuse.rgb), colDiffuse.a); }
         """;
 
     public const int MaxLamps = 8;
@@ -156,8 +163,7 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragShadow;
+        in vec3 fragShadow;
         in vec3 fragAmbient;
         in vec3 fragSun;
         uniform vec4 colDiffuse;
@@ -175,10 +181,9 @@ internal static class Shaders
         uniform float time;
         uniform sampler2DShadow shadowMap;
         uniform int shadowOn;
-        uniform float shadowTexel;
-        uniform float shadowBias;
         uniform float shadowStrength;
         out vec4 finalColor;
+        """ + GradeSnippet + """
 
         float hash2(vec2 p)
         {
@@ -263,13 +268,12 @@ internal static class Shaders
             return mix(avg, m, keep);
         }
 
-        float shadowAt(vec3 n)
+        float shadowAt()
         {
-            vec3 s = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - abs(dot(n, lightDir))));
             // The comparing sampler filters four depth tests: edges fade over a texel.
-            return texture(shadowMap, vec3(s.xy, s.z - bias));
+            return texture(shadowMap, s);
         }
 
         vec3 toneCurve(vec3 x)
@@ -287,17 +291,17 @@ internal static class Shaders
         #else
             float mixAmount = patternMix(fragPosition, fragNormal, bump);
         #endif
+            // Vertex colours tint (they come folded into the light); only the material says how
+            // see-through a surface is (shaded colours made by scaling would otherwise carry a
+            // scaled alpha into the blend).
             vec4 base = mix(colDiffuse, color2, mixAmount);
-            // Vertex colours tint; only the material says how see-through a surface is (shaded
-            // colours made by scaling would otherwise carry a scaled alpha into the blend).
-            base.rgb *= fragColor.rgb;
             if (unlit == 1)
             {
-                finalColor = vec4(base.rgb + emission, base.a);
+                finalColor = vec4(grade(base.rgb * fragAmbient + emission), base.a);
                 return;
             }
             float lit = 1.0;
-            if (shadowOn == 1 && dot(fragSun, vec3(1.0)) > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt(fragNormal));
+            if (shadowOn == 1 && dot(fragSun, vec3(1.0)) > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt());
             vec3 colour = base.rgb * (fragAmbient + fragSun * lit);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
@@ -317,28 +321,55 @@ internal static class Shaders
             float fog = 1.0 - exp(-fd * fd);
             // Whatever the density, the far plane is all fog: nothing ends in a hard line against the sky.
             fog = max(fog, smoothstep(fogEnd * 0.55, fogEnd, dist));
-            finalColor = vec4(mix(colour, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            finalColor = vec4(grade(mix(colour, fogColor, clamp(fog, 0.0, 1.0))), base.a);
         }
         """;
 
-    /// <summary>The finished picture: a gentle S-curve, saturation and a vignette toward the corners.</summary>
-    public const string FinalFragment = """
+    /// <summary>
+    /// The final grade, applied by every world shader to the colour it writes: a gentle S-curve,
+    /// saturation and a vignette toward the corners of the picture.
+    /// </summary>
+    private const string GradeSnippet = """
+        uniform float gradeContrast;
+        uniform float gradeSaturation;
+        uniform float gradeVignette;
+        uniform vec2 viewSize;
+
+        vec3 grade(vec3 c)
+        {
+            // The picture used to be stored in 8 bits before it was graded: the curve expects 0..1.
+            c = clamp(c, 0.0, 1.0);
+            c = mix(c, c * c * (3.0 - 2.0 * c), gradeContrast);
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, gradeSaturation);
+            vec2 p = gl_FragCoord.xy / viewSize - 0.5;
+            return c * (1.0 - gradeVignette * smoothstep(0.2, 0.75, dot(p, p) * 2.0));
+        }
+        """;
+
+    /// <summary>The drawing library's own sprite and vertex-colour surface, graded: the sky, particles and trails.</summary>
+    public const string GradedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + GradeSnippet + """
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(grade(c.rgb), c.a);
+        }
+        """;
+
+    /// <summary>A picture copied as it is, opaque.</summary>
+    public const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform float vignette;
-        uniform float saturation;
-        uniform float contrast;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            c = mix(c, c * c * (3.0 - 2.0 * c), contrast);
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(grey), c, saturation);
-            vec2 p = fragTexCoord - 0.5;
-            c *= 1.0 - vignette * smoothstep(0.2, 0.75, dot(p, p) * 2.0);
-            finalColor = vec4(c, 1.0);
-        }
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 }

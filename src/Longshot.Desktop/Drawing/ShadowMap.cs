@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineCamera = Longshot.Engine.Camera;
 using EngineVector3 = Longshot.Engine.Vector3;
@@ -8,8 +9,9 @@ namespace Longshot.Desktop.Drawing;
 /// <summary>
 /// The sun's depth picture over the part of the world a camera sees: a depth-only framebuffer and
 /// an orthographic view along the sunlight fitted round the camera's view out to <see cref="Reach"/>.
-/// The fitted box keeps its size while the camera turns and moves in whole texels, so shadow edges
-/// hold still instead of crawling.
+/// The fitted box keeps its size while the camera turns and moves in steps of whole texels, so
+/// shadow edges hold still instead of crawling; a second framebuffer keeps the depth of what has
+/// stood still, drawn once for as long as the box stays where it is.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -25,6 +27,10 @@ internal sealed class ShadowMap : IDisposable
         DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Complete = Rlgl.FramebufferComplete(Framebuffer);
+        StillFramebuffer = Rlgl.LoadFramebuffer();
+        StillDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(StillFramebuffer, StillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Complete &= Rlgl.FramebufferComplete(StillFramebuffer);
         if (Complete)
         {
             Rlgl.EnableTexture(DepthTexture);
@@ -38,6 +44,41 @@ internal sealed class ShadowMap : IDisposable
     public uint Framebuffer { get; }
 
     public uint DepthTexture { get; }
+
+    /// <summary>The depth of the casters that stand still, copied into <see cref="Framebuffer"/> before the moving ones are drawn.</summary>
+    public uint StillFramebuffer { get; }
+
+    private uint StillDepth { get; }
+
+    private Matrix4x4 stillView, stillProjection;
+    private bool hasStill;
+
+    /// <summary>Whether the still casters' depth was drawn for the box fitted now.</summary>
+    public bool StillMatches => hasStill && View == stillView && Projection == stillProjection;
+
+    /// <summary>Call once the still casters have been drawn for the box fitted now.</summary>
+    public void KeepStill()
+    {
+        stillView = View;
+        stillProjection = Projection;
+        hasStill = true;
+    }
+
+    public void ForgetStill() => hasStill = false;
+
+    // The binding's own declaration of this call takes no arguments.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Copies the still casters' depth into the map: the moving ones are then drawn over it.</summary>
+    public void CopyStill()
+    {
+        const int readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, depthBit = 0x100;
+        Rlgl.BindFramebuffer(readFramebuffer, StillFramebuffer);
+        Rlgl.BindFramebuffer(drawFramebuffer, Framebuffer);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, depthBit);
+        Rlgl.BindFramebuffer(framebuffer, Framebuffer);
+    }
 
     /// <summary>Whether the framebuffer and its comparison sampling could be made on this machine at all.</summary>
     public bool Complete { get; }
@@ -90,6 +131,9 @@ internal sealed class ShadowMap : IDisposable
         foreach (var c in corners) radius = Math.Max(radius, Vector3.Distance(c, centre));
         // Quantised so the box's size does not breathe as the view turns.
         radius = MathF.Ceiling(radius / 4f) * 4f;
+        // The centre moves in steps of a sixteenth of the box (whole texels), so a turning view
+        // draws the still casters again only now and then; the box grows by half a step to cover the view wherever the step puts it.
+        radius /= 1f - 1f / (2f * Steps);
 
         var light = Vector3.Normalize(Space.Point(sunDirection));
         var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -98,8 +142,9 @@ internal sealed class ShadowMap : IDisposable
         var axisView = Raymath.MatrixLookAt(Vector3.Zero, light, up);
         var local = Raymath.Vector3Transform(centre, axisView);
         var texel = 2f * radius / Size;
-        local.X = MathF.Floor(local.X / texel) * texel;
-        local.Y = MathF.Floor(local.Y / texel) * texel;
+        var step = texel * (Size / (2 * Steps));
+        local.X = MathF.Round(local.X / step) * step;
+        local.Y = MathF.Round(local.Y / step) * step;
         centre = Raymath.Vector3Transform(local, Raymath.MatrixInvert(axisView));
 
         View = Raymath.MatrixLookAt(centre - light * back, centre, up);
@@ -113,9 +158,14 @@ internal sealed class ShadowMap : IDisposable
         LightDirection = light;
     }
 
+    /// <summary>Steps of the centre across the box's half width.</summary>
+    private const int Steps = 8;
+
     public void Dispose()
     {
         Rlgl.UnloadFramebuffer(Framebuffer);
         Rlgl.UnloadTexture(DepthTexture);
+        Rlgl.UnloadFramebuffer(StillFramebuffer);
+        Rlgl.UnloadTexture(StillDepth);
     }
 }

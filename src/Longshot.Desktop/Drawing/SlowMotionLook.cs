@@ -15,16 +15,16 @@ internal sealed class SlowMotionLook
     private readonly float baseSaturation;
     private readonly float baseVignette;
 
-    public SlowMotionLook(FinalPass pass)
+    public SlowMotionLook(Grade grade)
     {
-        baseSaturation = pass.Saturation;
-        baseVignette = pass.Vignette;
+        baseSaturation = grade.Saturation;
+        baseVignette = grade.Vignette;
     }
 
-    public void Apply(FinalPass pass, EngineCamera? shown)
+    public void Apply(Grade grade, EngineCamera? shown)
     {
         var look = shown is null ? 0f : Math.Clamp(shown.slowMotionLook, 0f, 1f);
-        pass.Saturation = baseSaturation + (FilmSaturation - baseSaturation) * look;
-        pass.Vignette = baseVignette + (FilmVignette - baseVignette) * look;
+        grade.Saturation = baseSaturation + (FilmSaturation - baseSaturation) * look;
+        grade.Vignette = baseVignette + (FilmVignette - baseVignette) * look;
     }
 }

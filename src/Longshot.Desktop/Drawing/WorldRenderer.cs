@@ -32,7 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if ((uint)slot >= (uint)singles.Length) slot = 0;
         var programs = many ? instancedPrograms : singles;
         var program = programs[slot] ??= new LitProgram(many ? Shaders.LitInstancedVertex : Shaders.LitVertex, many, (SurfacePattern)slot);
-        program.SetScene(sceneStamp, scenePosition, sceneReach, shadow, PointLight.Enabled);
+        program.SetScene(sceneStamp, scenePosition, sceneReach, shadow, PointLight.Enabled, Grade, viewWidth, viewHeight);
         program.BindShadow(shadow);
         program.SetMaterial(m);
         return program;
@@ -45,6 +45,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material outlineMaterial;
     private readonly int locOutlineView, locOutlineExtrude;
     private readonly Texture2D softDot;
+    private readonly Grade.Locations outlineGrade, gradedLocations;
+    private readonly Shader graded;
+    private readonly SlowMotionLook slowMotion;
+
+    /// <summary>The grade every world shader applies as it writes; the slow-motion look is laid on it per frame.</summary>
+    public Grade Grade { get; } = new();
 
     public WorldRenderer()
     {
@@ -63,16 +69,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         locOutlineExtrude = Raylib.GetShaderLocation(outlineShader, "extrude");
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outlineShader;
+        outlineGrade = new Grade.Locations(outlineShader);
+        graded = Raylib.LoadShaderFromMemory(null, Shaders.GradedFragment);
+        gradedLocations = new Grade.Locations(graded);
+        plainMaterial.Shader = graded;
+        slowMotion = new SlowMotionLook(Grade);
         softDot = SoftDot(32);
 
         // One unit across, centred on the origin, like the engine's shapes.
         // The second five are coarse copies for shapes that cover few pixels.
         meshes = new Mesh[LowDetail * 2];
+        primitiveSources = new Engine.Mesh[LowDetail * 2];
         for (var lowDetail = 0; lowDetail < 2; lowDetail++)
         {
             var coarse = lowDetail == 1;
             for (var shape = 0; shape < LowDetail; shape++)
-                meshes[lowDetail * LowDetail + shape] = MeshCache.Upload(Primitive((PrimitiveShape)shape, coarse));
+            {
+                var source = Primitive((PrimitiveShape)shape, coarse);
+                primitiveSources[lowDetail * LowDetail + shape] = source;
+                meshes[lowDetail * LowDetail + shape] = MeshCache.Upload(source);
+            }
         }
         primitiveKeys = new object[meshes.Length];
         for (var i = 0; i < primitiveKeys.Length; i++) primitiveKeys[i] = i;
@@ -112,9 +128,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap shadow;
     private readonly MeshCache meshCache = new();
     private readonly object[] primitiveKeys;
+    private readonly Engine.Mesh[] primitiveSources;
+    private readonly MergedMeshes merged = new();
     private readonly Gathering view, casters;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Set for --pass-times: each pass is waited for and timed.</summary>
+    public PassClock? Clock { get; set; }
 
     /// <summary>Code-made meshes on the GPU now.</summary>
     public int UploadedMeshes => meshCache.Count;
@@ -133,6 +154,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         viewHeight = Math.Max(1, height);
         targetFramebuffer = framebuffer;
         DrawCalls = 0;
+        merged.BeginFrame();
         meshCache.BeginFrame();
         shadow.Ready = false;
         cameraOrder.Clear();
@@ -165,22 +187,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             break;
         }
         BaseCamera = cameraOrder[first];
+        slowMotion.Apply(Grade, BaseCamera);
         for (var i = first; i < cameraOrder.Count; i++) DrawCamera(cameraOrder[i]);
     }
 
     private void DrawCamera(EngineCamera cam)
     {
+        outlineGrade.Set(outlineShader, Grade, viewWidth, viewHeight);
+        gradedLocations.Set(graded, Grade, viewWidth, viewHeight);
         // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
-        if (cam.clearFlags != CameraClearFlags.Depth) DrawShadowMap(cam);
+        if (cam.clearFlags != CameraClearFlags.Depth)
+        {
+            DrawShadowMap(cam);
+            Clock?.Mark(PassClock.Shadow);
+        }
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
                 // Clearing also resets depth; the sky is then painted over the cleared colour.
-                Raylib.ClearBackground(Space.Color(RenderSettings.fogColor));
+                Raylib.ClearBackground(Grade.Apply(RenderSettings.fogColor));
                 DrawSky(cam);
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(Space.Color(cam.backgroundColor));
+                Raylib.ClearBackground(Grade.Apply(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
                 ClearDepthOnly();
@@ -208,12 +237,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
         // No opaque image effects here, and the sky is painted at the clear: those points all fall after the opaque.
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardOpaque, Engine.Rendering.CameraEvent.BeforeForwardAlpha);
+        Raylib.BeginShaderMode(graded);
         DrawParticles(cam, camera);
         DrawTrails(cam, position);
+        Raylib.EndShaderMode();
         // The screen passes are drawn over every camera's finished picture, so the points round them end this camera's drawing.
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardAlpha, Engine.Rendering.CameraEvent.AfterEverything);
         Raylib.EndMode3D();
         UnbindShadow();
+        Clock?.Mark(cam.clearFlags != CameraClearFlags.Depth ? PassClock.World : PassClock.Over);
     }
 
     /// <summary>Where fog has swallowed everything: the horizon's haze, short of the camera's far plane.</summary>
@@ -222,29 +254,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawShadowMap(EngineCamera cam)
     {
         shadow.Ready = false;
-        if (!RenderSettings.shadows || !shadow.Complete || RenderSettings.sunDirection.y > -0.02f) return;
-        shadow.Fit(cam, viewWidth / (float)viewHeight, RenderSettings.sunDirection);
-        GatherCasters(cam);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(shadow.Projection);
-        Rlgl.SetMatrixModelView(shadow.View);
-        Rlgl.DisableBackfaceCulling();
-        // Outside a 3D view the library leaves depth testing off, and then nothing is written to the map.
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        for (var i = 0; i < casters.Active.Count; i++)
+        shadowFrame++;
+        if (!RenderSettings.shadows || !shadow.Complete || RenderSettings.sunDirection.y > -0.02f)
         {
-            var batch = casters.Active[i];
-            if (batch.Count == 1) Raylib.DrawMesh(batch.Gpu, depthMaterial, batch.Transforms[0]);
-            else Raylib.DrawMeshInstanced(batch.Gpu, depthInstancedMaterial, batch.Transforms, batch.Count);
-            DrawCalls++;
+            shadow.ForgetStill();
+            return;
         }
+        shadow.Fit(cam, viewWidth / (float)viewHeight, RenderSettings.sunDirection);
+        var redrawStill = GatherCasters(cam);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        if (redrawStill)
+        {
+            DrawCasters(stillCasters, shadow.StillFramebuffer);
+            shadow.KeepStill();
+        }
+        // Nothing moving in the sun's box and the map already holds the still depth alone: it stands as it is.
+        if (redrawStill || casters.Active.Count > 0 || !mapHoldsStillOnly)
+        {
+            shadow.CopyStill();
+            DrawCasters(casters, shadow.Framebuffer, clear: false);
+            mapHoldsStillOnly = casters.Active.Count == 0;
+        }
         if (targetFramebuffer != 0) Rlgl.EnableFramebuffer(targetFramebuffer);
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, viewWidth, viewHeight);
@@ -252,6 +282,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, viewWidth, viewHeight, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         shadow.Ready = true;
+    }
+
+    private bool mapHoldsStillOnly;
+
+    private void DrawCasters(Gathering batches, uint framebuffer, bool clear = true)
+    {
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(shadow.Projection);
+        Rlgl.SetMatrixModelView(shadow.View);
+        Rlgl.DisableBackfaceCulling();
+        // Outside a 3D view the library leaves depth testing off, and then nothing is written to the map.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (var i = 0; i < batches.Active.Count; i++)
+        {
+            var batch = batches.Active[i];
+            if (batch.Merged is { } group)
+            {
+                foreach (var piece in group.Pieces)
+                {
+                    Raylib.DrawMesh(piece.Filled, depthMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                }
+                continue;
+            }
+            if (batch.Count == 1) Raylib.DrawMesh(batch.Gpu, depthMaterial, batch.Transforms[0]);
+            else Raylib.DrawMeshInstanced(batch.Gpu, depthInstancedMaterial, batch.Transforms, batch.Count);
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void UnbindShadow()
@@ -311,8 +375,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    // An unlit surface of one colour needs only the library's own shader: a sky filling half the
-    // picture then costs the software renderer little more than the clear.
+    // An unlit surface of one colour needs only the library's own shader, graded: a sky filling
+    // half the picture then costs the software renderer little more than the clear.
     private static bool Plain(EngineMaterial m) => m.unlit && m.pattern == SurfacePattern.Plain && m.emission == EngineColor.black;
 
     private Raylib_cs.Material PlainMaterial(EngineMaterial m)
@@ -440,6 +504,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             AddRenderer(view, r);
         }
         outline = null;
+        view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
         // tests depth before shading, so what is hidden then costs little.
         view.Active.Sort(byNearness);
@@ -448,16 +513,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Comparison<Batch> byNearness = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private float sortKey;
 
-    /// <summary>Renderers that throw a shadow into the sun's box, whether or not the camera sees them.</summary>
-    private void GatherCasters(EngineCamera cam)
+    /// <summary>
+    /// Renderers that throw a shadow into the sun's box, whether or not the camera sees them: those
+    /// that have stood still a while go to the still depth, the rest are drawn every frame. True
+    /// when the still depth must be drawn again (the box moved, a still caster moved or went, or
+    /// casters have come to rest since it was drawn).
+    /// </summary>
+    private bool GatherCasters(EngineCamera cam)
     {
         casters.Reset();
+        inBox.Clear();
         outline = null;
         lod = 0;
         var renderers = MeshRenderer.Enabled;
         var light = shadow.LightDirection;
         var centre = shadow.Centre;
         var reach = shadow.Radius;
+        var stillSeen = 0;
+        var settled = 0;
+        var lost = false;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -468,8 +542,78 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var along = System.Numerics.Vector3.Dot(d, light);
             var across = (d - light * along).Length();
             if (across - radius > reach * 1.42f) continue;
-            AddRenderer(casters, r);
+            if (!casterStates.TryGetValue(r, out var state))
+            {
+                state = new CasterState { Since = shadowFrame };
+                casterStates.Add(r, state);
+            }
+            var world = r.transform.localToWorldMatrix;
+            if (world != state.World || !ReferenceEquals(r.mesh, state.Mesh) || r.shape != state.Shape)
+            {
+                state.World = world;
+                state.Mesh = r.mesh;
+                state.Shape = r.shape;
+                state.Since = shadowFrame;
+                if (state.Still) lost = true;
+            }
+            state.Seen = shadowFrame;
+            inBox.Add((r, state));
+            if (state.Still) stillSeen++;
+            else if (shadowFrame - state.Since >= SettleFrames) settled++;
         }
+        var redraw = !shadow.StillMatches || lost || stillSeen != stillStates.Count
+            || (settled > 0 && shadowFrame - stillDrawn >= SettleFrames);
+        if (redraw)
+        {
+            foreach (var old in stillStates) old.Still = false;
+            stillStates.Clear();
+            stillCasters.Reset();
+            foreach (var (r, state) in inBox)
+            {
+                if (shadowFrame - state.Since < SettleFrames) continue;
+                state.Still = true;
+                stillStates.Add(state);
+                AddRenderer(stillCasters, r);
+            }
+            stillCasters.MergeSmall(merged, depthOnly: true);
+            stillDrawn = shadowFrame;
+        }
+        foreach (var (r, state) in inBox)
+        {
+            if (!state.Still) AddRenderer(casters, r);
+        }
+        casters.MergeSmall(merged, depthOnly: true);
+        // Renderers of scenes long gone would otherwise be kept.
+        if (shadowFrame % 600 == 0)
+        {
+            foreach (var (r, state) in casterStates)
+            {
+                if (shadowFrame - state.Seen > 600) gone.Add(r);
+            }
+            foreach (var r in gone) casterStates.Remove(r);
+            gone.Clear();
+        }
+        return redraw;
+    }
+
+    /// <summary>Frames a caster must stand still before its shadow is kept with the still ones.</summary>
+    private const int SettleFrames = 30;
+
+    private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(MeshRenderer, CasterState)> inBox = new();
+    private readonly List<CasterState> stillStates = new();
+    private readonly List<MeshRenderer> gone = new();
+    private readonly Gathering stillCasters = new();
+    private long shadowFrame, stillDrawn;
+
+    private sealed class CasterState
+    {
+        public Matrix4x4 World;
+        public Engine.Mesh? Mesh;
+        public PrimitiveShape Shape;
+        public long Since;
+        public long Seen;
+        public bool Still;
     }
 
     /// <summary>A sphere round what the renderer draws, in world space.</summary>
@@ -495,7 +639,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (r.mesh is { } mesh)
         {
             if (!meshCache.TryGet(mesh, out var gpu)) return;
-            Add(into, mesh, gpu, m, r.transform.localToWorldMatrix);
+            Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);
             return;
         }
         if (r.shape != PrimitiveShape.Capsule)
@@ -530,10 +674,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (hull.Count == 0) activeOutlines.Add(hull);
             hull.Push(Space.Model(engineWorld));
         }
-        Add(into, primitiveKeys[index], meshes[index], material, engineWorld);
+        Add(into, primitiveKeys[index], primitiveSources[index], meshes[index], material, engineWorld);
     }
 
-    private void Add(Gathering into, object key, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld)
+    private void Add(Gathering into, object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld)
     {
         if (outline is not null && key is Engine.Mesh)
         {
@@ -546,13 +690,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (hull.Count == 0) activeOutlines.Add(hull);
             hull.Push(Space.Model(engineWorld));
         }
-        into.Push(key, gpu, material, Space.Model(engineWorld), sortKey);
+        into.Push(key, source, gpu, material, Space.Model(engineWorld), sortKey);
     }
 
     private readonly Dictionary<(object, EngineColor, float), OutlineBatch> meshOutlineBatches = new();
 
     private void DrawBatch(Batch batch)
     {
+        if (batch.Merged is { } group)
+        {
+            var material = Program(batch.Material, many: false).Material;
+            foreach (var piece in group.Pieces)
+            {
+                Raylib.DrawMesh(piece.Filled, material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+            return;
+        }
         if (batch.Count == 1)
         {
             Raylib.DrawMesh(batch.Gpu, Program(batch.Material, many: false).Material, batch.Transforms[0]);
@@ -585,13 +739,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var top = Space.Color(RenderSettings.skyTop);
         var low = Space.Color(RenderSettings.skyHorizon);
         var hy = (int)Math.Clamp(horizon, 0f, h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, low);
-        Rlgl.DrawRenderBatchActive();
+        if (hy <= 0) return;
+        Raylib.BeginShaderMode(graded);
+        Raylib.DrawRectangleGradientV(0, 0, w, hy, top, low);
+        Raylib.EndShaderMode();
     }
 
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
+        if (Gl.ClearDepth()) return;
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
@@ -625,12 +782,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         meshCache.Dispose();
+        merged.Dispose();
         shadow.Dispose();
         Raylib.UnloadShader(depthSingle);
         Raylib.UnloadShader(depthInstanced);
         foreach (var program in singles) program?.Dispose();
         foreach (var program in instancedPrograms) program?.Dispose();
         Raylib.UnloadShader(outlineShader);
+        Raylib.UnloadShader(graded);
         Raylib.UnloadTexture(softDot);
     }
 
@@ -642,9 +801,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The drawing-space transforms of one mesh in one material, reused from frame to frame.</summary>
-    private class Batch(Mesh gpu, EngineMaterial material)
+    private class Batch(Mesh gpu, EngineMaterial material, Engine.Mesh? source = null)
     {
         public Mesh Gpu { get; } = gpu;
+
+        /// <summary>The engine's mesh behind <see cref="Gpu"/>, for merging copies drawn alone.</summary>
+        public Engine.Mesh? Source { get; } = source;
+
+        /// <summary>Set on a batch of small meshes put together this frame: drawn from its pieces, not from <see cref="Transforms"/>.</summary>
+        public MergedMeshes.Group? Merged;
+
+        /// <summary>While merging: how many small meshes of this material are drawn alone.</summary>
+        public int Candidates;
 
         public EngineMaterial Material { get; } = material;
 
@@ -675,14 +843,84 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (var i = 0; i < Active.Count; i++) Active[i].Count = 0;
             Active.Clear();
             // Batches of meshes from scenes long gone would otherwise keep them.
-            if (++sweep % 600 == 0 && batches.Count > 256) batches.Clear();
+            if (++sweep % 600 == 0 && batches.Count > 256)
+            {
+                batches.Clear();
+                mergedBatches.Clear();
+            }
         }
 
-        public void Push(object key, Mesh gpu, EngineMaterial material, Matrix4x4 transform, float sortKey)
+        private readonly Dictionary<EngineMaterial, Batch> mergedBatches = new();
+        private readonly Batch depthMerged = new(default, fallback) { Merged = new() };
+        private readonly List<Batch> pending = new();
+        private readonly List<Batch> counted = new();
+
+        private Batch MergedFor(EngineMaterial material, bool depthOnly)
+        {
+            if (depthOnly) return depthMerged;
+            if (!mergedBatches.TryGetValue(material, out var batch))
+            {
+                batch = new Batch(default, material) { Merged = new() };
+                mergedBatches.Add(material, batch);
+            }
+            return batch;
+        }
+
+        private static bool Mergeable(Batch b) =>
+            b.Count == 1 && b.Merged is null && b.Source is { } source && source.vertexCount <= MergedMeshes.MaxVertices;
+
+        /// <summary>
+        /// Puts the small meshes drawn alone together: one merged mesh per material, or one for
+        /// them all when only depth is drawn. A material with a single such mesh keeps it as it is.
+        /// </summary>
+        public void MergeSmall(MergedMeshes merger, bool depthOnly)
+        {
+            for (var i = 0; i < Active.Count; i++)
+            {
+                if (!Mergeable(Active[i])) continue;
+                var into = MergedFor(Active[i].Material, depthOnly);
+                if (into.Candidates++ == 0) counted.Add(into);
+            }
+            var kept = 0;
+            for (var i = 0; i < Active.Count; i++)
+            {
+                var b = Active[i];
+                var into = Mergeable(b) ? MergedFor(b.Material, depthOnly) : null;
+                if (into is null || into.Candidates < 2)
+                {
+                    Active[kept++] = b;
+                    continue;
+                }
+                if (into.Count == 0)
+                {
+                    merger.Start(into.Merged!);
+                    into.Count = 1;
+                    into.SortKey = b.SortKey;
+                    pending.Add(into);
+                }
+                else if (b.SortKey < into.SortKey)
+                {
+                    into.SortKey = b.SortKey;
+                }
+                MergedMeshes.Add(into.Merged!, b.Source!, b.Transforms[0], normals: !depthOnly);
+                b.Count = 0;
+            }
+            foreach (var m in counted) m.Candidates = 0;
+            counted.Clear();
+            Active.RemoveRange(kept, Active.Count - kept);
+            foreach (var m in pending)
+            {
+                m.Merged!.Finish(normals: !depthOnly);
+                Active.Add(m);
+            }
+            pending.Clear();
+        }
+
+        public void Push(object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 transform, float sortKey)
         {
             if (!batches.TryGetValue((key, material), out var batch))
             {
-                batch = new Batch(gpu, material);
+                batch = new Batch(gpu, material, source);
                 batches.Add((key, material), batch);
             }
             if (batch.Count == 0)

@@ -24,8 +24,8 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawSystem drawSystem;
     private readonly bool audio;
     private readonly MixerStream? audioStream;
-    private readonly FinalPass finalPass;
-    private readonly SlowMotionLook slowMotionLook;
+    private readonly ScaledPicture scaledPicture;
+    private readonly PassClock? passes;
 
     public WindowHost(Runtime runtime, LaunchOptions options)
     {
@@ -64,8 +64,8 @@ internal sealed class WindowHost : IDisposable
         }
 
         world = new WorldRenderer();
-        finalPass = new FinalPass();
-        slowMotionLook = new SlowMotionLook(finalPass);
+        if (options.PassTimes) world.Clock = passes = new PassClock();
+        scaledPicture = new ScaledPicture();
         fonts = new FontSet();
         textures = new TextureCache();
         ui = new UiRenderer(textures, fonts);
@@ -105,6 +105,7 @@ internal sealed class WindowHost : IDisposable
             drawSystem.CapturePath = finalFrame ? options.Screenshot : captures.Count > 0 ? captures.Dequeue() : null;
 
             stats?.BeginFrame();
+            if (passes is not null && stats is not null) passes.Counting = stats.WarmedUp;
             ReportFocus();
             ApplyWindowMode();
             runtime.Tick(wall);
@@ -112,6 +113,7 @@ internal sealed class WindowHost : IDisposable
             stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls + overlay.DrawCalls);
             frames++;
         }
+        if (passes is not null && stats is not null) stats.Passes = passes.Summary();
         if (options.Screenshot is not null && drawSystem.CapturePath is null && options.Frames is null)
         {
             // The run ended by itself: draw once more to capture what it ended on.
@@ -122,7 +124,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        finalPass.Dispose();
+        scaledPicture.Dispose();
         world.Dispose();
         textures.Dispose();
         fonts.Dispose();
@@ -135,6 +137,7 @@ internal sealed class WindowHost : IDisposable
     {
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginDrawing();
+        passes?.Start();
         DrawWorld();
         if (!HideInterface)
         {
@@ -143,11 +146,14 @@ internal sealed class WindowHost : IDisposable
             overlay.DrawIndicators(world.BaseCamera);
             ui.Draw();
         }
+        passes?.Mark(PassClock.Interface);
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
+        passes?.Mark(PassClock.Swap);
+        passes?.EndFrame();
     }
 
-    // The 3D view at the resolution scale, graded and stretched over the window; the interface stays at full size.
+    // The 3D view at the resolution scale, stretched over the window; the interface stays at full size.
     private void DrawWorld()
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
@@ -155,10 +161,17 @@ internal sealed class WindowHost : IDisposable
         var scale = Math.Min(1f, Screen.resolutionScale);
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
-        var framebuffer = finalPass.Begin(w, h);
-        world.Draw(w, h, framebuffer);
-        slowMotionLook.Apply(finalPass, world.BaseCamera);
-        finalPass.End(width, height);
+        if (w == width && h == height)
+        {
+            scaledPicture.Release();
+            world.Draw(width, height);
+        }
+        else
+        {
+            var framebuffer = scaledPicture.Begin(w, h);
+            world.Draw(w, h, framebuffer);
+            scaledPicture.End(width, height);
+        }
     }
 
     private void ApplyWindowMode()

@@ -186,27 +186,33 @@ public sealed class AnimatorTests : IDisposable
         Assert.Contains(problems, p => p.Contains("'missing'"));
     }
 
-    // A walk holds the head still, so its joint is not rewritten each frame; a turn given by other code
-    // (a look-at, a test) must still be taken back by the next pose, as a full rewrite would.
+    // Joints a motion holds still are not rewritten each frame; a turn given by other code (a look-at,
+    // a test) must still be taken back by the next pose, exactly as a full rewrite would.
     [Fact]
-    public void AJointTheMotionHoldsStillIsPutBackWhenOtherCodeTurnedIt()
+    public void AJointTurnedByOtherCodeIsPutBackByTheNextPose()
     {
-        var obj = new SceneObject("Walker");
-        var rig = HumanoidRig.Build(obj, 0, "Enemy");
-        var animator = obj.AddComponent<Animator>();
-        animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
-        animator.SetFloat("Speed", 1f);
+        RagdollManager Walker(string name)
+        {
+            var obj = new SceneObject(name);
+            var rig = HumanoidRig.Build(obj, 0, "Enemy");
+            var animator = obj.AddComponent<Animator>();
+            animator.runtimeAnimatorController = HumanoidControllers.CreateCharacter();
+            animator.SetFloat("Speed", 1f);
+            return rig;
+        }
+        var turned = Walker("Turned");
+        var untouched = Walker("Untouched");
         host.Step(0.05);
         host.Step(0.05);
-        var head = rig.bones[(int)HumanoidBone.Head];
-        var leg = rig.bones[(int)HumanoidBone.LeftUpperLeg];
-        var held = head.localRotation;
-        var stride = leg.localRotation;
 
-        head.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        for (var b = 0; b < turned.bones.Count; b++) turned.bones[b].localRotation = Quaternion.Euler(10f, 40f, 5f);
         host.Step(0.05);
 
-        Assert.True(Quaternion.Angle(held, head.localRotation) < 0.01f, $"head left at {head.localRotation.eulerAngles}");
-        Assert.True(Quaternion.Angle(stride, leg.localRotation) > 0.5f, "the walking leg moves on");
+        for (var b = 0; b < turned.bones.Count; b++)
+        {
+            var got = turned.bones[b].localRotation;
+            var want = untouched.bones[b].localRotation;
+            Assert.True(Quaternion.Angle(got, want) < 0.01f, $"{(HumanoidBone)b} left at {got.eulerAngles}, the pose has {want.eulerAngles}");
+        }
     }
 }
