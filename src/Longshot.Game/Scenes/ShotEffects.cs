@@ -72,14 +72,14 @@ public static class ShotEffects
         haze.additive = true;
         haze.loop = true;
         haze.burstCount = 0;
-        haze.rateOverTime = 240f;
+        haze.rateOverTime = 150f;
         haze.startLifetime = 0.35f;
         haze.startSpeed = 0.05f;
         haze.speedSpread = 0.1f;
         haze.coneAngle = 180f;
         haze.startSize = 0.035f;
         haze.endSize = 0.11f;
-        haze.startColor = new Color(1f, 0.55f, 0.2f, 0.45f);
+        haze.startColor = new Color(1f, 0.55f, 0.2f, 0.3f);
         haze.endColor = new Color(0.6f, 0.25f, 0.1f, 0f);
         haze.maxParticles = 200;
         obj.SetActive(false);
