@@ -15,6 +15,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private const int KeepFrames = 600;
 
     private readonly Dictionary<EngineMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Copy> coarse = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private long frame;
@@ -31,9 +32,16 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         foreach (var mesh in stale)
         {
-            Raylib.UnloadMesh(uploaded[mesh].Gpu);
+            var entry = uploaded[mesh];
+            if (entry.Drawable) Raylib.UnloadMesh(entry.Gpu);
             uploaded.Remove(mesh);
         }
+        stale.Clear();
+        foreach (var (mesh, copy) in coarse)
+        {
+            if (frame - copy.LastFrame > KeepFrames) stale.Add(mesh);
+        }
+        foreach (var mesh in stale) coarse.Remove(mesh);
         stale.Clear();
     }
 
@@ -53,6 +61,18 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu = drawable ? Upload(mesh) : default;
         uploaded[mesh] = new Entry { Gpu = gpu, LastFrame = frame, Drawable = drawable };
         return drawable;
+    }
+
+    /// <summary>The mesh's coarse copy (see <see cref="CoarseMesh"/>), made the first time it is asked for.</summary>
+    public EngineMesh Coarse(EngineMesh mesh)
+    {
+        if (!coarse.TryGetValue(mesh, out var copy))
+        {
+            copy = new Copy { Mesh = CoarseMesh.Of(mesh) };
+            coarse.Add(mesh, copy);
+        }
+        copy.LastFrame = frame;
+        return copy.Mesh;
     }
 
     /// <summary>Says once per kind that something will not be drawn, instead of skipping it silently.</summary>
@@ -111,6 +131,12 @@ internal sealed unsafe class MeshCache : IDisposable
             if (entry.Drawable) Raylib.UnloadMesh(entry.Gpu);
         }
         uploaded.Clear();
+    }
+
+    private sealed class Copy
+    {
+        public EngineMesh Mesh = null!;
+        public long LastFrame;
     }
 
     private sealed class Entry

@@ -498,12 +498,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var lateral = MathF.Sqrt(Math.Max(0f, offset.sqrMagnitude - depth * depth));
                 if (lateral - radius > (Math.Max(depth, 0f) + radius) * tanWide * 1.2f) continue;
             }
-            lod = depth > 0f && radius * 2f * pixelsPerUnit / depth < LowDetailPixels ? LowDetail : 0;
+            var across = depth > 0f ? radius * 2f * pixelsPerUnit / depth : float.MaxValue;
+            if (across < TooSmall) continue;
+            lod = across < LowDetailPixels ? LowDetail : 0;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
+            // An outline is a hull pushed out along the normals, which a coarse copy does not keep.
+            coarse = across < CoarseAcross && outline is null;
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
+        coarse = false;
         view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
         // tests depth before shading, so what is hidden then costs little.
@@ -557,7 +562,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (state.Still) lost = true;
             }
             state.Seen = shadowFrame;
-            inBox.Add((r, state));
+            // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
+            inBox.Add((r, state, radius * 2f < shadow.TexelWorld * CoarseAcross));
             if (state.Still) stillSeen++;
             else if (shadowFrame - state.Since >= SettleFrames) settled++;
         }
@@ -568,20 +574,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var old in stillStates) old.Still = false;
             stillStates.Clear();
             stillCasters.Reset();
-            foreach (var (r, state) in inBox)
+            foreach (var (r, state, small) in inBox)
             {
                 if (shadowFrame - state.Since < SettleFrames) continue;
                 state.Still = true;
                 stillStates.Add(state);
+                coarse = small;
                 AddRenderer(stillCasters, r);
             }
             stillCasters.MergeSmall(merged, depthOnly: true);
             stillDrawn = shadowFrame;
         }
-        foreach (var (r, state) in inBox)
+        foreach (var (r, state, small) in inBox)
         {
-            if (!state.Still) AddRenderer(casters, r);
+            if (state.Still) continue;
+            coarse = small;
+            AddRenderer(casters, r);
         }
+        coarse = false;
         casters.MergeSmall(merged, depthOnly: true);
         // Renderers of scenes long gone would otherwise be kept.
         if (shadowFrame % 600 == 0)
@@ -600,7 +610,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int SettleFrames = 30;
 
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer, CasterState)> inBox = new();
+    private readonly List<(MeshRenderer, CasterState, bool)> inBox = new();
     private readonly List<CasterState> stillStates = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Gathering stillCasters = new();
@@ -632,12 +642,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Outline? outline;
     private int lod;
+    private bool coarse;
+
+    /// <summary>Meshes smaller than this across (pixels on screen, or texels of the sun's map) are drawn from their coarse copies.</summary>
+    private const float CoarseAcross = 12f;
+
+    /// <summary>What covers less than this across on screen (pixels) is not drawn at all.</summary>
+    private const float TooSmall = 0.3f;
 
     private void AddRenderer(Gathering into, MeshRenderer r)
     {
         var m = r.material ?? fallback;
         if (r.mesh is { } mesh)
         {
+            if (coarse) mesh = meshCache.Coarse(mesh);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
             Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);
             return;
