@@ -158,7 +158,8 @@ public sealed class AutoplayPilot : IInputSource
 
         var camera = Camera.main;
         if (camera is null) return;
-        var error = AngleError(camera, HeldOver(camera, aimPoint));
+        var mark = aimedBomb is null && aimed.IsAlive() ? Led(camera, aimed!, aimPoint) : aimPoint;
+        var error = AngleError(camera, HeldOver(camera, mark));
         Turn(input, error, (float)dt, events);
         if (!fireHeld && SetZoom(input, camera, wallTime)) return;
         Fire(input, camera, error, wallTime, events);
@@ -580,6 +581,17 @@ public sealed class AutoplayPilot : IInputSource
         var eye = camera.transform.position;
         var direction = Trajectory.HoldOver(eye, point, AimPoint.MuzzleVelocity, Gun.WindNow.At(Time.time));
         return eye + direction * (point - eye).magnitude;
+    }
+
+    // A walking mark is met where he will be when the bullet gets there: ahead by his speed times
+    // the flight's time to his range, as a marksman leads him.
+    private static Vector3 Led(Camera camera, EnemyHealthManager person, Vector3 point)
+    {
+        if (!AimPoint.Flies || person.velocity.sqrMagnitude < 1e-4f) return point;
+        var eye = camera.transform.position;
+        var toward = point - eye;
+        var t = Trajectory.TimeAtRange(eye, toward.normalized * AimPoint.MuzzleVelocity, Gun.WindNow.At(Time.time), toward.magnitude);
+        return point + person.velocity * t;
     }
 
     private static EnemyHealthManager? FirstStruckInFlight(Vector3 eye, Vector3 forward) =>

@@ -133,11 +133,16 @@ public sealed class BulletScript : Behaviour
         if (first.sqrMagnitude > 0f) transform.rotation = Quaternion.LookRotation(first);
     }
 
-    // Places the round a fraction of the way along its path, heading along it.
+    /// <summary>Path length the film leaves the muzzle at as it would for any shorter shot.</summary>
+    public const float FilmedLeaving = 100f;
+
+    // Places the round a fraction of the way along its path, heading along it. A long shot leaves
+    // the muzzle as a short one does, so its blast is filmed as long, and makes up the rest later.
     private void FlyTo(float progress)
     {
         var total = along[^1];
-        var at = total * progress;
+        var at = total <= FilmedLeaving ? total * progress
+            : FilmedLeaving * progress + (total - FilmedLeaving) * progress * progress * progress;
         var i = 1;
         while (i < along.Length - 1 && along[i] < at) i++;
         var span = along[i] - along[i - 1];

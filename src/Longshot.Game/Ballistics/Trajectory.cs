@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Npc;
 
 namespace Longshot.Game.Ballistics;
 
@@ -37,11 +38,99 @@ public static class Trajectory
     /// Casts the flight from <paramref name="origin"/> along <paramref name="direction"/> until it
     /// strikes something or has covered <paramref name="maxDistance"/> of path. The flown points,
     /// the muzzle first and the hit (or the end) last, go into <paramref name="path"/> when given.
+    /// People on the move meet the bullet where they will be when it reaches their range, so a
+    /// walking mark far off must be led; the hit is given back on them where they stand now.
     /// </summary>
     public static bool Cast(Vector3 origin, Vector3 direction, float muzzleVelocity, Vector3 wind, float maxDistance,
         out RaycastHit hit, List<Vector3>? path = null)
     {
         var v0 = direction.normalized * muzzleVelocity;
+        var moved = Lead(origin, v0, wind);
+        try
+        {
+            if (!CastPath(origin, v0, wind, maxDistance, out hit, path)) return false;
+            // A hit on someone led is moved back onto him as he stands.
+            for (var i = 0; i < moved; i++)
+            {
+                if (!hit.collider.transform.IsChildOf(leadPeople[i].transform)) continue;
+                hit.point -= leadShift[i];
+                if (path is { Count: > 0 }) path[^1] = hit.point;
+                break;
+            }
+            return true;
+        }
+        finally
+        {
+            if (moved > 0) GiveBack(moved);
+            Forget();
+        }
+    }
+
+    // The lists hold no one between casts: a person kept here would keep his whole scene alive.
+    private static void Forget()
+    {
+        leadPeople.Clear();
+        leadShift.Clear();
+        leadFrom.Clear();
+    }
+
+    private static readonly List<EnemyHealthManager> leadPeople = new();
+    private static readonly List<Vector3> leadShift = new();
+    private static readonly List<Vector3> leadFrom = new();
+
+    // Every moving person put where the bullet would find him: along his way by his speed times
+    // the flight's time to his range. Few people move at once, so each is moved once.
+    private static int Lead(Vector3 origin, Vector3 v0, Vector3 wind)
+    {
+        leadPeople.Clear();
+        leadShift.Clear();
+        leadFrom.Clear();
+        var people = EnemyHealthManager.InScene;
+        var forward = v0.normalized;
+        for (var i = 0; i < people.Count; i++)
+        {
+            var person = people[i];
+            var v = person.velocity;
+            if (v.sqrMagnitude < 1e-4f || !person.IsAlive()) continue;
+            var range = Vector3.Dot(person.transform.position - origin, forward);
+            if (range <= 0f) continue;
+            var shift = v * TimeAtRange(origin, v0, wind, range);
+            var from = person.transform.position;
+            person.transform.position = from + shift;
+            leadPeople.Add(person);
+            leadShift.Add(shift);
+            leadFrom.Add(from);
+        }
+        return leadPeople.Count;
+    }
+
+    private static void GiveBack(int moved)
+    {
+        for (var i = 0; i < moved; i++)
+        {
+            // Put back exactly where he was, not by subtracting: no drift however often the aim is tried.
+            if (leadPeople[i].IsAlive()) leadPeople[i].transform.position = leadFrom[i];
+        }
+    }
+
+    /// <summary>Seconds of flight until the bullet is <paramref name="range"/> along its first direction.</summary>
+    public static float TimeAtRange(Vector3 origin, Vector3 velocity, Vector3 wind, float range)
+    {
+        var forward = velocity.normalized;
+        var t = range / velocity.magnitude;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = PositionAt(origin, velocity, wind, t);
+            var along = Vector3.Dot(p - origin, forward);
+            var speed = Vector3.Dot(VelocityAt(velocity, wind, t), forward);
+            if (speed <= 0f) break;
+            t += (range - along) / speed;
+        }
+        return t;
+    }
+
+    private static bool CastPath(Vector3 origin, Vector3 v0, Vector3 wind, float maxDistance, out RaycastHit hit, List<Vector3>? path)
+    {
         var from = origin;
         var flown = 0f;
         path?.Clear();
@@ -84,18 +173,6 @@ public static class Trajectory
     }
 
     // Where the flight crosses the plane at distance `range` from the origin, facing the shot.
-    private static Vector3 PointAtRange(Vector3 origin, Vector3 velocity, Vector3 wind, float range)
-    {
-        var forward = velocity.normalized;
-        var t = range / velocity.magnitude;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = PositionAt(origin, velocity, wind, t);
-            var along = Vector3.Dot(p - origin, forward);
-            var speed = Vector3.Dot(VelocityAt(velocity, wind, t), forward);
-            if (speed <= 0f) break;
-            t += (range - along) / speed;
-        }
-        return PositionAt(origin, velocity, wind, t);
-    }
+    private static Vector3 PointAtRange(Vector3 origin, Vector3 velocity, Vector3 wind, float range) =>
+        PositionAt(origin, velocity, wind, TimeAtRange(origin, velocity, wind, range));
 }

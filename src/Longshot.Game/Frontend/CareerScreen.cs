@@ -14,7 +14,15 @@ namespace Longshot.Game.Frontend;
 /// </summary>
 public sealed class CareerScreen : Behaviour
 {
+    public const float BodyWidth = 1084f;
+    public const float BodyHeight = 586f;
+    public const float BodyTop = 108f;
+
+    /// <summary>The two cards together; scaled down where the canvas is narrower or lower than they are.</summary>
+    public RectTransform? body;
+
     public Text? missionsWon;
+    public Text? missionsPlayed;
     public Text? stars;
     public Text? shots;
     public Text? accuracy;
@@ -29,7 +37,22 @@ public sealed class CareerScreen : Behaviour
     public Text[] missionTimes = [];
     public Text[] missionLongest = [];
 
-    protected override void OnEnable() => Fill();
+    protected override void OnEnable()
+    {
+        Fill();
+        Fit();
+    }
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (!body.IsAlive() || body!.canvas is not { } canvas) return;
+        var room = canvas.size;
+        var scale = Mathf.Min(1f, Mathf.Min((room.x - 24f) / BodyWidth, (room.y - BodyTop - 12f) / BodyHeight));
+        var t = body.transform;
+        if (!Mathf.Approximately(t.localScale.x, scale)) t.localScale = new Vector3(scale, scale, 1f);
+    }
 
     public void Fill()
     {
@@ -41,7 +64,8 @@ public sealed class CareerScreen : Behaviour
 
         var starsWon = records.Missions.Values.Sum(b => b.Stars);
         var longest = MathF.Max(career.LongestShot, records.Missions.Values.Select(b => b.LongestShot).DefaultIfEmpty(0f).Max());
-        Set(missionsWon, Of(records.Missions.Count, Math.Max(missions.Length, records.Missions.Count)) + Played(career));
+        Set(missionsWon, Of(records.Missions.Count, Math.Max(missions.Length, records.Missions.Count)));
+        Set(missionsPlayed, Number(career.Played));
         Set(stars, Of(starsWon, 3 * Math.Max(missions.Length, records.Missions.Count)));
         Set(shots, Number(career.Shots) + (career.Shots > 0 ? "  (" + Number(career.Hits) + " hits)" : ""));
         Set(accuracy, career.Shots > 0 ? Number((int)MathF.Round(100f * career.Hits / career.Shots)) + " %" : "\u2014");
@@ -60,9 +84,6 @@ public sealed class CareerScreen : Behaviour
             Set(At(missionLongest, i), won && best.LongestShot > 0f ? Metres(best.LongestShot) : "\u2014");
         }
     }
-
-    private static string Played(CareerTotals career) =>
-        career.Played > 0 ? "  (" + Number(career.Played) + " played)" : "";
 
     private static string Of(int n, int of) => Number(n) + " of " + Number(of);
 

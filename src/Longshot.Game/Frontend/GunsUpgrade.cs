@@ -52,6 +52,9 @@ public sealed class GunsUpgrade : Behaviour
     /// <summary>The chosen attachment's bought steps ("LEVEL 2 OF 4").</summary>
     public Text? levelLabel;
 
+    /// <summary>What the chosen attachment does in play now, and after its next step.</summary>
+    public Text? effectLabel;
+
     /// <summary>Stat points each bought step adds to its stat's companion bar.</summary>
     public const float GrowthPerStep = RifleStats.GrowthPerStep;
 
@@ -226,6 +229,7 @@ public sealed class GunsUpgrade : Behaviour
         var offer = level >= -1 && table.Length >= 2 && level + 1 < table.Length - 1;
         SetBuyButtons(offer);
         ShowLevel(level, table.Length - 1);
+        ShowEffect(key, level, offer);
         if (offer && buyWithCoins.IsAlive())
         {
             var label = buyWithCoins.GetComponentInChildren<Text>();
@@ -272,6 +276,37 @@ public sealed class GunsUpgrade : Behaviour
         var store = Store;
         var level = store.IsAlive() ? store.GetGunsUpdate(currentGunIndex, key) : -1;
         return RifleStats.Growth(level);
+    }
+
+    private void ShowEffect(string key, int level, bool offer)
+    {
+        if (!effectLabel.IsAlive()) return;
+        var data = Model(currentGunIndex).OrNull()?.data;
+        if (data is null || level < -1)
+        {
+            effectLabel!.text = "";
+            return;
+        }
+        var now = RifleHandling.Of(RifleStats.Of(data, k => k == key ? level : Levels(k)));
+        var next = RifleHandling.Of(RifleStats.Of(data, k => k == key ? level + 1 : Levels(k)));
+        effectLabel!.text = EffectText(key, now, offer ? next : null);
+    }
+
+    private int Levels(string key) => Store.IsAlive() ? Math.Max(-1, Store!.GetGunsUpdate(currentGunIndex, key)) : -1;
+
+    /// <summary>The attachment's effect in play, "now → after the next step" when one is offered.</summary>
+    public static string EffectText(string key, RifleHandling now, RifleHandling? next)
+    {
+        static string F(float v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
+        string Step(Func<RifleHandling, string> figure) => next is { } n ? figure(now) + " \u2192 " + figure(n) : figure(now);
+        return key switch
+        {
+            SniperConstants.scope => "STRONGEST ZOOM " + Step(h => F(h.StrongestMagnification, "0.0") + "\u00d7"),
+            SniperConstants.ammoUpdate => "DAMAGE " + Step(h => F(h.Damage, "0")) + (now.DropsArmouredBodyShot ? "  \u00b7  BODY SHOTS GO THROUGH ARMOUR" : "  \u00b7  ARMOUR STOPS BODY SHOTS BELOW " + F(RifleHandling.ArmourRating, "0")),
+            SniperConstants.muzzleUpdate => "HELD BREATH " + Step(h => F(h.BreathSeconds, "0.0") + " s") + "  \u00b7  SWAY " + Step(h => F(h.SwayDegrees, "0.000") + "\u00b0"),
+            SniperConstants.magzineUpdate => Step(h => h.Magazine.ToString(CultureInfo.InvariantCulture) + " ROUNDS, " + F(h.MagazineChangeSeconds, "0.00") + " s CHANGE"),
+            _ => "",
+        };
     }
 
     private void ShowLevel(int level, int steps)

@@ -59,6 +59,49 @@ public sealed class EnemyHealthManager : Behaviour, IMainTarget
     /// <summary>How long a killed character with <see cref="destroyOnKill"/> stays.</summary>
     public const float RemoveAfterDeath = 4f;
 
+    private static readonly List<EnemyHealthManager> Present = new();
+
+    /// <summary>Every character in the scene that is enabled: the people a shot can meet on the way.</summary>
+    public static IReadOnlyList<EnemyHealthManager> InScene => Present;
+
+    /// <summary>Metres a second the character moves over the ground, in game time; zero standing, dead or in frozen time.</summary>
+    public Vector3 velocity { get; private set; }
+
+    // Faster than anyone runs: a jump of the root (placed by a cut scene), not walking.
+    private const float MaxWalkingSpeed = 12f;
+
+    private Vector3 lastPosition;
+    private bool tracked;
+
+    protected override void OnEnable()
+    {
+        Present.Add(this);
+        tracked = false;
+        velocity = Vector3.zero;
+    }
+
+    protected override void OnDisable()
+    {
+        Present.Remove(this);
+        velocity = Vector3.zero;
+    }
+
+    protected override void OnDestroy() => Present.Remove(this);
+
+    protected override void LateUpdate()
+    {
+        var dt = Time.deltaTime;
+        var at = transform.position;
+        if (civilianState == CivilianState.Dead) velocity = Vector3.zero;
+        else if (tracked && dt > 0f)
+        {
+            var v = (at - lastPosition) / dt;
+            velocity = v.sqrMagnitude > MaxWalkingSpeed * MaxWalkingSpeed ? Vector3.zero : v;
+        }
+        if (dt > 0f || !tracked) lastPosition = at;
+        tracked = true;
+    }
+
     protected override void Start()
     {
         Init();

@@ -324,7 +324,7 @@ public sealed class FPSInputController : Behaviour, IAimInput
     {
         var gun = RifleInHand;
         changingMagazine = gun is { MagazineSpent: true };
-        var seconds = (gun?.ShotLockSeconds ?? ReloadLock) + (changingMagazine ? RifleHandling.MagazineChangeSeconds : 0f);
+        var seconds = (gun?.ShotLockSeconds ?? ReloadLock) + (changingMagazine ? gun!.MagazineChangeSeconds : 0f);
         lockEndsAt = Time.time + seconds;
         yield return new WaitForSeconds(seconds);
         if (changingMagazine && gun.IsAlive()) gun!.RoundsLeft = gun.Magazine;

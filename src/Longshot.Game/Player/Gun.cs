@@ -262,6 +262,9 @@ public class Gun : Behaviour, IBulletFiredSource
     /// <summary>Rounds left in the magazine; the cycle of the last one ends with a magazine change.</summary>
     public int RoundsLeft;
 
+    /// <summary>Game seconds a magazine change adds to the lock.</summary>
+    public float MagazineChangeSeconds = 2.5f;
+
     /// <summary>Damage rating (0..100): whether a body shot drops a guard in a vest.</summary>
     public float Damage = 100f;
 
@@ -274,6 +277,7 @@ public class Gun : Behaviour, IBulletFiredSource
         ShotLockSeconds = handling.ShotLockSeconds;
         Magazine = handling.Magazine;
         RoundsLeft = handling.Magazine;
+        MagazineChangeSeconds = handling.MagazineChangeSeconds;
         MuzzleVelocity = handling.MuzzleVelocity;
         Damage = handling.Damage;
     }

@@ -6,7 +6,8 @@ namespace Longshot.Game.Player;
 /// <summary>
 /// What a rifle's ratings do in play, one rule per rating; the README's table of effects is
 /// this. The first rifle's ratings give the figures the game had before rifles differed (3 s of
-/// held breath, a 2.2 s lock, 0.1° of sway).
+/// held breath, a 2.2 s lock, 0.1° of sway). MagazineChangeSeconds is what a spent magazine adds
+/// to the lock of its last round's cycle.
 /// </summary>
 public readonly record struct RifleHandling(
     float StrongestMagnification,
@@ -14,14 +15,15 @@ public readonly record struct RifleHandling(
     float BreathSeconds,
     float ShotLockSeconds,
     int Magazine,
+    float MagazineChangeSeconds,
     float MuzzleVelocity,
     float Damage)
 {
-    /// <summary>Game seconds a spent magazine adds to the lock of its last round's cycle.</summary>
-    public const float MagazineChangeSeconds = 2.5f;
-
-    /// <summary>The damage rating from which a body shot drops a guard in a vest; below it only a head shot does.</summary>
-    public const float ArmourRating = 50f;
+    /// <summary>
+    /// The damage rating from which a body shot drops a guard in a vest; below it only a head shot
+    /// does. Every rifle's ammunition line reaches it (the first rifle's 25 at its fourth step).
+    /// </summary>
+    public const float ArmourRating = 45f;
 
     public static RifleHandling Of(RifleStats s) => new(
         StrongestMagnificationOf(s.MaxZoom),
@@ -29,6 +31,7 @@ public readonly record struct RifleHandling(
         2f + Mathf.Clamp(s.Stability, 0f, 100f) / 30f,
         2.8f - 0.02f * Mathf.Clamp(s.Reload, 0f, 100f),
         3 + (int)(Mathf.Clamp(s.MagazineSize, 0f, 100f) / 10f),
+        3.5f - 0.025f * Mathf.Clamp(s.MagazineSize, 0f, 100f),
         MuzzleVelocityOf(s.Range),
         s.Damage);
 

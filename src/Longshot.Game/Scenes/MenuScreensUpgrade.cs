@@ -50,6 +50,7 @@ public static class MenuScreensUpgrade
         upgrade.buyWithCoins = buy.gameObject;
         upgrade.levelLabel = UiParts.Label("Level", t, BottomRight, new Vector2(-24f, 116f), new Vector2(300f, 36f), "", 22, Color.white, TextAnchor.MiddleRight);
         upgrade.levelLabel.fontStyle = FontStyles.Bold;
+        upgrade.effectLabel = UiParts.Label("Effect", t, BottomRight, new Vector2(-24f, 152f), new Vector2(620f, 32f), "", 20, Accent, TextAnchor.MiddleRight);
 
         upgrade.confirmDialouge = Dialog(t, "Confirm", "Buy the next upgrade of this attachment?", ("YES", Go, upgrade.OnYesClick), ("NO", Steel, upgrade.OnNoClick));
         SceneObject? getItNow = null;

@@ -66,6 +66,39 @@ public sealed class TrajectoryTests : IDisposable
         Assert.True(Vector3.Distance(heldHit.point, mark) < 0.2f);
     }
 
+    // A man walking across the line 300 m off at 1.6 m/s moves about 0.65 m while the bullet
+    // flies: the shot held over on him as he stands now passes behind him; the one led by his
+    // speed times the flight time meets him, and the hit is given back on him where he stands.
+    [Fact]
+    public void AWalkingManAt300MetresMustBeLed()
+    {
+        var man = new SceneObject("Walker");
+        man.transform.position = new Vector3(0f, 0f, 300f);
+        var rig = HumanoidRig.Build(man, 0, "Enemy");
+        var torso = rig.bones[(int)HumanoidBone.Chest].gameObject;
+        var record = man.AddComponent<Longshot.Game.Npc.EnemyHealthManager>();
+        var walk = new Vector3(1.6f, 0f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            man.transform.position += walk / 60f;
+            host.Step();
+        }
+        Assert.Equal(walk.x, record.velocity.x, 1);
+        var eye = new Vector3(0f, 1.3f, 0f);
+        var chest = torso.GetComponent<Collider>()!.bounds.center;
+        const float muzzle = 800f;
+
+        var now = Trajectory.Cast(eye, Trajectory.HoldOver(eye, chest, muzzle, Vector3.zero), muzzle, Vector3.zero, Gun.RayLength, out var nowHit);
+        var t = Trajectory.TimeAtRange(eye, Vector3.forward * muzzle, Vector3.zero, 300f);
+        var led = Trajectory.Cast(eye, Trajectory.HoldOver(eye, chest + walk * t, muzzle, Vector3.zero), muzzle, Vector3.zero, Gun.RayLength, out var ledHit);
+
+        Assert.False(now && nowHit.collider.transform.IsChildOf(man.transform), "a shot not led met a walking man 300 m off");
+        Assert.True(led);
+        Assert.True(ledHit.collider.transform.IsChildOf(man.transform), $"the led shot struck {ledHit.collider.name}");
+        Assert.True(Vector3.Distance(ledHit.point, chest) < 0.35f, $"the hit {ledHit.point} is not on him where he stands ({chest})");
+        Assert.Equal(chest, torso.GetComponent<Collider>()!.bounds.center);
+    }
+
     [Fact]
     public void ACalmShortShotLandsWhereTheStraightRayDoes()
     {

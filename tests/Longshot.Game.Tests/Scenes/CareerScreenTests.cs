@@ -33,7 +33,8 @@ public sealed class CareerScreenTests : FrontendSceneFixture
         Assert.True(career.activeInHierarchy);
         Assert.False(Menu.mainMenu!.activeInHierarchy);
 
-        Assert.Equal("2 of 10  (3 played)", Value(career, "MISSIONS WON Value"));
+        Assert.Equal("2 of 10", Value(career, "MISSIONS WON Value"));
+        Assert.Equal("3", Value(career, "MISSIONS PLAYED Value"));
         Assert.Equal("4 of 30", Value(career, "STARS Value"));
         Assert.Equal("8  (4 hits)", Value(career, "SHOTS FIRED Value"));
         Assert.Equal("50 %", Value(career, "ACCURACY Value"));

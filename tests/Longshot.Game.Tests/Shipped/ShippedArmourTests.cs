@@ -64,14 +64,14 @@ public sealed class ShippedArmourTests : RealScenesTestBase
         Assert.True(guard.HealthManager!.m_Health <= 0);
     }
 
-    // Northwind's 49 is a point short; one ammunition step makes it 54.
+    // Kestrel's 41 is short of the vest's 45; one ammunition step makes it 46.
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     public void ABodyShotDropsHimFromTheArmourRatingOn(int ammoSteps, bool drops)
     {
         var (mission, name) = (6, MissionLayouts.Shipped[6].Guards.First(g => g.Armoured).Name);
-        var (game, guard) = Load(mission, name, rifle: 3, (SniperConstants.ammoUpdate, ammoSteps));
+        var (game, guard) = Load(mission, name, rifle: 2, (SniperConstants.ammoUpdate, ammoSteps));
         Shoot(game, guard, HumanoidBone.Chest);
         Host.RunFor(0.5);
         Assert.Equal(drops, guard.HealthManager!.m_Health <= 0);

@@ -16,24 +16,25 @@ namespace Longshot.Game.Tests.Shipped;
 /// </summary>
 public sealed class ShippedRifleTests : RealScenesTestBase
 {
-    private const float MagazineChange = RifleHandling.MagazineChangeSeconds;
-
-    // rifle, steps bought of scope / muzzle / magazine, then strongest zoom, breath s, lock s, rounds.
-    public static TheoryData<int, int, int, int, float, float, float, int> Effects() => new()
+    // rifle, steps bought of scope / muzzle / magazine, then strongest zoom, breath s, lock s,
+    // rounds, and what a magazine change adds to the last round's lock.
+    public static TheoryData<int, int, int, int, float, float, float, int, float> Effects() => new()
     {
-        // The first rifle as sold: 9×, a 3 s breath, the 2.2 s lock, five rounds.
-        { 0, 0, 0, 0, 9.0f, 3.0f, 2.2f, 5 },
-        // Two scope steps: zoom 30 → 11×; four muzzle steps: stability 50 → 3.67 s; four magazine steps: 40 → 7 rounds.
-        { 0, 2, 4, 4, 11.0f, 3.667f, 2.2f, 7 },
+        // The first rifle as sold: 9×, a 3 s breath, the 2.2 s lock, five rounds, a 3 s change.
+        { 0, 0, 0, 0, 9.0f, 3.0f, 2.2f, 5, 3.0f },
+        // One magazine step: 25 → still five rounds, the change 2.875 s.
+        { 0, 0, 0, 1, 9.0f, 3.0f, 2.2f, 5, 2.875f },
+        // Two scope steps: zoom 30 → 11×; four muzzle steps: stability 50 → 3.67 s; four magazine steps: 40 → 7 rounds, 2.5 s.
+        { 0, 2, 4, 4, 11.0f, 3.667f, 2.2f, 7, 2.5f },
         // The last rifle: zoom 92, stability 93, reload 84, magazine 74.
-        { 9, 0, 0, 0, 23.4f, 5.1f, 1.12f, 10 },
-        // Vigil, one of each: zoom 57 → 16.4×, stability 63 → 4.1 s, reload 54 → 1.72 s, magazine 49 → 7 rounds.
-        { 4, 1, 1, 1, 16.4f, 4.1f, 1.72f, 7 },
+        { 9, 0, 0, 0, 23.4f, 5.1f, 1.12f, 10, 1.65f },
+        // Vigil, one of each: zoom 57 → 16.4×, stability 63 → 4.1 s, reload 54 → 1.72 s, magazine 49 → 7 rounds, 2.275 s.
+        { 4, 1, 1, 1, 16.4f, 4.1f, 1.72f, 7, 2.275f },
     };
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void EachRatingAndUpgradeSetsHowTheRifleInHandPlays(int rifle, int scope, int muzzle, int magazine, float zoom, float breath, float lockSeconds, int rounds)
+    public void EachRatingAndUpgradeSetsHowTheRifleInHandPlays(int rifle, int scope, int muzzle, int magazine, float zoom, float breath, float lockSeconds, int rounds, float change)
     {
         var game = LoadWith(rifle, (SniperConstants.scope, scope), (SniperConstants.muzzleUpdate, muzzle), (SniperConstants.magzineUpdate, magazine));
         var holder = game.Player!.GetComponent<GunHanddle>()!;
@@ -64,7 +65,7 @@ public sealed class ShippedRifleTests : RealScenesTestBase
         Assert.InRange(FireIntoTheSky(game, holder, input), lockSeconds - 0.01, lockSeconds + 0.05);
         Assert.Equal($"ROUNDS {rounds - 1} / {rounds}", readout.text);
         gun.RoundsLeft = 1;
-        Assert.InRange(FireIntoTheSky(game, holder, input), lockSeconds + MagazineChange - 0.01, lockSeconds + MagazineChange + 0.05);
+        Assert.InRange(FireIntoTheSky(game, holder, input), lockSeconds + change - 0.01, lockSeconds + change + 0.05);
         Assert.Equal(rounds, gun.RoundsLeft);
         Assert.Equal($"ROUNDS {rounds} / {rounds}", readout.text);
     }

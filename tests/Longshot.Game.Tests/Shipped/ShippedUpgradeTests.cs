@@ -64,6 +64,32 @@ public sealed class ShippedUpgradeTests : FrontendSceneFixture
     }
 }
 
+/// <summary>The upgrade screen states each attachment's effect in play, now and after the next step.</summary>
+public sealed class ShippedUpgradeEffectTests : FrontendSceneFixture
+{
+    [Theory]
+    [InlineData("SCOPE Tab", "STRONGEST ZOOM 9.0\u00d7 \u2192 10.0\u00d7", "STRONGEST ZOOM 10.0\u00d7 \u2192 11.0\u00d7")]
+    [InlineData("AMMO Tab", "DAMAGE 25 \u2192 30  \u00b7  ARMOUR STOPS BODY SHOTS BELOW 45", "DAMAGE 30 \u2192 35  \u00b7  ARMOUR STOPS BODY SHOTS BELOW 45")]
+    [InlineData("MUZZLE Tab", "HELD BREATH 3.0 s \u2192 3.2 s  \u00b7  SWAY 0.100\u00b0 \u2192 0.095\u00b0", "HELD BREATH 3.2 s \u2192 3.3 s  \u00b7  SWAY 0.095\u00b0 \u2192 0.090\u00b0")]
+    [InlineData("MAGAZINE Tab", "5 ROUNDS, 3.00 s CHANGE \u2192 5 ROUNDS, 2.88 s CHANGE", "5 ROUNDS, 2.88 s CHANGE \u2192 6 ROUNDS, 2.75 s CHANGE")]
+    public void EachTabSaysWhatItsNextStepDoesInPlay(string tab, string before, string after)
+    {
+        Open(GameScenes.Menu);
+        PlayerPrefs.SetInt(SniperConstants.coins, 100_000);
+        Click(Menu.mainMenu!, "Play");
+        Click(Menu.storeSelection!, "Upgrade");
+        var screen = Menu.gunUpgrade!;
+        var upgrade = screen.GetComponent<GunsUpgrade>()!;
+        Click(screen, tab);
+        Assert.Equal(before, upgrade.effectLabel!.text);
+
+        Click(screen, "Buy With Coins");
+        Click(screen, "YES");
+
+        Assert.Equal(after, upgrade.effectLabel.text);
+    }
+}
+
 /// <summary>The rifle store's bars show the rifle as it plays: a bought upgrade is on its bar when the store opens again.</summary>
 public sealed class ShippedStoreBarTests : FrontendSceneFixture
 {
