@@ -109,19 +109,20 @@ public static class MenuScreensMissions
 
     private static void Briefing(Transform t, MissionSelectionUIHandler handler)
     {
-        var card = UiParts.Panel("Briefing", t, BottomLeft, new Vector2(24f, 24f), new Vector2(800f, 300f), Card);
+        var card = UiParts.Panel("Briefing", t, BottomLeft, new Vector2(24f, 24f), new Vector2(800f, 330f), Card);
         var c = card.transform;
         handler.levelName = UiParts.Label("Mission Name", c, TopLeft, new Vector2(28f, -18f), new Vector2(740f, 48f), "", 38, Color.white, TextAnchor.MiddleLeft);
         handler.levelName.fontStyle = FontStyles.Bold;
         handler.levelHeading = UiParts.Label("Heading", c, TopLeft, new Vector2(28f, -66f), new Vector2(740f, 34f), "", 26, Accent, TextAnchor.MiddleLeft);
         handler.levelDescription = UiParts.Label("Description", c, TopLeft, new Vector2(28f, -106f), new Vector2(744f, 90f), "", 22, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         UiParts.Label("Target Caption", c, TopLeft, new Vector2(28f, -204f), new Vector2(200f, 26f), "TARGET", 18, DangerText, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
-        handler.targetDescription = UiParts.Label("Target", c, TopLeft, new Vector2(28f, -232f), new Vector2(744f, 56f), "", 21, Muted, TextAnchor.UpperLeft);
+        // Three lines: the longest target note.
+        handler.targetDescription = UiParts.Label("Target", c, TopLeft, new Vector2(28f, -232f), new Vector2(744f, 84f), "", 21, Muted, TextAnchor.UpperLeft);
     }
 
     private static void Loadout(Transform t, MainMenu menu, MissionSelectionUIHandler handler)
     {
-        var card = UiParts.Panel("Loadout", t, BottomRight, new Vector2(-24f, 24f), new Vector2(408f, 300f), Card);
+        var card = UiParts.Panel("Loadout", t, BottomRight, new Vector2(-24f, 24f), new Vector2(408f, 330f), Card);
         var c = card.transform;
         UiParts.Label("Rifle Caption", c, TopLeft, new Vector2(24f, -16f), new Vector2(200f, 26f), "YOUR RIFLE", 18, Muted, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
         handler.selectedGunName = UiParts.Label("Rifle Name", c, TopLeft, new Vector2(24f, -42f), new Vector2(360f, 36f), "", 28, Color.white, TextAnchor.MiddleLeft);

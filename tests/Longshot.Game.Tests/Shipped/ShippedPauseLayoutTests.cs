@@ -1,5 +1,6 @@
 using Longshot.Engine.Platform;
 using Longshot.Engine.UI;
+using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
 using Longshot.Game.Progress;
 using Longshot.Game.Scenes.Levels;
@@ -40,5 +41,35 @@ public sealed class ShippedPauseLayoutTests : RealScenesTestBase
         Assert.Contains(boxes, b => ReferenceEquals(b.Graphic, pause.objective));
 
         Assert.Empty(LayoutAudit.Check(boxes, Screen.width, Screen.height));
+    }
+
+    // The same texts in both briefing forms, written out in full.
+    [Theory]
+    [MemberData(nameof(MissionsAndTextSizes))]
+    public void BothBriefingFormsHoldTheMissionsTexts(int mission, float textScale)
+    {
+        LoadShipped(mission);
+        var texts = GameStaticData.Shipped.levelData[mission];
+        UISystem.Current.TextScale = textScale;
+        var objective = GamePlayObjectiveHandler.Instance!;
+        objective.CloseBriefing();
+        objective.gameObject.SetActive(true);
+        foreach (var (panel, name, heading, description, target) in new[]
+        {
+            (objective.parent!, "Briefing", objective.missionName!, objective.objectiveDeatail!, objective.targetDetail!),
+            (objective.leftSidePanel!, "SideBriefing", objective.leftMissionName!, objective.leftObjectiveDeatail!, objective.leftTargetDetail!),
+        })
+        {
+            heading.text = texts.missionHeading;
+            description.text = texts.missionDescription;
+            target.text = texts.targetDescription;
+            panel.SetActive(true);
+            Host.StepFrames(1);
+
+            var boxes = LayoutAudit.Collect(UISystem.Current).Where(b => b.Path.StartsWith("ObjectivePanel/" + name + "/", StringComparison.Ordinal)).ToList();
+            Assert.Contains(boxes, b => ReferenceEquals(b.Graphic, target));
+            Assert.Empty(LayoutAudit.Check(boxes, Screen.width, Screen.height));
+            panel.SetActive(false);
+        }
     }
 }
