@@ -169,8 +169,23 @@ public sealed class FPSController : Behaviour
         if (GunView.IsAlive()) GunView!.enabled = visible;
     }
 
-    /// <summary>Lifts the rig at once; the walking motor's gravity brings it back down.</summary>
-    public void JerkEffect(float val) => transform.position += Vector3.up * val;
+    /// <summary>Layers the kick may not lift the view into (the rig's own layers left out by its builder).</summary>
+    public int headroomMask = Physics.DefaultRaycastLayers;
+
+    // Wider than the near plane's corners, so a lintel just ahead of the eye stops the lift too.
+    public float headroomRadius = 0.35f;
+
+    /// <summary>
+    /// Lifts the rig at once, no higher than the room above the view (a window's lintel, an
+    /// awning); the walking motor's gravity brings it back down.
+    /// </summary>
+    public void JerkEffect(float val)
+    {
+        var eye = FPSCamera.IsAlive() ? FPSCamera!.transform.position : transform.position;
+        if (val > 0f && Physics.SphereCast(eye, headroomRadius, Vector3.up, out var hit, val, headroomMask, QueryTriggerInteraction.Ignore))
+            val = MathF.Max(0f, hit.distance);
+        transform.position += Vector3.up * val;
+    }
 
     public void Stun(float val) => stunY = val;
 

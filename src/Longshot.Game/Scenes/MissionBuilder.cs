@@ -241,7 +241,8 @@ public static class MissionBuilder
             case PrimitiveShape.Cylinder:
                 var capsule = obj.AddComponent<CapsuleCollider>();
                 capsule.radius = 0.5f;
-                capsule.height = 2f;
+                // As tall as the drawn shape, which is one unit from end to end.
+                capsule.height = 1f;
                 break;
             default:
                 obj.AddComponent<BoxCollider>().size = Vector3.one;

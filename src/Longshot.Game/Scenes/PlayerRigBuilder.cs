@@ -49,6 +49,7 @@ public static class PlayerRigBuilder
         var motor = player.AddComponent<FPSController>();
         motor.motor = walker;
         motor.FPSCamera = main;
+        motor.headroomMask = ~(1 << PlayerLayer | 1 << TracerLayer | 1 << RifleLayer);
         var holder = player.AddComponent<GunHanddle>();
         holder.FPScamera = main;
         holder.Guns = guns;

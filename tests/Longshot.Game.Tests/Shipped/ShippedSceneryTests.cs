@@ -16,6 +16,28 @@ public sealed class ShippedSceneryTests : RealScenesTestBase
         return data;
     }
 
+    // Guards against a pole, trunk or drum whose collider stands above or below what is drawn:
+    // an invisible block that stops shots over it (or walls in the player at River Camp's tree).
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void EveryRoundPropIsSolidExactlyAsFarAsItIsDrawn(int mission)
+    {
+        var game = LoadShipped(mission);
+        var wrong = new List<string>();
+        foreach (var collider in game.allLevelsData[mission].GetComponentsInChildren<CapsuleCollider>(true))
+        {
+            var drawn = collider.GetComponent<MeshRenderer>();
+            if (drawn is null || drawn.shape is not (PrimitiveShape.Cylinder or PrimitiveShape.Capsule)) continue;
+            // Upright and taller than wide: the shapes a capsule can match end to end.
+            var t = collider.transform;
+            var scale = t.lossyScale;
+            if (Vector3.Angle(t.up, Vector3.up) > 1f || scale.y < Mathf.Max(scale.x, scale.z)) continue;
+            var solid = collider.bounds.size.y;
+            if (Mathf.Abs(solid - scale.y) > 0.05f) wrong.Add($"{t.name} at {t.position}: drawn {scale.y:0.00} m tall, solid {solid:0.00} m");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
     // Guards against dressing that stops a shot or walls a guard in: it may only draw.
     [Theory]
     [MemberData(nameof(Missions))]

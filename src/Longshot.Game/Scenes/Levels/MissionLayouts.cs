@@ -196,7 +196,7 @@ public static class MissionLayouts
             case PrimitiveShape.Cylinder:
             {
                 var r = 0.5f * MathF.Max(s.x, s.z);
-                return NavObstacle.Round(new Bounds(prop.Position, new Vector3(r * 2f, MathF.Max(2f * s.y, r * 2f), r * 2f)));
+                return NavObstacle.Round(new Bounds(prop.Position, new Vector3(r * 2f, MathF.Max(s.y, r * 2f), r * 2f)));
             }
             case PrimitiveShape.Plane:
                 return NavObstacle.Box(prop.Position, new Vector3(s.x, 0.02f * s.y, s.z), prop.Yaw);
