@@ -132,8 +132,8 @@ internal sealed class LayoutSession(WindowHost window, string folder, LayoutStop
         var active = Runtime.Current.ActiveScene.name;
         var store = DataManager.Instance;
         var missionChanges = s.Mission >= 0 && store is not null && store.currentLevelSelected != s.Mission;
-        // The first scene is the one the run starts in: it settles like a loaded one.
-        if (stop == 0) return true;
+        // The run starts in its first scene: it settles like a loaded one.
+        if (stop == 0 && active == s.Scene) return true;
         if (active == s.Scene && !missionChanges) return false;
         if (s.Mission >= 0 && store is not null)
         {
