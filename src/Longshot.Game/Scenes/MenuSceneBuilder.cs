@@ -111,7 +111,8 @@ public static class MenuSceneBuilder
         var floor = new Material("Stage", new Color(0.16f, 0.18f, 0.21f)) { pattern = SurfacePattern.Checker, secondaryColor = new Color(0.13f, 0.15f, 0.18f), patternScale = 2f };
         Primitives.Shape("Stage Floor", PrimitiveShape.Plane, floor, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f));
         var plinth = new Material("Plinth", new Color(0.22f, 0.25f, 0.3f));
-        Primitives.Shape("Turntable", PrimitiveShape.Cylinder, plinth, StagePoint + new Vector3(0f, -0.16f, 0f), new Vector3(0.5f, 0.025f, 0.5f));
+        var table = Primitives.Shape("Turntable", PrimitiveShape.Cylinder, plinth, StagePoint + new Vector3(0f, -0.16f, 0f), new Vector3(0.5f, 0.025f, 0.5f)).transform;
+        var tableTop = table.position.y + table.localScale.y * 0.5f;
         Primitives.Shape("Turntable Base", PrimitiveShape.Cylinder, floor, StagePoint + new Vector3(0f, -0.68f, 0f), new Vector3(0.15f, 1.02f, 0.15f));
         var wall = new Material("Backdrop", new Color(0.12f, 0.15f, 0.19f)) { pattern = SurfacePattern.Stripes, secondaryColor = new Color(0.1f, 0.12f, 0.16f), patternScale = 4f };
         Primitives.Shape("Backdrop", PrimitiveShape.Box, wall, new Vector3(0f, 3f, 4f), new Vector3(30f, 8f, 0.2f));
@@ -121,7 +122,8 @@ public static class MenuSceneBuilder
         models = new SceneObject[rifles.Length];
         for (var i = 0; i < rifles.Length; i++)
         {
-            models[i] = RifleModels.Build(i, rifles[i], stage, StagePoint);
+            // Each rifle stands on the turntable rather than hovering over it.
+            models[i] = RifleModels.Build(i, rifles[i], stage, new Vector3(StagePoint.x, tableTop + RifleModels.Underside(i), StagePoint.z));
             models[i].SetActive(false);
         }
         return orbit;

@@ -103,6 +103,15 @@ public static class RifleModels
     }
 
     /// <summary>Builds rifle <paramref name="rifle"/>'s model with its turntable and store record.</summary>
+    /// <summary>How far the built model reaches below its origin (the lowest part's underside), in its parent's units.</summary>
+    public static float Underside(int rifle)
+    {
+        var low = 0f;
+        // A part's height is its second size whether it is a box or a cylinder laid along X.
+        foreach (var p in Parts(rifle)) low = MathF.Min(low, p.Centre.y - p.Size.y * 0.5f);
+        return -low * ModelScale;
+    }
+
     public static SceneObject Build(int rifle, GunsData data, Transform parent, Vector3 position)
     {
         var root = new SceneObject("Rifle " + rifle + " " + data.GunName);
