@@ -255,13 +255,13 @@ public static class GamePlayHudBuilder
 
     private static PausePanelHandler PausePanel(Transform root, GamePlayUIHandler ui)
     {
-        var panel = Dialog("PausePanel", root, new Vector2(640f, 520f), "PAUSED", Accent);
+        var panel = Dialog("PausePanel", root, new Vector2(640f, 560f), "PAUSED", Accent);
         var pause = panel.transform.parent!.gameObject.AddComponent<PausePanelHandler>();
-        // Room for the longest briefing (five lines) and a four-line target, each growing downwards
+        // Room for the longest briefing (seven lines) and a four-line target, each growing downwards
         // from its own top, so neither reaches the heading, the other or the coins.
-        pause.objective = UiParts.Label("Objective", panel.transform, Top, new Vector2(0f, -94f), new Vector2(560f, 150f), "", 22, Color.white, TextAnchor.UpperLeft);
-        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -252f), new Vector2(560f, 104f), "", 20, Body, TextAnchor.UpperLeft);
-        pause.coins = Line("Coins", panel.transform, -364f, "", 26, Accent);
+        pause.objective = UiParts.Label("Objective", panel.transform, Top, new Vector2(0f, -94f), new Vector2(560f, 190f), "", 22, Color.white, TextAnchor.UpperLeft);
+        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -292f), new Vector2(560f, 104f), "", 20, Body, TextAnchor.UpperLeft);
+        pause.coins = Line("Coins", panel.transform, -404f, "", 26, Accent);
         Choice("Resume", panel.transform, -200f, "RESUME", Good, ui.ResumeGame);
         Choice("Restart", panel.transform, 0f, "RESTART", Neutral, ui.Restart);
         Choice("Menu", panel.transform, 200f, "MENU", Bad, ui.MainMenu);
