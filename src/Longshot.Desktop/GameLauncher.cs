@@ -112,6 +112,7 @@ public static class GameLauncher
             }
 
             var frontEndTour = options.Tour ? new FrontEndTour() : null;
+            LayoutSession? layout = null;
             if (frontEndTour is not null) InputSystem.Current.AddSource(frontEndTour);
 
             using var cancel = new CancelOnCtrlC(runtime);
@@ -130,6 +131,15 @@ public static class GameLauncher
                     var missions = options.Mission is { } one ? new[] { one } : Enumerable.Range(0, GamePlayScene.MissionCount).ToArray();
                     runtime.AddSystem(new ViewsSession(window, folder, missions));
                 }
+                if (options.Layout is { } layoutFolder)
+                {
+                    LaunchCommand.TryParseSizes(options.LayoutSizes, out var chosen);
+                    var sizes = options.LayoutSizes is null ? LayoutSession.StandardSizes : chosen.ToArray();
+                    var names = options.LayoutScreens?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                    var stops = names is null ? LayoutStop.All : Array.FindAll(LayoutStop.All, s => Array.IndexOf(names, s.Name) >= 0);
+                    layout = new LayoutSession(window, layoutFolder, stops, sizes);
+                    runtime.AddSystem(layout);
+                }
                 if (frontEndTour is not null && options.Screenshot is { } shot)
                     frontEndTour.ScreenReached += (step, screen) => window.RequestCapture(TourShot(shot, step, screen));
                 LoadFirst(runtime, first.BuildIndex, stats);
@@ -145,6 +155,13 @@ public static class GameLauncher
                 return 1;
             }
             if (autoplay is not null) return Report(autoplay, options.Mission, stdout, stderr);
+            if (layout is not null)
+            {
+                stdout.WriteLine(layout.Summary());
+                foreach (var fault in layout.Problems) stderr.WriteLine("layout: " + fault);
+                if (!layout.Finished) stderr.WriteLine("layout: the run stopped before every screen was visited");
+                return layout.Finished && layout.Problems.Count == 0 ? 0 : 1;
+            }
             if (frontEndTour is not null && !frontEndTour.Finished)
             {
                 stderr.WriteLine($"--tour: stopped after {frontEndTour.Done} of {FrontEndTour.Steps.Length} steps" + (frontEndTour.Stopped is { } why ? $": {why}." : "."));

@@ -30,6 +30,9 @@ public static class LaunchCommand
         var tour = new Option<bool>("--tour") { Description = "Tap through a first session (terms, coins, store, a rifle and an upgrade bought, the first mission won, the welcome); with --screenshot FILE.png in a window, FILE-NN-SCREEN.png of each screen." };
         var guards = new Option<int?>("--guards") { Description = $"With --scene {GuardStressScene.Name}: the number of guards (1 to {GuardStressScene.MaxGuards}; default {GuardStressScene.GuardCount}).", HelpName = "N", CustomParser = r => WholeNumber(r, "--guards", "a number of guards", 1) };
         var views = new Option<string?>("--views") { Description = "In a window: save every mission's view from its vantage point in eight directions to DIR (with --mission N only that one): DIR/mission-N-K.png as seen, DIR/mission-N-K-void.png with nothing behind the world but magenta.", HelpName = "DIR" };
+        var layout = new Option<string?>("--layout") { Description = "In a window: visit every screen at each window size (4:3, 16:10, 16:9 and 21:9, 800x600 to 2560x1440), save DIR/SCREEN-WxH.png and check that nothing is cut and no text overlaps; the faults go to DIR/layout.txt and the exit code is 1 when there are any.", HelpName = "DIR" };
+        var layoutSizes = new Option<string?>("--layout-sizes") { Description = "With --layout: the window sizes to visit instead of the standard set, e.g. 800x600,2560x1080.", HelpName = "WxH,..." };
+        var layoutScreens = new Option<string?>("--layout-screens") { Description = "With --layout: only these screens (names as in the pictures), e.g. store,pause.", HelpName = "NAME,..." };
         var passTimes = new Option<bool>("--pass-times") { Description = "With --stats in a window: wait for each drawing pass and print its median milliseconds (and the process's CPU time a frame); the waits slow the frame a little." };
         var analyticsLog = new Option<string?>("--analytics-log") { Description = "Append every analytics event to this file, one JSON line each with its UTC time (default: events are not kept).", HelpName = "FILE" };
 
@@ -61,7 +64,7 @@ public static class LaunchCommand
 
         var root = new RootCommand("Longshot: a scoped-rifle stealth game.")
         {
-            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views, passTimes,
+            headless, dataDir, frames, stats, seed, scene, verbose, windowed, fullscreen, screenshot, mute, script, mission, analyticsLog, autoplay, soak, tour, guards, views, passTimes, layout, layoutSizes, layoutScreens,
         };
         root.Subcommands.Add(SaveCommand(dataDir));
         root.Subcommands.Add(IconCommand());
@@ -91,6 +94,9 @@ public static class LaunchCommand
             Tour = parse.GetValue(tour),
             Guards = parse.GetValue(guards),
             Views = parse.GetValue(views),
+            Layout = parse.GetValue(layout),
+            LayoutSizes = parse.GetValue(layoutSizes),
+            LayoutScreens = parse.GetValue(layoutScreens),
             PassTimes = parse.GetValue(passTimes),
         };
             var conflicts = Conflicts(options);
@@ -128,7 +134,33 @@ public static class LaunchCommand
         if (o.Views is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour)) problems.Add("--views places its own camera: give it without --autoplay, --soak or --tour.");
         if (o.PassTimes && (!o.Stats || o.Headless)) problems.Add("--pass-times adds to the window's --stats figures: give it with --stats, without --headless.");
         if (o.Views is not null && o.Scene is not null) problems.Add("--views shows the missions' places: it takes no --scene.");
+        if (o.Layout is not null && o.Headless) problems.Add("--layout takes pictures: it needs a window, not --headless.");
+        if (o.Layout is not null && (o.Autoplay || o.SoakMinutes is not null || o.Tour || o.Views is not null || o.Mission is not null || o.Scene is not null))
+            problems.Add("--layout visits every screen itself: give it without --autoplay, --soak, --tour, --views, --mission or --scene.");
+        if ((o.LayoutSizes is not null || o.LayoutScreens is not null) && o.Layout is null) problems.Add("--layout-sizes and --layout-screens choose what --layout visits: give --layout DIR too.");
+        if (o.LayoutSizes is not null && !TryParseSizes(o.LayoutSizes, out _)) problems.Add($"--layout-sizes takes sizes such as 800x600,2560x1080 (each side from 320 to 7680), not '{o.LayoutSizes}'.");
+        if (o.LayoutScreens is not null)
+        {
+            foreach (var name in o.LayoutScreens.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!Array.Exists(Longshot.Game.Autoplay.LayoutStop.All, s => s.Name == name))
+                    problems.Add($"--layout-screens: there is no screen '{name}'; the screens are {string.Join(", ", Array.ConvertAll(Longshot.Game.Autoplay.LayoutStop.All, s => s.Name))}.");
+            }
+        }
         return problems;
+    }
+
+    /// <summary>A comma-separated list of window sizes, none empty.</summary>
+    public static bool TryParseSizes(string? text, out List<(int Width, int Height)> sizes)
+    {
+        sizes = new();
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!TryParseSize(part, out var w, out var h)) return false;
+            sizes.Add((w, h));
+        }
+        return sizes.Count > 0;
     }
 
     // A whole number within range, or an error that says what was given and what is wanted.

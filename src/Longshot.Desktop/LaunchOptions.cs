@@ -23,5 +23,13 @@ public sealed record LaunchOptions
     public bool Tour { get; init; }
     public int? Guards { get; init; }
     public string? Views { get; init; }
+
+    /// <summary>Folder for the layout pictures and faults of every screen at every size.</summary>
+    public string? Layout { get; init; }
+
+    public string? LayoutSizes { get; init; }
+
+    public string? LayoutScreens { get; init; }
+
     public bool PassTimes { get; init; }
 }

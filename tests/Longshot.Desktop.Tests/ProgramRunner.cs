@@ -20,6 +20,17 @@ internal static class ProgramRunner
     public static (int ExitCode, string Stdout, string Stderr) Run(bool window, IDictionary<string, string?>? environment, params string[] args) =>
         RunProgram(ProgramPath, window, environment, args);
 
+    /// <summary>As <see cref="Run"/> in a window, on a virtual screen of the given size (e.g. "1920x1080").</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, params string[] args) => RunOnScreen(screen, 3, args);
+
+    /// <summary>As <see cref="RunOnScreen(string, string[])"/>, allowed <paramref name="minutes"/> to finish.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunOnScreen(string screen, int minutes, params string[] args)
+    {
+        var run = RunOnce(null, ProgramPath, true, null, args, screen, minutes);
+        for (var retry = 0; retry < 2 && WrapperFailed(run.Stderr); retry++) run = RunOnce(null, ProgramPath, true, null, args, screen, minutes);
+        return run;
+    }
+
     /// <summary>
     /// A copy of the program's folder (its assemblies and content, not the native libraries a
     /// window needs) that a test may break, for <see cref="RunProgram"/>.
@@ -61,7 +72,7 @@ internal static class ProgramRunner
         stderr.Contains("xvfb-run: error: problem while cleaning up temporary directory", StringComparison.Ordinal)
         || stderr.Contains("Xvfb failed to start", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args)
+    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? workingFolder, string programPath, bool window, IDictionary<string, string?>? environment, string[] args, string screen = "1280x720", int minutes = 3)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? FindOnPath("dotnet") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -70,7 +81,7 @@ internal static class ProgramRunner
         if (xvfb is not null)
         {
             info.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet, programPath }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", dotnet, programPath }) info.ArgumentList.Add(a);
         }
         else
         {
@@ -85,10 +96,10 @@ internal static class ProgramRunner
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(minutes)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Longshot {string.Join(' ', args)} did not exit within 3 minutes.");
+            throw new TimeoutException($"Longshot {string.Join(' ', args)} did not exit within {minutes} minutes.");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }

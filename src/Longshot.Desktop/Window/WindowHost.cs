@@ -37,7 +37,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Free-running for figures; paced to 60 otherwise.
         Raylib.SetTargetFPS(options.Stats ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) EnterFullscreen();
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Screen.fullScreen = options.Fullscreen;
 
@@ -177,8 +177,29 @@ internal sealed class WindowHost : IDisposable
     private void ApplyWindowMode()
     {
         if (Screen.fullScreen == Raylib.IsWindowFullscreen()) return;
-        Raylib.ToggleFullscreen();
+        if (Screen.fullScreen) EnterFullscreen();
+        else LeaveFullscreen();
         Screen.SetResolution(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+    }
+
+    private (int Width, int Height) windowedSize;
+
+    // The library takes the window's own size as the full-screen mode, so a 1280×720 window left a
+    // 1280×720 picture in the corner of a larger screen: grow the window to the monitor first.
+    private void EnterFullscreen()
+    {
+        windowedSize = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        var monitor = Raylib.GetCurrentMonitor();
+        var width = Raylib.GetMonitorWidth(monitor);
+        var height = Raylib.GetMonitorHeight(monitor);
+        if (width > 0 && height > 0) Raylib.SetWindowSize(width, height);
+        Raylib.ToggleFullscreen();
+    }
+
+    private void LeaveFullscreen()
+    {
+        Raylib.ToggleFullscreen();
+        if (windowedSize.Width > 0) Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
     }
 
     private void ReportFocus() => Application.SetFocus(Raylib.IsWindowFocused());

@@ -5,12 +5,19 @@ namespace Longshot.Engine.UI;
 
 /// <summary>
 /// A screen-space canvas: its rect covers the window, laid out at the reference resolution and
-/// scaled with the window (between fitting the width and fitting the height by
-/// <see cref="matchWidthOrHeight"/>). Canvases draw and take the pointer in <see cref="sortingOrder"/>.
+/// scaled with the window: by default so that the whole reference rect fits (the canvas then grows
+/// past it on the longer side), or between fitting the width and fitting the height by
+/// <see cref="matchWidthOrHeight"/>. Canvases draw and take the pointer in <see cref="sortingOrder"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public Vector2 referenceResolution = new(1280f, 720f);
+
+    /// <summary>
+    /// Scale so the reference rect always fits inside the window: what is laid out for 1280 × 720
+    /// is never cut at 4:3 or 21:9. Off, <see cref="matchWidthOrHeight"/> decides.
+    /// </summary>
+    public bool expand = true;
 
     /// <summary>0 scales with the window's width, 1 with its height, between blends them logarithmically.</summary>
     public float matchWidthOrHeight = 0.5f;
@@ -30,6 +37,7 @@ public sealed class Canvas : Behaviour
         {
             var w = Mathf.Max(1f, referenceResolution.x);
             var h = Mathf.Max(1f, referenceResolution.y);
+            if (expand) return MathF.Min(Screen.width / w, Screen.height / h);
             var logW = MathF.Log2(Screen.width / w);
             var logH = MathF.Log2(Screen.height / h);
             return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));

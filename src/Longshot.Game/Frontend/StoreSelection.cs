@@ -42,13 +42,7 @@ public sealed class StoreSelection : Behaviour
         if (!store.IsAlive()) return;
         currentGunIndex = store.SelectedGun;
         HideAllGuns();
-        var shown = Model(currentGunIndex);
-        if (shown.IsAlive())
-        {
-            shown.SetActive(true);
-            var turntable = shown.GetComponent<ShopGunEntity>()?.gun ?? shown.GetComponent<Player.RotateAroundGun>();
-            if (turntable.IsAlive()) turntable.canRotate = true;
-        }
+        ShowTurning(currentGunIndex);
         AnalyticsSeam.Report("Shop_LD");
         ResetAllButtons();
         SetButtonSprite(currentGunIndex, selected);
@@ -60,9 +54,19 @@ public sealed class StoreSelection : Behaviour
         HideAllGuns();
         ResetAllButtons();
         SetButtonSprite(i, selected);
-        Model(i).OrNull()?.SetActive(true);
+        ShowTurning(i);
         currentGunIndex = i;
         UpdateGunDataToUI();
+    }
+
+    // A model picked from the strip turns as the first one does (the upgrade screen may have stopped it).
+    private void ShowTurning(int i)
+    {
+        var shown = Model(i);
+        if (!shown.IsAlive()) return;
+        shown!.SetActive(true);
+        var turntable = shown.GetComponent<ShopGunEntity>()?.gun ?? shown.GetComponent<Player.RotateAroundGun>();
+        if (turntable.IsAlive()) turntable!.canRotate = true;
     }
 
     public void PurchaseWithCoins()

@@ -55,7 +55,12 @@ public sealed class TargetMarkers : Behaviour
         var entry = Instantiate(TargetDisplayTemplate, TargetsInfoHolder.OrNull());
         var item = entry.GetComponent<UITargetItem>();
         if (item is null) return;
-        if (item.TargetImage.IsAlive()) item.TargetImage.sprite = info.TargetImage;
+        if (item.TargetImage.IsAlive() && info.TargetImage is not null)
+        {
+            // A portrait in its own colours, not tinted like the plain mark.
+            item.TargetImage.sprite = info.TargetImage;
+            item.TargetImage.color = Color.white;
+        }
         if (item.TargetInfoText.IsAlive()) item.TargetInfoText.text = info.TargetDescription;
         CurrentTargets.Add(new SessionTargets { Target = info.TargetObject, ScreenDetail = item });
     }

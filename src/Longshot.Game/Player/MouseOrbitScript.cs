@@ -3,7 +3,7 @@ using Longshot.Engine;
 namespace Longshot.Game.Player;
 
 /// <summary>
-/// Orbits a camera around a target with drag input, turning by itself when idle; pinned to a fixed
+/// Orbits a camera around a target while the stage is dragged, turning by itself otherwise; pinned to a fixed
 /// mount when there is no target. Reads the engine's own axes.
 /// </summary>
 public sealed class MouseOrbitScript : Behaviour
@@ -43,9 +43,10 @@ public sealed class MouseOrbitScript : Behaviour
             return;
         }
         // Frame-rate dependent on purpose: the idle turn is a fixed step per frame.
-        var h = Input.GetAxis("Mouse X");
+        // Only a drag on the stage turns it; a pointer passing over leaves the idle turn going.
+        var h = StageDrag.Axis("Mouse X");
         x += h == 0f ? distance * 6f * 0.02f : h * xSpeed * distance * 0.02f;
-        y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+        y -= StageDrag.Axis("Mouse Y") * ySpeed * 0.02f;
         y = FPSController.ClampAngle(y, yMinLimit, yMaxLimit);
         distance = Mathf.Clamp(distance - 5f * Input.GetAxis("Mouse ScrollWheel"), distanceMin, distanceMax);
 

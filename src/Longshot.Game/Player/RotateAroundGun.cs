@@ -2,7 +2,7 @@ using Longshot.Engine;
 
 namespace Longshot.Game.Player;
 
-/// <summary>Spins a display rifle on its turntable and lets the player turn it by dragging.</summary>
+/// <summary>Spins a display rifle on its turntable and lets the player turn it by dragging the stage.</summary>
 public sealed class RotateAroundGun : Behaviour
 {
     public const float IdleSpin = 20f;
@@ -28,7 +28,7 @@ public sealed class RotateAroundGun : Behaviour
     protected override void Update()
     {
         if (!canRotate) return;
-        var drag = Input.GetAxis("Mouse X");
+        var drag = StageDrag.Axis("Mouse X");
         if (drag != 0f) transform.Rotate(Vector3.up, drag * speed * Time.deltaTime, Space.Self);
         transform.Rotate(Vector3.up, IdleSpin * Time.deltaTime, Space.Self);
     }

@@ -9,4 +9,7 @@ public sealed record BuiltMission(SceneObject Root, SceneObject[] Targets, Enemy
 {
     /// <summary>The place's sources: bed, layers and calls (what a mission-ending cue silences).</summary>
     public AudioSource[] Sounds { get; init; } = [];
+
+    /// <summary>How each target is dressed, by the order of <see cref="Targets"/>; null for an undressed fixture.</summary>
+    public Art.PersonLook?[] TargetLooks { get; init; } = [];
 }

@@ -39,7 +39,7 @@ public static class ConsentSceneBuilder
 
         var background = Fill("Background", root, Backdrop);
         var b = background.transform;
-        var title = UiParts.Label("Game Title", b, Centre, new Vector2(0f, 90f), new Vector2(900f, 110f), "LONGSHOT", 96, Color.white);
+        var title = UiParts.Label("Game Title", b, Centre, new Vector2(0f, 102f), new Vector2(900f, 124f), "LONGSHOT", 96, Color.white);
         title.fontStyle = FontStyles.Bold;
         UiParts.Label("Tagline", b, Centre, new Vector2(0f, 20f), new Vector2(900f, 40f), "One shot. No second chances.", 28, Accent);
         UiParts.Panel("Bar Track", b, Centre, new Vector2(0f, -90f), new Vector2(560f, 14f), new Color(1f, 1f, 1f, 0.12f), rounded: false).raycastTarget = false;
@@ -57,7 +57,7 @@ public static class ConsentSceneBuilder
         var card = UiParts.Panel("Card", terms.transform, Centre, Vector2.zero, new Vector2(760f, 460f), CardLight);
         var c = card.transform;
         UiParts.Label("Heading", c, Top, new Vector2(0f, -28f), new Vector2(680f, 50f), texts.ConsentHeading, 36, Color.white).fontStyle = FontStyles.Bold;
-        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 200f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
+        var text = UiParts.Label("Terms", c, Top, new Vector2(0f, -96f), new Vector2(680f, 240f), TermsText(texts), 24, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         // Only the link itself takes the pointer; the label lets the rest pass.
         text.raycastTarget = true;
         text.onHrefClick.AddListener(name =>

@@ -222,24 +222,24 @@ public static class GamePlayHudBuilder
         var objective = holder.AddComponent<GamePlayObjectiveHandler>();
         ui.objective = holder;
 
-        var typed = UiParts.Panel("Briefing", holder.transform, Centre, Vector2.zero, new Vector2(760f, 420f), PanelColour);
+        var typed = UiParts.Panel("Briefing", holder.transform, Centre, Vector2.zero, new Vector2(760f, 470f), PanelColour);
         objective.parent = typed.gameObject;
         objective.missionName = UiParts.Label("Heading", typed.transform, Top, new Vector2(0f, -20f), new Vector2(700f, 50f), "", 36, Accent);
         objective.missionName.fontStyle = FontStyles.Bold;
         objective.objectiveDeatail = UiParts.Label("Description", typed.transform, Top, new Vector2(0f, -84f), new Vector2(700f, 150f), "", 24, Body, TextAnchor.UpperLeft);
-        objective.targetDetail = UiParts.Label("Target", typed.transform, Top, new Vector2(0f, -244f), new Vector2(700f, 70f), "", 22, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
+        objective.targetDetail = UiParts.Label("Target", typed.transform, Top, new Vector2(0f, -244f), new Vector2(700f, 116f), "", 22, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
         var start = UiParts.Button("Start", typed.transform, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), "START", Good, 28);
         start.onClick.AddPersistentListener(objective.StartMission);
         objective.startButton = start.gameObject;
         start.gameObject.SetActive(false);
         typed.gameObject.SetActive(false);
 
-        var side = UiParts.Panel("SideBriefing", holder.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(440f, 560f), PanelColour);
+        var side = UiParts.Panel("SideBriefing", holder.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(440f, 610f), PanelColour);
         objective.leftSidePanel = side.gameObject;
         objective.leftMissionName = UiParts.Label("Heading", side.transform, Top, new Vector2(0f, -20f), new Vector2(400f, 50f), "", 32, Accent);
         objective.leftMissionName.fontStyle = FontStyles.Bold;
         objective.leftObjectiveDeatail = UiParts.Label("Description", side.transform, Top, new Vector2(0f, -84f), new Vector2(400f, 230f), "", 22, Body, TextAnchor.UpperLeft);
-        objective.leftTargetDetail = UiParts.Label("Target", side.transform, Top, new Vector2(0f, -324f), new Vector2(400f, 110f), "", 21, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
+        objective.leftTargetDetail = UiParts.Label("Target", side.transform, Top, new Vector2(0f, -324f), new Vector2(400f, 180f), "", 21, new Color(0.75f, 0.85f, 1f), TextAnchor.UpperLeft);
         var go = UiParts.Button("Start", side.transform, Bottom, new Vector2(0f, 24f), new Vector2(220f, 64f), "START", Good, 28);
         go.onClick.AddPersistentListener(objective.StartGame);
         side.gameObject.SetActive(false);
@@ -255,11 +255,13 @@ public static class GamePlayHudBuilder
 
     private static PausePanelHandler PausePanel(Transform root, GamePlayUIHandler ui)
     {
-        var panel = Dialog("PausePanel", root, new Vector2(640f, 460f), "PAUSED", Accent);
+        var panel = Dialog("PausePanel", root, new Vector2(640f, 560f), "PAUSED", Accent);
         var pause = panel.transform.parent!.gameObject.AddComponent<PausePanelHandler>();
-        pause.objective = Line("Objective", panel.transform, -100f, "", 26, Color.white);
-        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -150f), new Vector2(560f, 120f), "", 22, Body, TextAnchor.UpperLeft);
-        pause.coins = Line("Coins", panel.transform, -290f, "", 26, Accent);
+        // Room for the longest briefing (seven lines) and a four-line target, each growing downwards
+        // from its own top, so neither reaches the heading, the other or the coins.
+        pause.objective = UiParts.Label("Objective", panel.transform, Top, new Vector2(0f, -94f), new Vector2(560f, 190f), "", 22, Color.white, TextAnchor.UpperLeft);
+        pause.targetDescription = UiParts.Label("Target", panel.transform, Top, new Vector2(0f, -292f), new Vector2(560f, 104f), "", 20, Body, TextAnchor.UpperLeft);
+        pause.coins = Line("Coins", panel.transform, -404f, "", 26, Accent);
         Choice("Resume", panel.transform, -200f, "RESUME", Good, ui.ResumeGame);
         Choice("Restart", panel.transform, 0f, "RESTART", Neutral, ui.Restart);
         Choice("Menu", panel.transform, 200f, "MENU", Bad, ui.MainMenu);
@@ -279,7 +281,7 @@ public static class GamePlayHudBuilder
         }
         var complete = panel.transform.parent!.gameObject.AddComponent<LevelCompletePanelHandler>();
         var t = panel.transform;
-        complete.stars = Line("Stars", t, -92f, "", 40, Accent);
+        complete.stars = UiParts.Label("Stars", t, Top, new Vector2(0f, -84f), new Vector2(520f, 48f), "", 40, Accent);
         complete.starRules = UiParts.Label("StarRules", t, Top, new Vector2(0f, -132f), new Vector2(600f, 30f), "", 20, Body);
         complete.summary = UiParts.Label("Summary", t, Top, new Vector2(0f, -160f), new Vector2(600f, 30f), "", 18, Body);
         complete.missions = Row("Missions", t, -196f, "Mission");

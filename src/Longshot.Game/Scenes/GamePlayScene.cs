@@ -109,7 +109,14 @@ public static class GamePlayScene
         for (var i = 0; i < built.Length; i++)
         {
             var overview = new TargetMarkerOverview { LevelNo = i };
-            foreach (var target in built[i].Targets) overview.Targets.Add(new TargetMarkerInfo { TargetDescription = target.name, TargetObject = target });
+            var mission = built[i];
+            for (var k = 0; k < mission.Targets.Length; k++)
+            {
+                // Each target's own face and clothes, drawn once as the scene loads.
+                var look = k < mission.TargetLooks.Length ? mission.TargetLooks[k] : null;
+                var picture = look is null ? null : Art.Portrait.Draw(look);
+                overview.Targets.Add(new TargetMarkerInfo { TargetDescription = mission.Targets[k].name, TargetObject = mission.Targets[k], TargetImage = picture });
+            }
             list.TargetsInfo.Add(overview);
         }
     }

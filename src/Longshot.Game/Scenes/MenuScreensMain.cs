@@ -13,8 +13,9 @@ public static class MenuScreensMain
     {
         var screen = Fill("Main Menu", root, Backdrop);
         var t = screen.transform;
-        UiParts.Panel("Side Glow", t, Left, Vector2.zero, new Vector2(560f, 720f), new Color(0.1f, 0.13f, 0.18f, 1f), rounded: false).raycastTarget = false;
-        UiParts.Panel("Side Edge", t, Left, new Vector2(560f, 0f), new Vector2(4f, 720f), new Color(Accent.r, Accent.g, Accent.b, 0.6f), rounded: false).raycastTarget = false;
+        // Top to bottom at every aspect.
+        UiParts.AcrossHeight(UiParts.Panel("Side Glow", t, Left, Vector2.zero, new Vector2(560f, 720f), new Color(0.1f, 0.13f, 0.18f, 1f), rounded: false)).raycastTarget = false;
+        UiParts.AcrossHeight(UiParts.Panel("Side Edge", t, Left, new Vector2(560f, 0f), new Vector2(4f, 720f), new Color(Accent.r, Accent.g, Accent.b, 0.6f), rounded: false)).raycastTarget = false;
 
         emblem = ScopeEmblem(t);
 
@@ -36,7 +37,7 @@ public static class MenuScreensMain
 
         CoinBadge(t, TopRight, new Vector2(-86f, -24f), coinLabels);
         Button("Add Coins", t, TopRight, new Vector2(-24f, -24f), new Vector2(56f, 56f), "+", Go, menu.ShowCoinsCounter, 34);
-        UiParts.Label("Version", t, BottomRight, new Vector2(-24f, 20f), new Vector2(300f, 30f), "v" + GameInfo.Version + "  |  10 missions  |  10 rifles", 18, Muted, TextAnchor.MiddleRight);
+        UiParts.Label("Version", t, BottomRight, new Vector2(-24f, 20f), new Vector2(460f, 30f), "v" + GameInfo.Version + "  |  10 missions  |  10 rifles", 18, Muted, TextAnchor.MiddleRight);
         return screen.gameObject;
     }
 

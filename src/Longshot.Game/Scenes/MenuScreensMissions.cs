@@ -49,7 +49,10 @@ public static class MenuScreensMissions
         UiParts.Place(viewport, t, Left, new Vector2(0f, 150f), new Vector2(1280f, 230f));
         viewport.AddComponent<RectMask2D>();
         // Clear, but it takes the pointer so that a drag anywhere on the strip scrolls it.
-        viewport.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        var catcher = viewport.AddComponent<Image>();
+        catcher.color = new Color(0f, 0f, 0f, 0f);
+        // Edge to edge on a wide screen.
+        UiParts.AcrossWidth(catcher);
         var strip = new SceneObject("Strip");
         var count = data.levelData.Length;
         handler.rect = UiParts.Place(strip, viewport.transform, Left, Vector2.zero, new Vector2(count * -MissionSelectionUIHandler.StripStep + 52f, 230f));
@@ -106,19 +109,20 @@ public static class MenuScreensMissions
 
     private static void Briefing(Transform t, MissionSelectionUIHandler handler)
     {
-        var card = UiParts.Panel("Briefing", t, BottomLeft, new Vector2(24f, 24f), new Vector2(800f, 300f), Card);
+        var card = UiParts.Panel("Briefing", t, BottomLeft, new Vector2(24f, 24f), new Vector2(800f, 330f), Card);
         var c = card.transform;
         handler.levelName = UiParts.Label("Mission Name", c, TopLeft, new Vector2(28f, -18f), new Vector2(740f, 48f), "", 38, Color.white, TextAnchor.MiddleLeft);
         handler.levelName.fontStyle = FontStyles.Bold;
         handler.levelHeading = UiParts.Label("Heading", c, TopLeft, new Vector2(28f, -66f), new Vector2(740f, 34f), "", 26, Accent, TextAnchor.MiddleLeft);
         handler.levelDescription = UiParts.Label("Description", c, TopLeft, new Vector2(28f, -106f), new Vector2(744f, 90f), "", 22, new Color(0.88f, 0.9f, 0.93f), TextAnchor.UpperLeft);
         UiParts.Label("Target Caption", c, TopLeft, new Vector2(28f, -204f), new Vector2(200f, 26f), "TARGET", 18, DangerText, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
-        handler.targetDescription = UiParts.Label("Target", c, TopLeft, new Vector2(28f, -232f), new Vector2(744f, 56f), "", 21, Muted, TextAnchor.UpperLeft);
+        // Three lines: the longest target note.
+        handler.targetDescription = UiParts.Label("Target", c, TopLeft, new Vector2(28f, -232f), new Vector2(744f, 84f), "", 21, Muted, TextAnchor.UpperLeft);
     }
 
     private static void Loadout(Transform t, MainMenu menu, MissionSelectionUIHandler handler)
     {
-        var card = UiParts.Panel("Loadout", t, BottomRight, new Vector2(-24f, 24f), new Vector2(408f, 300f), Card);
+        var card = UiParts.Panel("Loadout", t, BottomRight, new Vector2(-24f, 24f), new Vector2(408f, 330f), Card);
         var c = card.transform;
         UiParts.Label("Rifle Caption", c, TopLeft, new Vector2(24f, -16f), new Vector2(200f, 26f), "YOUR RIFLE", 18, Muted, TextAnchor.MiddleLeft).fontStyle = FontStyles.Bold;
         handler.selectedGunName = UiParts.Label("Rifle Name", c, TopLeft, new Vector2(24f, -42f), new Vector2(360f, 36f), "", 28, Color.white, TextAnchor.MiddleLeft);
@@ -136,6 +140,7 @@ public static class MenuScreensMissions
         var obj = new SceneObject("Lines");
         var raw = obj.AddComponent<RawImage>();
         UiParts.Place(obj, t, Left, offset, new Vector2(1280f, 6f));
+        UiParts.AcrossWidth(raw);
         raw.texture = texture;
         raw.uvRect = new Rect(0f, 0f, 12f, 1f);
         raw.raycastTarget = false;

@@ -12,7 +12,8 @@ namespace Longshot.Game.Scenes;
 /// </summary>
 public static class MenuScreensSettings
 {
-    private const float RowHeight = 50f;
+    // Nine rows and two headers leave room above the reset button at the card's foot.
+    private const float RowHeight = 46f;
     private const float LabelWidth = 285f;
     private const float ControlX = 310f;
     private const float ControlWidth = 255f;

@@ -17,7 +17,7 @@ public static class MenuScreensUpgrade
         upgrade.guns = models;
         upgrade.mouseOrbit = orbit;
 
-        UiParts.Panel("Top Bar", t, Top, Vector2.zero, new Vector2(1280f, 110f), new Color(0f, 0f, 0f, 0.45f), rounded: false).raycastTarget = false;
+        UiParts.AcrossWidth(UiParts.Panel("Top Bar", t, Top, Vector2.zero, new Vector2(1280f, 110f), new Color(0f, 0f, 0f, 0.45f), rounded: false)).raycastTarget = false;
         Button("Back", t, TopLeft, new Vector2(24f, -24f), new Vector2(84f, 60f), "<", Steel, () => menu.BackStack(screen), 34);
         Title(t, "UPGRADES");
         CoinBadge(t, TopRight, new Vector2(-24f, -24f), coinLabels);

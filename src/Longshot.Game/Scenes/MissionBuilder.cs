@@ -54,10 +54,12 @@ public static class MissionBuilder
 
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
+        var looks = new Art.PersonLook?[targets.Length];
         for (var k = 0; k < targets.Length; k++)
         {
             var spec = layout.Targets[k];
-            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Target, index, spec with { Description = Wardrobe.About(spec.Name, briefing, layout.Targets.Length) }, materials, layout));
+            looks[k] = Look(Wardrobe.Role.Target, index, spec with { Description = Wardrobe.About(spec.Name, briefing, layout.Targets.Length) }, materials, layout);
+            var record = Characters.Person(spec.Name, spec.Position, CivilianType.ENEMEY, materials[spec.Clothes], skin, parent: t, look: looks[k]);
             Face(record.gameObject, spec);
             targets[k] = record.gameObject;
             people.Add(record);
@@ -131,7 +133,7 @@ public static class MissionBuilder
             wind = layout.Wind,
             stars = layout.Stars,
         };
-        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds };
+        return new BuiltMission(root, targets, people.ToArray(), data, new MissionCutscene { FollowObject = follow.transform, LookAtObject = look.transform }) { Sounds = sounds, TargetLooks = looks };
     }
 
     // The place's own sound, under the mission's root so it starts and stops with it: the bed

@@ -29,6 +29,26 @@ public static class UiParts
         return rt;
     }
 
+    /// <summary>Spans the parent's whole width, keeping the height and the vertical anchor.</summary>
+    public static T AcrossWidth<T>(T graphic) where T : Graphic
+    {
+        var rt = graphic.rectTransform;
+        rt.anchorMin = new Vector2(0f, rt.anchorMin.y);
+        rt.anchorMax = new Vector2(1f, rt.anchorMax.y);
+        rt.sizeDelta = new Vector2(0f, rt.sizeDelta.y);
+        return graphic;
+    }
+
+    /// <summary>Spans the parent's whole height, keeping the width and the horizontal anchor.</summary>
+    public static T AcrossHeight<T>(T graphic) where T : Graphic
+    {
+        var rt = graphic.rectTransform;
+        rt.anchorMin = new Vector2(rt.anchorMin.x, 0f);
+        rt.anchorMax = new Vector2(rt.anchorMax.x, 1f);
+        rt.sizeDelta = new Vector2(rt.sizeDelta.x, 0f);
+        return graphic;
+    }
+
     public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color colour, bool rounded = true)
     {
         var obj = new SceneObject(name);

@@ -89,10 +89,13 @@ public sealed class HitTestingTests : IDisposable
         Assert.Equal(50 * scale, bounds.height, 3);
     }
 
-    [Fact]
-    public void AWiderWindowWidensTheCanvasAndStretchedRectsFollowTheirAnchors()
+    [Theory]
+    [InlineData(true, 1f)] // the whole reference rect fits: the height decides
+    [InlineData(false, 1.41421356f)] // halfway between fitting the width and the height
+    public void AWiderWindowWidensTheCanvasAndStretchedRectsFollowTheirAnchors(bool expand, float scale)
     {
-        Screen.SetResolution(2560, 720); // twice as wide: halfway between fitting width and height
+        Screen.SetResolution(2560, 720);
+        ui.Canvas.expand = expand;
         var bar = ui.Panel("Bar", Vector2.zero, Vector2.zero);
         bar.rectTransform.Stretch();
         bar.rectTransform.sizeDelta = new Vector2(-20, -20); // a 10-unit margin on every side
@@ -100,9 +103,24 @@ public sealed class HitTestingTests : IDisposable
         var bounds = bar.rectTransform.screenBounds;
         var s = ui.Canvas.scaleFactor;
 
-        Assert.Equal(MathF.Sqrt(2f), s, 4);
+        Assert.Equal(scale, s, 4);
         Assert.Equal(10 * s, bounds.xMin, 2);
         Assert.Equal(2560 - 10 * s, bounds.xMax, 2);
+    }
+
+    // What is laid out for 1280 × 720 must never be cut: at any aspect the canvas holds the whole
+    // reference rect and grows past it on the longer side only.
+    [Theory]
+    [InlineData(800, 600, 1280, 960)]
+    [InlineData(1280, 800, 1280, 800)]
+    [InlineData(2560, 1080, 2560 / 1.5f, 720)]
+    [InlineData(2560, 1440, 1280, 720)]
+    public void TheCanvasAlwaysHoldsTheReferenceRect(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        Screen.SetResolution(width, height);
+
+        Assert.Equal(canvasWidth, ui.Canvas.size.x, 2);
+        Assert.Equal(canvasHeight, ui.Canvas.size.y, 2);
     }
 
     [Fact]

@@ -102,6 +102,10 @@ public sealed class StoreSelectionTests : FrontendTestBase
         var store = Store3();
         store.OnGunSelectionButtonClick(2);
         Assert.Equal([false, false, true], store.guns.Select(g => g.activeSelf));
+        // A rifle picked from the strip turns on its turntable as the first one does.
+        var before = store.guns[2].transform.eulerAngles.y;
+        Host.RunFor(0.5);
+        Assert.True(Mathf.DeltaAngle(before, store.guns[2].transform.eulerAngles.y) > 5f, "the picked rifle does not turn");
         Assert.Equal([Normal, Normal, Selected], store.allButtons.Select(b => b.sprite));
         Assert.True(store.buyWithCoins!.activeSelf);
         Assert.False(store.nextButton!.activeSelf || store.updateButton!.activeSelf);

@@ -106,6 +106,55 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(expected, Vector3.Distance(pivot, fish.transform.position), 2);
     }
 
+    // The pointer swept sideways for 20 frames, with the button held (a drag on the open stage) or not
+    // (passing over the model): only the drag may turn it past its idle turn.
+    private void Sweep(bool held, float step = 12f)
+    {
+        var script = new ScriptedInputSource();
+        InputSystem.Current.AddSource(script);
+        var start = host.WallTime + host.FrameSeconds * 0.5;
+        var at = new Vector2(400f, 300f);
+        script.PointerMove(start, at);
+        if (held) script.PointerDown(start, at);
+        for (var i = 1; i <= 20; i++) script.PointerMove(start + i * host.FrameSeconds, at + new Vector2(i * step, 0f));
+        host.StepFrames(21);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyADragTurnsTheDisplayRifleFasterThanItsIdleSpin(bool held)
+    {
+        var gun = Make<RotateAroundGun>("Display");
+        host.Step();
+        var before = gun.transform.eulerAngles.y;
+
+        Sweep(held);
+
+        var turned = Mathf.DeltaAngle(before, gun.transform.eulerAngles.y);
+        var idle = RotateAroundGun.IdleSpin * 21f * (float)host.FrameSeconds;
+        if (held) Assert.True(turned > idle + 5f, $"a drag turned the rifle only {turned:0.0}°");
+        else Assert.Equal(idle, turned, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyADragTurnsTheUpgradeOrbit(bool held)
+    {
+        var orbit = Make<MouseOrbitScript>("Orbit");
+        orbit.target = new SceneObject("Model").transform;
+        host.Step();
+        var before = orbit.x;
+
+        Sweep(held, -12f);
+
+        var idle = 21 * orbit.distance * 6f * 0.02f;
+        // Dragged leftwards, it turns back against its idle turn.
+        if (held) Assert.True(orbit.x - before < 0f, $"a drag turned the orbit {orbit.x - before:0.0}°, not back");
+        else Assert.Equal(idle, orbit.x - before, 2);
+    }
+
     [Fact]
     public void TheTurntableReturnsToItsRestPoseWhenReopened()
     {
