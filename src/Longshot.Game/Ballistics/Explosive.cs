@@ -21,6 +21,12 @@ public sealed class Explosive : Behaviour
 
     public SceneObject? intact;
     public SceneObject? wreck;
+
+    /// <summary>Physical pieces flung out when it goes off (switched off until then).</summary>
+    public SceneObject[] fragments = [];
+
+    /// <summary>Speed the pieces leave at, in units per second.</summary>
+    public const float FragmentSpeed = 9f;
     public AudioSource? sound;
 
     public bool spent { get; private set; }
@@ -35,6 +41,26 @@ public sealed class Explosive : Behaviour
     }
 
     protected override void OnDestroy() => bomb?.exploded.Remove(OnExploded);
+
+    // Evenly round the object and steeply up: the same every time, so a replay flies the same way.
+    private void Fling(Vector3 at)
+    {
+        for (var k = 0; k < fragments.Length; k++)
+        {
+            var piece = fragments[k];
+            if (!piece.IsAlive()) continue;
+            var yaw = transform.eulerAngles.y + k * 360f / fragments.Length + 30f;
+            var direction = Quaternion.Euler(-55f, yaw, 0f) * Vector3.forward;
+            piece.transform.position = at + direction * 0.4f;
+            piece.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+            piece.SetActive(true);
+            if (piece.GetComponent<Rigidbody>() is { } body)
+            {
+                body.velocity = direction * FragmentSpeed;
+                body.angularVelocity = new Vector3(7f, 3f, 5f);
+            }
+        }
+    }
 
     private void OnExploded()
     {
@@ -51,6 +77,7 @@ public sealed class Explosive : Behaviour
             if (!effect.isPlaying) effect.Play();
         }
         if (sound.IsAlive()) sound!.PlayOneShot(sound.clip);
+        Fling(at);
 
         // The blast has thrown them already: the death's own fall would not take a hit so soon after.
         var thrown = bomb?.reached.ToArray() ?? [];

@@ -115,15 +115,19 @@ public static class Characters
     {
         pivots ??= Enum.GetValues<HumanoidBone>().Select(HumanoidRig.Pivot).ToArray();
         var parts = People.Build(look, pivots);
+        var models = new List<SceneObject>();
         for (var i = 0; i < parts.Length && i < rig.bones.Count; i++)
         {
             if (parts[i] is not { } mesh) continue;
             var visual = new SceneObject("Body") { layer = rig.bones[i].gameObject.layer };
+            models.Add(visual);
             visual.transform.SetParent(rig.bones[i], false);
             var renderer = visual.AddComponent<MeshRenderer>();
             renderer.mesh = mesh;
             renderer.material = Body;
         }
+        // The body's model pieces, listed on the character for set-up.
+        rig.gameObject.AddComponent<Effects.MeshModelBehaviour>().obj = models.ToArray();
     }
 
     /// <summary>A guard walking the children of <paramref name="patrol"/> (or standing at a post) with the navigation agent.</summary>

@@ -86,11 +86,33 @@ public static class ExplosiveBuilder
         sound.minDistance = 60f;
 
         var explosive = root.AddComponent<Explosive>();
+        explosive.fragments = Fragments(root.name, parent, size);
         explosive.bomb = bomb;
         explosive.intact = intact;
         explosive.wreck = wreck;
         explosive.sound = sound;
         return explosive;
+    }
+
+    /// <summary>Pieces of the casing the blast flings out, physical, waiting beside it switched off.</summary>
+    public const int FragmentCount = 3;
+
+    private static SceneObject[] Fragments(string name, Transform parent, Vector3 size)
+    {
+        var pieces = new SceneObject[FragmentCount];
+        var side = Math.Clamp(Math.Max(size.x, size.z) * 0.35f, 0.12f, 0.25f);
+        for (var k = 0; k < pieces.Length; k++)
+        {
+            var piece = Primitives.Shape($"{name} fragment {k}", PrimitiveShape.Box, Charred, Vector3.zero, new Vector3(side, side * 0.5f, side * 1.4f), parent);
+            piece.AddComponent<BoxCollider>().size = Vector3.one;
+            var body = piece.AddComponent<Rigidbody>();
+            body.mass = 2f;
+            // A piece that strikes someone makes them flinch.
+            piece.AddComponent<Npc.RigidbodyCollider>().rb = body;
+            piece.SetActive(false);
+            pieces[k] = piece;
+        }
+        return pieces;
     }
 
     /// <summary>The object's shape, its size in units (width, height, depth) and its paint.</summary>
@@ -131,6 +153,8 @@ public static class ExplosiveBuilder
         flicker.material1 = on;
         flicker.material2 = off;
         flicker.duration = 0f;
+        // The light's own colour, kept with it for set-up.
+        obj.AddComponent<MatHandler>().MyMaterials = on;
         var driver = obj.AddComponent<LampFlicker>();
         driver.effect = flicker;
         driver.period = period;

@@ -62,6 +62,8 @@ public static class GamePlayHudBuilder
         overlay.milDots = dots.rectTransform;
         (overlay.left, overlay.right, overlay.top, overlay.bottom) = (bands[0], bands[1], bands[2], bands[3]);
         overlay.view = rig.MainCamera;
+        // Marked for whoever sets up the scope: these pieces are sized to the screen, not laid out.
+        foreach (var piece in new[] { lensMask.rectTransform, reticle.rectTransform, dots.rectTransform }.Concat(bands)) piece.gameObject.AddComponent<Effects.Scaler>();
         scope.SetActive(false);
         var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
         // A dial with ticks, turning about its own centre as the zoom changes.
@@ -108,6 +110,7 @@ public static class GamePlayHudBuilder
         var ammo = ammoLabel.gameObject.AddComponent<AmmoReadout>();
         ammo.label = ammoLabel;
         ammo.input = rig.Input;
+        BreathHint(play.transform, scope);
 
         var pause = UiParts.Button("Pause", play.transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(72f, 72f), "II", Neutral, 30);
 
@@ -371,4 +374,23 @@ public static class GamePlayHudBuilder
         anim.autoPlay = false;
         anim.onComplete.AddPersistentListener(item.AnimCompleted);
     });
+
+    /// <summary>Seconds through the scope before the hint to hold the breath shows.</summary>
+    public const int BreathHintDelay = 3;
+
+    // A while through the scope, how to steady it, in the key the player has bound; gone with the scope.
+    private static void BreathHint(Transform play, SceneObject scope)
+    {
+        var hint = UiParts.Label("BreathHint", play, Bottom, new Vector2(0f, 156f), new Vector2(520f, 32f), "", 20, new Color(1f, 1f, 1f, 0.8f));
+        hint.gameObject.SetActive(false);
+        var later = scope.AddComponent<Effects.OnEnableDisableObjectDelay>();
+        later.delay = BreathHintDelay;
+        later.onEnableObject.AddPersistentListener(() =>
+        {
+            var key = InputSystem.Current.Bindings.KeyOf(Player.FPSInputController.HoldBreathButton);
+            hint.text = key == KeyCode.None ? "HOLD YOUR BREATH TO STEADY THE SCOPE" : $"HOLD {Frontend.SettingsScreen.KeyName(key)} TO STEADY THE SCOPE";
+            hint.gameObject.SetActive(true);
+        });
+        later.onDisableObject.AddPersistentListener(() => hint.gameObject.SetActive(false));
+    }
 }

@@ -32,9 +32,12 @@ public static class MissionBuilder
         var light = layout.Lighting;
         setting.sky = Art.SkyDome.Build(light.SkyTop, light.SkyHorizon, light.Fog, light.Sun, light.SunDirection);
         setting.skyCentre = layout.PlayerPosition;
+        // The place's steady wind as scene data, beside its light; the rifle takes the gusting wind from the mission's record.
+        root.AddComponent<Player.AS_Environment>().WindSpeed = new Ballistics.Wind(layout.Wind.Speed, layout.Wind.Bearing, 0f).At(0f);
 
         var sounds = PlaceSounds(layout, t);
 
+        var watchers = new List<(SceneObject Piece, string Person)>();
         var scenery = new SceneObject("Scenery");
         scenery.transform.SetParent(t, false);
         for (var i = 0; i < layout.Props.Length; i++)
@@ -43,6 +46,7 @@ public static class MissionBuilder
             var obj = Primitives.Shape(p.Shape + " " + i, p.Shape, materials[p.Material], p.Position, p.Scale, scenery.transform, Quaternion.Euler(0f, p.Yaw, 0f));
             if (p.Solid) Solid(obj, p.Shape);
             if (p.Flicker) FlickeringLamp(obj, materials[p.Material]);
+            if (p.Watches.Length > 0) watchers.Add((obj, p.Watches));
         }
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
@@ -76,9 +80,11 @@ public static class MissionBuilder
             var record = Characters.Person(spec.Name, spec.Position, CivilianType.LOCAL, materials[spec.Clothes], skin, parent: t, look: Look(Wardrobe.Role.Civilian, index, spec, materials, layout));
             Face(record.gameObject, spec);
             people.Add(record);
+            if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
         }
         TalkingGroups(people, layout);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
+        foreach (var (piece, person) in watchers) Watch(piece, people.First(p => p.name == person).transform);
         if (layout.Tutorial)
         {
             var tutorial = root.AddComponent<LevelOneTutorial>();
@@ -270,6 +276,36 @@ public static class MissionBuilder
         record.GetComponent<Animator>()?.SetFloat("Speed", 1f);
     }
 
+    // A camera on its post following someone about: it looks at the chest, not the feet.
+    private static void Watch(SceneObject piece, Transform person)
+    {
+        var chest = new SceneObject("Watched");
+        chest.transform.SetParent(person, false);
+        chest.transform.localPosition = new Vector3(0f, 1.3f, 0f);
+        piece.AddComponent<Effects.LookAt>().target = chest.transform;
+    }
+
+    // A civilian on an errand round its path, for the whole mission: the action list starts the
+    // walk, and at every point of it the walker stops a few seconds before going on.
+    private static void ScriptedWalker(SceneObject root, EnemyHealthManager record, PersonLayout spec)
+    {
+        var follower = record.gameObject.AddComponent<PathFollower>();
+        follower.speed = 1.1f;
+        follower.moveToPath = true;
+        follower.loopType = PathLoopType.Loop;
+        record.spline = follower;
+        var route = Path(spec.Name + " errand", root.transform, [spec.Position, .. spec.Path]);
+        route.closed = true;
+        var controller = record.gameObject.AddComponent<StateController>();
+        controller.pathMover = follower;
+        controller.wayPointsReference = [route];
+        controller.action = [new RunOnce(new MoveSplineAction { canCallInUpdate = true })];
+        record.gameObject.AddComponent<EnemyAIScript>();
+        var pauses = record.gameObject.AddComponent<EnemyCustom>();
+        follower.waypointReached.AddPersistentListener(_ => pauses.WaypointReached());
+        record.ondeath.AddPersistentListener(pauses.EnemyDied);
+    }
+
     // The first shot of the mission, wherever it lands, sends the target off along its escape
     // road two seconds later; reaching its end loses the mission.
     private static void FleeingTarget(SceneObject root, EnemyHealthManager record, PersonLayout spec)
@@ -339,6 +375,13 @@ public static class MissionBuilder
         along = along.sqrMagnitude > 0.01f ? along.normalized : Vector3.forward;
         camObject.transform.position = first.Position - along * 7f + Vector3.up * 3.5f;
         camObject.transform.LookAt(stop + Vector3.up);
+        // It rides behind and above the first runner as it moves up, closing in where a wall comes between.
+        var chase = camObject.AddComponent<Player.FishCamera>();
+        chase.target = group[0].transform;
+        chase.distance = 7f;
+        chase.height = 3.5f;
+        chase.Angle = 15f;
+        chase.lineOfSightMask = 1 << 0;
         var cam = camObject.AddComponent<Camera>();
         cam.depth = 4;
         cam.enabled = false;

@@ -11,6 +11,9 @@ public static class PrivacyPageBuilder
     /// <summary>Room the body is laid out in: far more than the policy needs at the largest text size.</summary>
     private const float BodyRoom = 20000f;
 
+    /// <summary>The name of the page's one link, to the game's store page.</summary>
+    public const string ContactLink = "store";
+
     public static PrivacyPolicyPage Build(Transform root)
     {
         var policy = PrivacyPolicyText.Current;
@@ -38,6 +41,11 @@ public static class PrivacyPageBuilder
 
         Button("Page Up", c, TopRight, new Vector2(-24f, -100f), new Vector2(64f, 64f), "^", Steel, component.PageUp, 30);
         Button("Page Down", c, TopRight, new Vector2(-24f, -476f), new Vector2(64f, 64f), "v", Steel, component.PageDown, 30);
+        // Beside CLOSE: where to ask about the policy, the game's page in its store.
+        var contact = UiParts.Label("Contact", c, BottomLeft, new Vector2(30f, 40f), new Vector2(320f, 32f), "Questions? <link=\"" + ContactLink + "\"><color=#F2A92E>Ask on the store page</color></link>", 20, new Color(0.88f, 0.9f, 0.93f), TextAnchor.MiddleLeft);
+        contact.raycastTarget = true;
+        var links = contact.gameObject.AddComponent<Services.HrefManager>();
+        links.hyperLinkDetails.Add(new Services.HyperLinkDetails { hyperlinkName = ContactLink, hyperlinkURL = Core.SniperConstants.RateUsLink });
         Button("Close", c, Bottom, new Vector2(0f, 24f), new Vector2(260f, 64f), "CLOSE", Go, component.Close, 28);
         page.gameObject.SetActive(false);
         return component;

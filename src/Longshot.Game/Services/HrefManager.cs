@@ -23,6 +23,13 @@ public sealed class HrefManager : Behaviour
     {
         Log.Debug("Click on the " + hrefName);
         var record = hyperLinkDetails.Find(d => d.hyperlinkName == hrefName);
-        if (record is not null) Application.OpenURL(record.hyperlinkURL);
+        if (record is null) return;
+        // Only a secure web page opens from a label: a link in text is easy to get wrong, or to plant.
+        if (!Uri.TryCreate(record.hyperlinkURL, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"The link '{hrefName}' is not opened: only https addresses are.");
+            return;
+        }
+        Application.OpenURL(uri.AbsoluteUri);
     }
 }

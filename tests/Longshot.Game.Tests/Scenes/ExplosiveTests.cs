@@ -5,6 +5,7 @@ using Longshot.Game.Gameplay;
 using Longshot.Game.Hud;
 using Longshot.Game.Npc;
 using Longshot.Game.Player;
+using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Levels;
 
 namespace Longshot.Game.Tests.Scenes;
@@ -113,6 +114,39 @@ public sealed class ExplosiveTests : RealScenesTestBase
         Assert.True(Vector3.Distance(far.transform.position, bottle.transform.position) > bottle.hearingRange);
         Assert.Equal(CivilianState.Suspicious, near.civilianState);
         Assert.Equal(CivilianState.Alive, far.civilianState);
+    }
+
+    // The blast flings pieces of the casing: they fly clear, come down and lie still on what they
+    // fall on; a piece that strikes someone still up makes them flinch.
+    [Fact]
+    public void TheBlastFlingsPiecesThatComeToRestAndMakeWhomTheyStrikeFlinch()
+    {
+        var game = LoadShipped(FactoryYard);
+        var bottle = Explosives(game, FactoryYard).Single();
+        Assert.Equal(ExplosiveBuilder.FragmentCount, bottle.fragments.Length);
+        Assert.All(bottle.fragments, f => Assert.False(f.activeInHierarchy));
+        var at = bottle.transform.position;
+        FireAt(game, FactoryYard, at);
+        Assert.All(bottle.fragments, f => Assert.True(f.activeInHierarchy));
+
+        Host.RunFor(6);
+        foreach (var piece in bottle.fragments)
+        {
+            var p = piece.transform.position;
+            Assert.True(Vector3.Distance(p, at) > 2f, $"{piece.name} stayed at the bottle ({p})");
+            Assert.True(p.y > -0.2f, $"{piece.name} fell through the ground ({p})");
+            Assert.True(piece.GetComponent<Rigidbody>()!.velocity.magnitude < 0.3f, $"{piece.name} never came to rest");
+        }
+
+        var standing = Person(game, FactoryYard, "Night Worker");
+        Assert.True(standing.m_Health > 0);
+        var flinches = 0;
+        standing.GetComponent<RagdollManager>()!.onHit.Add(() => flinches++);
+        var dropped = bottle.fragments[0];
+        dropped.transform.position = standing.transform.position + Vector3.up * 2.4f;
+        dropped.GetComponent<Rigidbody>()!.velocity = Vector3.down * 6f;
+        Host.RunFor(1);
+        Assert.True(flinches > 0, $"the piece struck the worker and he did not flinch: piece {dropped.transform.position}, worker {standing.transform.position}");
     }
 
     [Fact]

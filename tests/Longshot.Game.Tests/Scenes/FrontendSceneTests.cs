@@ -370,6 +370,31 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         return false;
     }
 
+    // The policy page's one link goes to the game's store page, and only when tapped.
+    [Fact]
+    public void ThePrivacyPagesStoreLinkOpensTheStorePage()
+    {
+        Open(GameScenes.Menu);
+        Click(Menu.mainMenu!, "Privacy");
+        var page = EngineObject.FindFirstObjectByType<PrivacyPolicyPage>()!;
+        var label = page.GetComponentsInChildren<Text>().Single(t => t.hasLinks);
+        Assert.NotNull(label.GetComponent<Longshot.Game.Services.HrefManager>());
+        var bounds = label.rectTransform.screenBounds;
+        Vector2? onLink = null;
+        for (var y = bounds.yMin; y < bounds.yMax && onLink is null; y += 4f)
+        {
+            for (var x = bounds.xMin; x < bounds.xMax && onLink is null; x += 4f)
+            {
+                if (label.FindLink(new Vector2(x, y)) == PrivacyPageBuilder.ContactLink) onLink = new Vector2(x, y);
+            }
+        }
+        Assert.NotNull(onLink);
+        Assert.Empty(Opened);
+        TapAt(onLink.Value);
+        Assert.Equal([Longshot.Game.Core.SniperConstants.RateUsLink], Opened);
+        Assert.StartsWith("https://", Opened[0]);
+    }
+
     [Fact]
     public void TheTermsLinkOpensThePrivacyPolicy()
     {

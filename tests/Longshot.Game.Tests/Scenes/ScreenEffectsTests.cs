@@ -30,6 +30,24 @@ public sealed class ScreenEffectsTests : RealScenesTestBase
         Assert.Equal(CameraExtension.OpenRadius, Fade.radius, 3);
     }
 
+    // Guards against the opening eaten by a slow start: the frame the scene is built in and the
+    // one its first picture is drawn in each take a third of a second, and the circle is still
+    // closed after them; it then opens over its full time.
+    [Fact]
+    public void SlowFirstFramesDoNotEatTheOpening()
+    {
+        NewStore(selected: 3, unlocked: 10, missions: Game.Scenes.Levels.MissionLayouts.Shipped.Length);
+        Host.Runtime.LoadSceneNow(Game.Scenes.GameScenes.Gameplay);
+        Host.Step(0.34);
+        Host.Step(0.34);
+        Host.Step();
+        Assert.InRange(Fade.radius, 0f, 0.02f);
+        Host.RunFor(MissionFade.OpenSeconds * 0.5);
+        Assert.InRange(Fade.radius, 0.1f, CameraExtension.OpenRadius * 0.5f);
+        Host.RunFor(MissionFade.OpenSeconds * 0.5 + 0.1);
+        Assert.Equal(CameraExtension.OpenRadius, Fade.radius, 3);
+    }
+
     // A miss beside a guard: the caution glitches while the guard is suspicious; the alarm's
     // failure panel closes the circle and glitches behind its dialog.
     [Fact]

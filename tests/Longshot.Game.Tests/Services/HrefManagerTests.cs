@@ -23,6 +23,7 @@ public sealed class HrefManagerTests : IDisposable
     [InlineData("terms", "https://a.example/first")]
     [InlineData("Terms", null)]
     [InlineData("bad", null)]
+    [InlineData("plain", null)]
     public void AClickedLinkOpensTheFirstRecordOfItsExactName(string name, string? expected)
     {
         var label = new SceneObject("label").AddComponent<Text>();
@@ -32,6 +33,8 @@ public sealed class HrefManagerTests : IDisposable
             new HyperLinkDetails { hyperlinkName = "terms", hyperlinkURL = "https://a.example/first" },
             new HyperLinkDetails { hyperlinkName = "terms", hyperlinkURL = "https://a.example/second" },
             new HyperLinkDetails { hyperlinkName = "bad", hyperlinkURL = "file:///etc/passwd" },
+            // Only https opens from a label; the plain web is refused too.
+            new HyperLinkDetails { hyperlinkName = "plain", hyperlinkURL = "http://a.example/" },
         ];
         host.Step();
         using var log = Log.Capture();

@@ -25,16 +25,13 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        typeof(Game.Effects.LookAt), typeof(Game.Effects.OnEnableDisableObjectDelay),
-        typeof(Game.Effects.MatHandler), typeof(Game.Effects.MeshModelBehaviour), typeof(Game.Effects.Scaler),
-        // The pluggable action controller and the enemies built on it, and the ragdoll user.
-        typeof(Game.Npc.Enemy), typeof(Game.Npc.EnemyAIScript), typeof(Game.Npc.EnemyCustom), typeof(Game.Npc.RigidbodyCollider),
-        typeof(Game.Npc.StateController), typeof(Game.Npc.ThirPersonRagdollUser),
+        // The free wanderer (its roaming is about the world's origin, where every mission has the
+        // player's own stand), and the ragdoll companion that needs a body on the character's root.
+        typeof(Game.Npc.Enemy), typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
-        typeof(Game.Player.AS_Environment), typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize), typeof(Game.Player.FishCamera),
-        typeof(Game.Services.HrefManager), // the outbound links go through the menu's own buttons
+        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize),
     ];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.

@@ -168,6 +168,38 @@ public sealed class ShippedStartFlowTests : RealScenesTestBase
         }
     }
 
+    // The cut scene's camera rides behind and above the first runner as it moves up, never
+    // losing it, and closer in only where something stands between.
+    [Theory]
+    [MemberData(nameof(WithRunners))]
+    public void TheCutSceneFollowsTheFirstRunnerUp(int mission)
+    {
+        var layout = MissionLayouts.Shipped[mission];
+        var game = LoadShipped(mission);
+        var cut = RunnersCut(game, mission);
+        var runner = game.allLevelsData[mission].transform.Find(layout.Runners[0].Name)!;
+        PressStart(layout);
+        Assert.True(Host.RunUntil(() => cut.HoldsRifle, cut.delay + 1), "the cut scene never started");
+        var cam = cut.cam!.transform;
+        var start = cam.position;
+        var travelled = 0f;
+        var frames = 0;
+        var inPicture = 0;
+        while (cut.HoldsRifle)
+        {
+            Host.Step();
+            var pivot = runner.position + Vector3.up * 3.5f;
+            Assert.True(Vector3.Distance(cam.position, pivot) < 7.05f, $"the camera is {Vector3.Distance(cam.position, pivot):F1} m from the runner");
+            Assert.True(cam.position.y > runner.position.y + 1.5f, "the camera dropped to the runner's feet");
+            frames++;
+            if (Vector3.Angle(cam.forward, runner.position + Vector3.up - cam.position) < 30f) inPicture++;
+            travelled = Math.Max(travelled, Vector3.Distance(start, cam.position));
+        }
+        Assert.True(travelled > 3f, $"the camera hardly moved ({travelled:F1} m)");
+        // Only where a wall stands right behind the runner does the camera close in over its head.
+        Assert.True(inPicture > frames * 0.9, $"the runner was in the picture {inPicture} frames of {frames}");
+    }
+
     // Decided while the cut scene is still due, or while it plays: nothing of it comes on, or
     // back on, over the kill cam and the result panel.
     [Theory]

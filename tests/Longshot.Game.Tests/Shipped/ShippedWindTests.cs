@@ -27,6 +27,19 @@ public sealed class ShippedWindTests : RealScenesTestBase
         Assert.All(winds.Skip(3), w => Assert.True(w.Speed > 0f));
     }
 
+    // The place's environment record carries its steady wind: as strong and toward the same bearing.
+    [Theory]
+    [MemberData(nameof(Every))]
+    public void EveryMissionsEnvironmentCarriesItsSteadyWind(int mission)
+    {
+        var game = LoadShipped(mission);
+        var wind = MissionLayouts.Shipped[mission].Wind;
+        var environment = game.allLevelsData[mission].GetComponent<AS_Environment>();
+        Assert.NotNull(environment);
+        Assert.Equal(wind.Speed, environment!.WindSpeed.magnitude, 3);
+        if (wind.Speed > 0f) Assert.Equal(wind.Bearing, (Mathf.Atan2(environment.WindSpeed.x, environment.WindSpeed.z) * Mathf.Rad2Deg + 360f) % 360f, 1);
+    }
+
     // The readout names the wind in a windy mission and stays empty in a calm one or with the setting off.
     [Theory]
     [MemberData(nameof(Every))]

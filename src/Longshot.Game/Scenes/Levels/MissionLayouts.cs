@@ -107,6 +107,12 @@ public static class MissionLayouts
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
         }
 
+        var everyone = layout.Targets.Concat(layout.Guards).Concat(layout.Civilians).Concat(layout.Runners).Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+        for (var k = 0; k < layout.Props.Length; k++)
+        {
+            var watches = layout.Props[k].Watches;
+            if (watches.Length > 0 && !everyone.Contains(watches)) throw node.Fault($"{node.Path}.props[{k}].watches", $"names '{watches}', who is not one of the people of mission '{layout.Name}'");
+        }
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
@@ -137,6 +143,24 @@ public static class MissionLayouts
                 OnGround(node, grid, $"{field}[{i}].position", p.Name, layout.Name, p.Position, 0f);
                 for (var k = 0; k < p.Path.Length; k++) OnGround(node, grid, $"{field}[{i}].path[{k}]", p.Name, layout.Name, p.Path[k], 0f);
                 for (var k = 0; k < p.Escape.Length; k++) OnGround(node, grid, $"{field}[{i}].escape[{k}]", p.Name, layout.Name, p.Escape[k], 0f);
+            }
+        }
+        // A civilian with a path walks it round and round in straight legs, back to where it stood.
+        for (var i = 0; i < layout.Civilians.Length; i++)
+        {
+            var c = layout.Civilians[i];
+            if (c.Path.Length == 0) continue;
+            var round = c.Path.Prepend(c.Position).ToArray();
+            for (var k = 0; k < round.Length; k++)
+            {
+                var a = round[k];
+                var b = round[(k + 1) % round.Length];
+                var steps = (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.5f);
+                for (var j = 1; j < steps; j++)
+                {
+                    if (!grid.WalkableAt(Vector3.Lerp(a, b, j / (float)steps), 0f))
+                        throw node.Fault($"{node.Path}.civilians[{i}].path[{Math.Min(k, c.Path.Length - 1)}]", $"walks '{c.Name}' of mission '{layout.Name}' through solid scenery on the way from {a} to {b}");
+                }
             }
         }
         for (var i = 0; i < layout.Guards.Length; i++)
@@ -364,7 +388,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -375,6 +399,7 @@ public static class MissionLayouts
             node.Has("yaw") ? node.Float("yaw", -360f, 360f) : 0f, !node.Has("solid") || node.Bool("solid"))
         {
             Flicker = node.Has("flicker") && node.Bool("flicker"),
+            Watches = node.Has("watches") ? node.String("watches", allowEmpty: false) : "",
         };
     }
 

@@ -7,4 +7,7 @@ public sealed record PropLayout(PrimitiveShape Shape, string Material, Vector3 P
 {
     /// <summary>A lamp or screen that glows in its material's colour and now and then flickers off.</summary>
     public bool Flicker { get; init; }
+
+    /// <summary>The person of the mission this piece keeps turned to (a camera on a post), or empty.</summary>
+    public string Watches { get; init; } = "";
 }
