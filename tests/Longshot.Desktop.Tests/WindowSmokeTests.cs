@@ -62,6 +62,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("runs silent", log);
     }
 
+    // A display that is named but cannot be reached (nothing on its port) used to end in a crash
+    // inside the first draw call.
+    [SkippableFact]
+    public void WithADisplayThatDoesNotAnswerTheGameSaysSoInsteadOfCrashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X11 displays only");
+        var (code, _, stderr) = ProgramRunner.Run(window: false, new Dictionary<string, string?> { ["DISPLAY"] = "127.0.0.1:987", ["WAYLAND_DISPLAY"] = null },
+            "--scene", "RenderStress", "--frames", "30", "--mute", "--data-dir", dir);
+
+        Assert.True(code == 2, $"exit {code}: {stderr}");
+        Assert.Contains("The display 127.0.0.1:987 does not answer", stderr);
+    }
+
     [SkippableFact]
     public void SilentMachineSaysSoOnceInTheLog()
     {
