@@ -45,7 +45,7 @@ public static class LayoutAudit
                 foreach (var segment in text.GetLayout())
                 {
                     if (string.IsNullOrWhiteSpace(segment.Text)) continue;
-                    var screen = Bounds(segment.Bounds, item.LocalToScreen);
+                    var screen = UISystem.ScreenBounds(segment.Bounds, item.LocalToScreen);
                     var clipped = false;
                     if (item.Clip is { } clip)
                     {
@@ -61,7 +61,7 @@ public static class LayoutAudit
                 }
                 continue;
             }
-            var box = Bounds(item.LocalRect, item.LocalToScreen);
+            var box = UISystem.ScreenBounds(item.LocalRect, item.LocalToScreen);
             if (box.width <= 0f || box.height <= 0f) continue;
             var cut = false;
             if (item.Clip is { } c)
@@ -127,7 +127,7 @@ public static class LayoutAudit
         {
             var cover = items[k];
             if (!IsCover(cover)) continue;
-            var r = Bounds(cover.LocalRect, cover.LocalToScreen);
+            var r = UISystem.ScreenBounds(cover.LocalRect, cover.LocalToScreen);
             if (cover.Clip is { } clip) r = Intersect(r, clip);
             if (Contains(r, box, 0f)) return true;
         }
@@ -193,20 +193,5 @@ public static class LayoutAudit
         var xMin = MathF.Max(a.xMin, b.xMin);
         var yMin = MathF.Max(a.yMin, b.yMin);
         return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.xMax, b.xMax)), MathF.Max(yMin, MathF.Min(a.yMax, b.yMax)));
-    }
-
-    private static Rect Bounds(Rect r, in Matrix3x2 m)
-    {
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        Span<System.Numerics.Vector2> corners = [new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)];
-        foreach (var c in corners)
-        {
-            var p = System.Numerics.Vector2.Transform(c, m);
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 }

@@ -247,7 +247,8 @@ public sealed class UISystem : RuntimeSystem
         for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), ownRect, toScreen, clip, alpha, blocks, results, forRaycast);
     }
 
-    private static Rect ScreenBounds(Rect r, in System.Numerics.Matrix3x2 m)
+    /// <summary>The screen box round a local rectangle under a control's transform.</summary>
+    internal static Rect ScreenBounds(Rect r, in System.Numerics.Matrix3x2 m)
     {
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
         Span<System.Numerics.Vector2> corners = [new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)];

@@ -56,12 +56,7 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.True(seen >= frames.Count * 0.9, $"subject seen in {seen} of {frames.Count} frames; first unseen at {(hidden is null ? "-" : Describe(hidden))}");
     }
 
-    public static TheoryData<int> Missions()
-    {
-        var rows = new TheoryData<int>();
-        for (var m = 0; m < MissionLayouts.Shipped.Length; m++) rows.Add(m);
-        return rows;
-    }
+    public static TheoryData<int> Missions() => Shipped.ShippedStartFlowTests.Missions(_ => true);
 
     // What the film shows of the shot itself: the blast at the muzzle, the spinning round with its
     // heat trail and haze, the sabot coming away, the spray and mist at the struck bone; and

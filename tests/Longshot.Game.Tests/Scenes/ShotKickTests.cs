@@ -12,12 +12,7 @@ public sealed class ShotKickTests : RealScenesTestBase
     // Nearer than this, a surface fills the scope with one flat colour.
     private const float ViewRoom = 0.25f;
 
-    public static TheoryData<int> Missions()
-    {
-        var rows = new TheoryData<int>();
-        for (var m = 0; m < MissionLayouts.Shipped.Length; m++) rows.Add(m);
-        return rows;
-    }
+    public static TheoryData<int> Missions() => Shipped.ShippedStartFlowTests.Missions(_ => true);
 
     [Theory]
     [MemberData(nameof(Missions))]

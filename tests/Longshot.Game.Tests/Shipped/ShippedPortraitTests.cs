@@ -9,12 +9,7 @@ namespace Longshot.Game.Tests.Shipped;
 /// <summary>The target list's pictures in every shipped mission: each target's own face and clothes.</summary>
 public sealed class ShippedPortraitTests : RealScenesTestBase
 {
-    public static TheoryData<int> Missions()
-    {
-        var rows = new TheoryData<int>();
-        for (var m = 0; m < MissionLayouts.Shipped.Length; m++) rows.Add(m);
-        return rows;
-    }
+    public static TheoryData<int> Missions() => ShippedStartFlowTests.Missions(_ => true);
 
     // Every entry once had the same flat square.
     [Theory]

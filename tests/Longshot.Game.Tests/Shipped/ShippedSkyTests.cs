@@ -10,12 +10,7 @@ namespace Longshot.Game.Tests.Shipped;
 /// <summary>Every shipped mission is drawn under its own sky, by every camera that paints the place.</summary>
 public sealed class ShippedSkyTests : RealScenesTestBase
 {
-    public static TheoryData<int> Missions()
-    {
-        var data = new TheoryData<int>();
-        for (var m = 0; m < MissionLayouts.Shipped.Length; m++) data.Add(m);
-        return data;
-    }
+    public static TheoryData<int> Missions() => ShippedStartFlowTests.Missions(_ => true);
 
     // Guards against a camera that paints the place with no sky (or another mission's), a sky
     // recorded at the wrong point of the frame, and a horizon that is not the fog's colour, so
