@@ -84,6 +84,7 @@ public static class MissionBuilder
             Face(record.gameObject, spec);
             people.Add(record);
             if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
+            if (spec.Physical) Characters.StandOnOwnBody(record);
         }
         TalkingGroups(people, layout);
         for (var i = 0; i < layout.Strays.Length; i++) StrayBuilder.Build(layout.Strays[i], i, t);

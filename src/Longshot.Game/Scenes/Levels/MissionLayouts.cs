@@ -103,6 +103,14 @@ public static class MissionLayouts
             var i = Array.FindIndex(people, p => p.Armoured);
             if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].armoured", "only a guard wears armour");
         }
+        // A body of its own holds its ground: whoever walks is moved by their path or agent instead.
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Physical);
+            if (i < 0) continue;
+            if (field is "guards" or "runners" || people[i].Path.Length > 0 || people[i].Escape.Length > 0)
+                throw node.Fault($"{node.Path}.{field}[{i}].physical", $"'{people[i].Name}' of mission '{node.String("name")}' moves about: only someone who stands still stands on a body of their own");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -513,7 +521,7 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured", "physical");
         var escape = node.Has("escape") ? node.Vectors("escape") : [];
         if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
@@ -527,6 +535,7 @@ public static class MissionLayouts
         {
             Escape = escape,
             Armoured = node.Has("armoured") && node.Bool("armoured"),
+            Physical = node.Has("physical") && node.Bool("physical"),
         };
     }
 }
