@@ -28,7 +28,7 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
-        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize),
+        typeof(Game.Player.CameraSize),
     ];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.

@@ -122,6 +122,12 @@ public static class MissionLayouts
             var watches = layout.Props[k].Watches;
             if (watches.Length > 0 && !everyone.Contains(watches)) throw node.Fault($"{node.Path}.props[{k}].watches", $"names '{watches}', who is not one of the people of mission '{layout.Name}'");
         }
+        for (var k = 0; k < layout.Props.Length; k++)
+        {
+            // The walking grid and the sight lines are worked out from where solid pieces stand.
+            if (layout.Props[k].SlidesFrom is not null && layout.Props[k].Solid)
+                throw node.Fault($"{node.Path}.props[{k}].slidesFrom", $"moves a solid piece of mission '{layout.Name}': a piece that slides must say \"solid\": false");
+        }
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
         CheckWindow(node, layout, names);
@@ -429,7 +435,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches", "slidesFrom");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -441,6 +447,7 @@ public static class MissionLayouts
         {
             Flicker = node.Has("flicker") && node.Bool("flicker"),
             Watches = node.Has("watches") ? node.String("watches", allowEmpty: false) : "",
+            SlidesFrom = node.Has("slidesFrom") ? node.Vector("slidesFrom") : null,
         };
     }
 
