@@ -51,6 +51,7 @@ public static class MissionBuilder
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
         MissionScenery.Build(t, layout, layout.Lighting, materials);
+        VantageRoom(scenery.transform, layout, materials);
 
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
@@ -230,6 +231,46 @@ public static class MissionBuilder
         layout.Scenery is null ? null : Wardrobe.Dress(role, spec.Name, mission, materials[spec.Clothes].color, spec.Description, spec.Armoured);
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
+
+    // The vantage point's room: its walls stop a round and keep the kill cam's lens out, as any
+    // solid scenery does; the frame, shutters and curtain only draw, clear of the opening.
+    private static void VantageRoom(Transform scenery, MissionLayout layout, Dictionary<string, Material> materials)
+    {
+        if (VantageWindow.Room(layout) is not { } shape) return;
+        var room = new SceneObject("Vantage room");
+        room.transform.SetParent(scenery, false);
+        room.transform.position = layout.PlayerPosition;
+        room.transform.rotation = Quaternion.Euler(0f, layout.Facing.y, 0f);
+        var built = Art.WindowRoom.Build(shape);
+        // Finer than the same material on a block seen across a square: this wall is at arm's length.
+        var wall = materials[layout.Scenery!.Window!.Wall];
+        var near = wall.Clone(wall.name + " near");
+        near.patternScale = wall.patternScale * 2.5f;
+        Drawn(room.transform, "Walls", built.Walls, near);
+        Drawn(room.transform, "Ceiling", built.Ceiling, Painted);
+        Drawn(room.transform, "Frame", built.Frame, Painted);
+        if (built.Shutters is { } shutters) Drawn(room.transform, "Shutters", shutters, Painted);
+        if (built.Curtain is { } curtain) Drawn(room.transform, "Curtain", curtain, Painted);
+        for (var i = 0; i < built.Solid.Length; i++)
+        {
+            var solid = new SceneObject("Wall " + i);
+            solid.transform.SetParent(room.transform, false);
+            solid.transform.localPosition = built.Solid[i].center;
+            solid.AddComponent<BoxCollider>().size = built.Solid[i].size;
+        }
+    }
+
+    // Colours are the mesh's own.
+    private static readonly Material Painted = new("Painted", Color.white);
+
+    private static void Drawn(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+    }
 
     // Solid scenery stops bullets and sight; boxes and planes take a box, round shapes a capsule or sphere.
     private static void Solid(SceneObject obj, PrimitiveShape shape)

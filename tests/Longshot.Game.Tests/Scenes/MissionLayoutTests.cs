@@ -119,6 +119,45 @@ public sealed class MissionLayoutTests
         Assert.Contains(problem, e.Message);
     }
 
+    // A tower the player stands on, a window room on it, and the target a little to the right.
+    private static readonly string Windowed = Good
+        .Replace("\"props\": [ {", "\"props\": [ { \"shape\": \"Box\", \"material\": \"grey\", \"position\": [0,2.5,0], \"scale\": [5,5,5] }, {", StringComparison.Ordinal)
+        .Replace("\"position\": [0,0,20], \"clothes\"", "\"position\": [3,0,20], \"clothes\"", StringComparison.Ordinal)
+        .Replace("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"City\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"window\": { \"distance\": 1.3, \"width\": 2.0, \"sill\": 0.2, \"head\": 1.7, \"height\": 2.0, \"wall\": \"grey\", \"curtain\": [0.5,0.1,0.1,1] } }", StringComparison.Ordinal);
+
+    [Fact]
+    public void AWindowRoomStandsOnTheTopThePlayerIsOn()
+    {
+        var layout = Assert.Single(MissionLayouts.Parse(Windowed, "levels.json"));
+        var room = VantageWindow.Room(layout)!;
+        Assert.Equal((2.5f, 2.5f, 2.5f, 1.3f), (room.Left, room.Right, room.Back, room.Front));
+        Assert.Null(VantageWindow.Hidden(layout));
+        var built = Art.WindowRoom.Build(room);
+        Assert.NotNull(built.Curtain);
+        Assert.Null(built.Shutters);
+    }
+
+    [Theory]
+    [InlineData("\"wall\": \"grey\"", "\"wall\": \"pink\"", "levels[0].scenery.window.wall", "unknown material 'pink'")]
+    [InlineData("\"curtain\"", "\"drapes\"", "levels[0].scenery.window.drapes", "not a known field")]
+    [InlineData("\"sill\": 0.2", "\"sill\": 0.6", "levels[0].scenery.window.sill", "keeps 'Mark' of mission 'Yard' from being shot through the window")]
+    [InlineData("\"width\": 2.0", "\"width\": 1.0", "levels[0].scenery.window.width", "keeps 'Mark'")]
+    [InlineData("\"head\": 1.7", "\"head\": 0.9", "levels[0].scenery.window.head", "keeps 'Mark'")]
+    [InlineData("\"width\": 2.0", "\"width\": 4.8", "levels[0].scenery.window.width", "wider than the window wall")]
+    [InlineData("\"distance\": 1.3", "\"distance\": 2.4", "levels[0].scenery.window.distance", "past the front of the top")]
+    [InlineData("\"head\": 1.7", "\"head\": 0.6", "levels[0].scenery.window.head", "at least 0.5 above the sill")]
+    [InlineData("\"height\": 2.0", "\"height\": 1.8", "levels[0].scenery.window.height", "must leave 0.25 over the head")]
+    [InlineData("\"position\": [0,2.5,0], \"scale\": [5,5,5]", "\"position\": [0,2.5,-8], \"scale\": [5,5,5]", "levels[0].scenery.window", "needs the player of mission 'Yard' on a solid box")]
+    public void WindowFaultsNameTheFileAndTheField(string from, string to, string field, string problem)
+    {
+        var json = Windowed.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Windowed, json);
+        var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
+        Assert.Equal("levels.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
     // Guards against places that all look alike, and against fog that does not meet the sky.
     [Fact]
     public void EveryShippedMissionHasItsOwnLightAndItsFogMeetsItsSky()

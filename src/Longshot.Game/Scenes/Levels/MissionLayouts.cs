@@ -115,6 +115,7 @@ public static class MissionLayouts
         }
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
+        CheckWindow(node, layout, names);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
             CheckMaterials(node, field, people.Select(p => p.Clothes), names);
         CheckGround(node, layout);
@@ -321,7 +322,7 @@ public static class MissionLayouts
 
     private static SceneryLayout Scenery(ContentNode node)
     {
-        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing");
+        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing", "window");
         var kind = node.String("backdrop");
         if (!Enum.TryParse<Art.Backdrop>(kind, ignoreCase: false, out var backdrop) || !Enum.IsDefined(backdrop))
             throw node.Fault(node.Path + ".backdrop", "must be one of " + string.Join(", ", Enum.GetNames<Art.Backdrop>()));
@@ -335,7 +336,36 @@ public static class MissionLayouts
             Buildings = node.Has("buildings") ? node.Strings("buildings") : [],
             Lamps = node.Has("lamps") ? node.Vectors("lamps") : [],
             Dressing = node.Has("dressing") ? node.Array("dressing", allowEmpty: true, Dressing) : [],
+            Window = node.Has("window") ? Window(node.Object("window")) : null,
         };
+    }
+
+    private static WindowLayout Window(ContentNode node)
+    {
+        node.AllowOnly("distance", "width", "sill", "head", "height", "wall", "shutters", "curtain");
+        var sill = node.Float("sill", 0f, 1.5f);
+        var head = node.Float("head", 0.5f, 4f);
+        if (head < sill + 0.5f) throw node.Fault(node.Path + ".head", $"must be at least 0.5 above the sill ({sill}), not {head}");
+        var height = node.Float("height", 1.5f, 5f);
+        if (height < head + 0.25f) throw node.Fault(node.Path + ".height", $"must leave 0.25 over the head ({head}) for the lintel and the ceiling, not {height}");
+        return new WindowLayout(node.Float("distance", 0.6f, 6f), node.Float("width", 0.8f, 6f), sill, head, height, node.String("wall", allowEmpty: false))
+        {
+            Shutters = node.Has("shutters") ? node.Color("shutters") : Color.clear,
+            Curtain = node.Has("curtain") ? node.Color("curtain") : Color.clear,
+        };
+    }
+
+    // A window room stands on the top the player is on and lets every target and guard be shot.
+    private static void CheckWindow(ContentNode node, MissionLayout layout, HashSet<string> materials)
+    {
+        if (layout.Scenery?.Window is not { } w) return;
+        var field = node.Path + ".scenery.window";
+        if (!materials.Contains(w.Wall)) throw node.Fault(field + ".wall", $"uses the unknown material '{w.Wall}'");
+        if (VantageWindow.Room(layout) is not { } room) throw node.Fault(field, $"needs the player of mission '{layout.Name}' on a solid box to stand its walls on");
+        var frontEdge = VantageWindow.Footprint(layout)!.Value.Max.z;
+        if (w.Distance + room.Thickness > frontEdge + 0.01f) throw node.Fault(field + ".distance", $"puts the window wall of mission '{layout.Name}' past the front of the top it stands on ({frontEdge:0.##} ahead)");
+        if (w.Width * 0.5f > MathF.Min(room.Left, room.Right) - room.Thickness) throw node.Fault(field + ".width", $"is wider than the window wall of mission '{layout.Name}' leaves room for");
+        if (VantageWindow.Hidden(layout) is { } hidden) throw node.Fault(field + "." + hidden.Field, $"keeps '{hidden.Who}' of mission '{layout.Name}' from being shot through the window");
     }
 
     private static DressingLayout Dressing(ContentNode node)
