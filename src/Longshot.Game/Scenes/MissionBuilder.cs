@@ -86,6 +86,7 @@ public static class MissionBuilder
             if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
         }
         TalkingGroups(people, layout);
+        for (var i = 0; i < layout.Strays.Length; i++) StrayBuilder.Build(layout.Strays[i], i, t);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         foreach (var (piece, person) in watchers) Watch(piece, people.First(p => p.name == person).transform);
         if (layout.Tutorial)

@@ -109,6 +109,10 @@ public sealed class MissionLayoutTests
     [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"watches\": \"Nobody\" }", "levels[0].props[0].watches", "names 'Nobody', who is not one of the people of mission 'Yard'")]
     [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Spaceship\", \"at\": [0,0,30] } ] }", "levels[0].scenery.dressing[0].kind", "must be one of Crate")]
     [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Cable\", \"at\": [0,5,30] } ] }", "levels[0].scenery.dressing[0].to", "hangs to")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [0,0,6], \"range\": 2 } ]", "levels[0].strays[0].centre", "lets 'Dog' of mission 'Yard' roam within 10 of the player's stand")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [3,0,18], \"range\": 1 } ]", "levels[0].strays[0].range", "across the line of sight to target 'Mark'")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,30], \"range\": 3 } ]", "levels[0].strays[0].range", "roam into solid scenery")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,60], \"range\": 0 } ]", "levels[0].strays[0].range", "")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);

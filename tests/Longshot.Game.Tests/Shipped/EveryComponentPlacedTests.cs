@@ -25,9 +25,8 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        // The free wanderer (its roaming is about the world's origin, where every mission has the
-        // player's own stand), and the ragdoll companion that needs a body on the character's root.
-        typeof(Game.Npc.Enemy), typeof(Game.Npc.ThirPersonRagdollUser),
+        // The ragdoll companion that needs a body on the character's root.
+        typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),

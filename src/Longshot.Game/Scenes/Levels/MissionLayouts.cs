@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery", "wind", "stars");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "strays", "scenery", "wind", "stars");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -87,6 +87,7 @@ public static class MissionLayouts
             Civilians = node.Array("civilians", allowEmpty: true, Person),
             Runners = node.Array("runners", allowEmpty: true, Person),
             Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
+            Strays = node.Has("strays") ? node.Array("strays", allowEmpty: true, Stray) : [],
             Scenery = node.Has("scenery") ? Scenery(node.Object("scenery")) : null,
             Wind = node.Has("wind") ? WindOf(node.Object("wind")) : Ballistics.Wind.Calm,
             Stars = node.Has("stars") ? StarsOf(node) : Gameplay.StarRule.Default,
@@ -136,6 +137,7 @@ public static class MissionLayouts
                 throw node.Fault($"{node.Path}.guards[{i}].cover", $"is missing: guard '{layout.Guards[i].Name}' of mission '{layout.Name}' needs cover to run to and raise the alarm");
         }
         var grid = WalkingGrid(layout);
+        CheckStrays(node, layout, grid);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("civilians", layout.Civilians), ("runners", layout.Runners) })
         {
             for (var i = 0; i < people.Length; i++)
@@ -197,6 +199,7 @@ public static class MissionLayouts
             .SelectMany(p => p.Path.Concat(p.Cover).Concat(p.Escape).Append(p.Position));
         var area = new Bounds(layout.Targets[0].Position, Vector3.zero);
         foreach (var p in points) area.Encapsulate(p);
+        foreach (var s in layout.Strays) area.Encapsulate(new Bounds(s.Centre, new Vector3(2f * s.Range, 0f, 2f * s.Range)));
         area.Expand(2f * 16f);
         var obstacles = new List<NavObstacle>();
         foreach (var prop in layout.Props)
@@ -431,6 +434,70 @@ public static class MissionLayouts
             Flicker = node.Has("flicker") && node.Bool("flicker"),
             Watches = node.Has("watches") ? node.String("watches", allowEmpty: false) : "",
         };
+    }
+
+    private static StrayLayout Stray(ContentNode node)
+    {
+        node.AllowOnly("name", "centre", "range", "speed");
+        return new StrayLayout(node.String("name", allowEmpty: false), node.Vector("centre"), node.Float("range", 1f, 40f),
+            node.Has("speed") ? node.Float("speed", 0.5f, 8f) : StrayLayout.DefaultSpeed);
+    }
+
+    /// <summary>A stray keeps at least this far (across the ground) from the player's stand.</summary>
+    public const float StrayStandClearance = 10f;
+
+    /// <summary>And this far from the line of sight to every target, wherever along its way the target is.</summary>
+    public const float StraySightClearance = 1.5f;
+
+    // A stray roams its whole square: all of it is open ground, away from the stand and clear of
+    // the lines the player sees the targets along.
+    private static void CheckStrays(ContentNode node, MissionLayout layout, NavGrid grid)
+    {
+        for (var i = 0; i < layout.Strays.Length; i++)
+        {
+            var s = layout.Strays[i];
+            var at = $"{node.Path}.strays[{i}]";
+            var reach = s.Range + StrayLayout.Reach;
+            var player = new Vector2(layout.PlayerPosition.x, layout.PlayerPosition.z);
+            var min = new Vector2(s.Centre.x - reach, s.Centre.z - reach);
+            var max = new Vector2(s.Centre.x + reach, s.Centre.z + reach);
+            if (DistanceToBox(player, min, max) < StrayStandClearance)
+                throw node.Fault(at + ".centre", $"lets '{s.Name}' of mission '{layout.Name}' roam within {StrayStandClearance} of the player's stand");
+            foreach (var target in layout.Targets)
+            {
+                foreach (var point in target.Path.Append(target.Position))
+                {
+                    if (SegmentNearBox(player, new Vector2(point.x, point.z), min, max, StraySightClearance))
+                        throw node.Fault(at + ".range", $"lets '{s.Name}' of mission '{layout.Name}' roam across the line of sight to target '{target.Name}'");
+                }
+            }
+            for (var x = -s.Range; x <= s.Range + 1e-3f; x += 0.5f)
+            {
+                for (var z = -s.Range; z <= s.Range + 1e-3f; z += 0.5f)
+                {
+                    if (!grid.WalkableAt(s.Centre + new Vector3(x, 0f, z), 0.3f))
+                        throw node.Fault(at + ".range", $"lets '{s.Name}' of mission '{layout.Name}' roam into solid scenery at {s.Centre + new Vector3(x, 0f, z)}");
+                }
+            }
+        }
+    }
+
+    private static float DistanceToBox(Vector2 p, Vector2 min, Vector2 max)
+    {
+        var dx = MathF.Max(MathF.Max(min.x - p.x, 0f), p.x - max.x);
+        var dy = MathF.Max(MathF.Max(min.y - p.y, 0f), p.y - max.y);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    // Sampled finely enough for the clearances used: a step of a tenth of a unit.
+    private static bool SegmentNearBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max, float clearance)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.1f));
+        for (var k = 0; k <= steps; k++)
+        {
+            if (DistanceToBox(Vector2.Lerp(a, b, k / (float)steps), min, max) < clearance) return true;
+        }
+        return false;
     }
 
     private static ExplosiveLayout Explosive(ContentNode node)
