@@ -41,8 +41,6 @@ internal sealed class AnimatorParameterTable
 
     public int Count => names.Length;
 
-    public string Name(int slot) => names[slot];
-
     public AnimatorParameterType Type(int slot) => types[slot];
 
     /// <summary>The table of the controller's parameters as they are now, made again when they changed.</summary>

@@ -39,6 +39,9 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
     private bool deadUnrecorded;
     private int registrations;
 
+    /// <summary>Dead-body searches made so far (how the guards' watches fall across frames).</summary>
+    internal int Searches { get; private set; }
+
     protected override void Start()
     {
         Instance = this;
@@ -120,6 +123,7 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
     /// </summary>
     public Transform? CheckProximityWithDeadNPC(Transform t)
     {
+        Searches++;
         var from = t.position;
         var list = DeadNPCs();
         // Nothing registers during the scan, so the list itself serves as the snapshot.
