@@ -70,8 +70,9 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
         }
 
         Assert.True(AutoplaySession.Decided(game), "the bot did not win the mission");
-        // What a shot makes lives for moments; the scene's templates show it all.
-        foreach (var template in new[] { game.BulletObject, game.BulletImpactWall, game.BulletImpactEffect, game.BloodHitEffect })
+        // What a shot (and the kill cam's replay) makes lives for moments; the scene's templates show it all.
+        var replay = EngineObject.FindFirstObjectByType<Game.Ballistics.KillCamReplay>()!;
+        foreach (var template in new[] { game.BulletObject, game.BulletImpactWall, game.BulletImpactEffect, game.BloodHitEffect, replay.slug, replay.blast })
         {
             foreach (var c in template!.Instantiate().GetComponentsInChildren<Component>(includeInactive: true)) placed.Add(c.GetType());
         }
