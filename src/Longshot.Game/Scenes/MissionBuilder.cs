@@ -47,6 +47,7 @@ public static class MissionBuilder
             if (p.Solid) Solid(obj, p.Shape);
             if (p.Flicker) FlickeringLamp(obj, materials[p.Material]);
             if (p.Watches.Length > 0) watchers.Add((obj, p.Watches));
+            if (p.SlidesFrom is { } from) SlideIntoPlace(obj, from, scenery.transform);
         }
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
@@ -84,6 +85,7 @@ public static class MissionBuilder
             Face(record.gameObject, spec);
             people.Add(record);
             if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
+            if (spec.Physical) Characters.StandOnOwnBody(record);
         }
         TalkingGroups(people, layout);
         for (var i = 0; i < layout.Strays.Length; i++) StrayBuilder.Build(layout.Strays[i], i, t);
@@ -321,6 +323,29 @@ public static class MissionBuilder
     }
 
     // A camera on its post following someone about: it looks at the chest, not the feet.
+    private static readonly Material RecordingLamp = new("Recording Lamp", new Color(1f, 0.08f, 0.05f)) { unlit = true, emission = new Color(1f, 0.1f, 0.05f) };
+
+    // A camera on a rail waits at its end until play begins, then clicks along to its post and
+    // lights its red lamp.
+    private static void SlideIntoPlace(SceneObject piece, Vector3 from, Transform scenery)
+    {
+        var post = new SceneObject(piece.name + " Post");
+        post.transform.SetParent(scenery, false);
+        post.transform.position = piece.transform.position;
+        piece.transform.position = from;
+        var s = piece.transform.localScale;
+        // On top of the piece, facing the way it looks, the same small size whatever the piece's.
+        var lamp = Primitives.Shape("Recording Lamp", PrimitiveShape.Sphere, RecordingLamp, new Vector3(0f, 0.5f + 0.03f / s.y, 0.3f), new Vector3(0.06f / s.x, 0.06f / s.y, 0.06f / s.z), piece.transform);
+        lamp.SetActive(false);
+        var rail = piece.AddComponent<Player.CamBehav>();
+        rail.SetActivationObject(lamp);
+        var start = new SceneObject(piece.name + " Slide");
+        start.transform.SetParent(scenery, false);
+        start.SetActive(false);
+        start.AddComponent<Effects.OnEnableDisableObject>().onEnableObject.AddPersistentListener(() => rail.MoveTo(post.transform));
+        post.AddComponent<ActivateOnMissionStart>().target = start;
+    }
+
     private static void Watch(SceneObject piece, Transform person)
     {
         var chest = new SceneObject("Watched");

@@ -113,6 +113,9 @@ public sealed class MissionLayoutTests
     [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [3,0,18], \"range\": 1 } ]", "levels[0].strays[0].range", "across the line of sight to target 'Mark'")]
     [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,30], \"range\": 3 } ]", "levels[0].strays[0].range", "roam into solid scenery")]
     [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,60], \"range\": 0 } ]", "levels[0].strays[0].range", "")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[4,0,8]], \"physical\": true } ]", "levels[0].guards[0].physical", "'G' of mission 'Yard' moves about")]
+    [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,5], \"clothes\": \"grey\", \"path\": [[4,0,5]], \"physical\": true } ]", "levels[0].civilians[0].physical", "moves about")]
+    [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"slidesFrom\": [2,0,10] }", "levels[0].props[0].slidesFrom", "a piece that slides must say \"solid\": false")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);

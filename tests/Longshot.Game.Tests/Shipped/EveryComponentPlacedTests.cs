@@ -25,12 +25,10 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        // The ragdoll companion that needs a body on the character's root.
-        typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
-        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize),
+        typeof(Game.Player.CameraSize),
     ];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.

@@ -103,6 +103,14 @@ public static class MissionLayouts
             var i = Array.FindIndex(people, p => p.Armoured);
             if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].armoured", "only a guard wears armour");
         }
+        // A body of its own holds its ground: whoever walks is moved by their path or agent instead.
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Physical);
+            if (i < 0) continue;
+            if (field is "guards" or "runners" || people[i].Path.Length > 0 || people[i].Escape.Length > 0)
+                throw node.Fault($"{node.Path}.{field}[{i}].physical", $"'{people[i].Name}' of mission '{node.String("name")}' moves about: only someone who stands still stands on a body of their own");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -113,6 +121,12 @@ public static class MissionLayouts
         {
             var watches = layout.Props[k].Watches;
             if (watches.Length > 0 && !everyone.Contains(watches)) throw node.Fault($"{node.Path}.props[{k}].watches", $"names '{watches}', who is not one of the people of mission '{layout.Name}'");
+        }
+        for (var k = 0; k < layout.Props.Length; k++)
+        {
+            // The walking grid and the sight lines are worked out from where solid pieces stand.
+            if (layout.Props[k].SlidesFrom is not null && layout.Props[k].Solid)
+                throw node.Fault($"{node.Path}.props[{k}].slidesFrom", $"moves a solid piece of mission '{layout.Name}': a piece that slides must say \"solid\": false");
         }
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
@@ -421,7 +435,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches", "slidesFrom");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -433,6 +447,7 @@ public static class MissionLayouts
         {
             Flicker = node.Has("flicker") && node.Bool("flicker"),
             Watches = node.Has("watches") ? node.String("watches", allowEmpty: false) : "",
+            SlidesFrom = node.Has("slidesFrom") ? node.Vector("slidesFrom") : null,
         };
     }
 
@@ -513,7 +528,7 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured", "physical");
         var escape = node.Has("escape") ? node.Vectors("escape") : [];
         if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
@@ -527,6 +542,7 @@ public static class MissionLayouts
         {
             Escape = escape,
             Armoured = node.Has("armoured") && node.Bool("armoured"),
+            Physical = node.Has("physical") && node.Bool("physical"),
         };
     }
 }
