@@ -17,7 +17,7 @@ namespace Longshot.Game.Ballistics;
 /// </summary>
 public sealed class KillCamReplay : Behaviour
 {
-    /// <summary>Frames kept: at 60 a second, the flight, the slow-motion fall and the pause before the panel.</summary>
+    /// <summary>Frames kept: the flight, the slow-motion fall and the pause before the panel (about 9 s).</summary>
     public const int MaxFrames = 900;
 
     /// <summary>Bones kept per frame; a body with more keeps its first ones.</summary>
@@ -27,6 +27,11 @@ public sealed class KillCamReplay : Behaviour
     public const int MaxPeople = 64;
 
     private const int Parts = 2;
+
+    /// <summary>Real seconds between kept frames at the least: 75 a second, so 900 frames hold 12 s.</summary>
+    private const float ShortestGap = 1f / 75f;
+
+    private const float OnTime = 0.002f;
 
     public CameraFollowBullet? director;
 
@@ -66,6 +71,7 @@ public sealed class KillCamReplay : Behaviour
     private int peopleCount;
     private bool recording;
     private float recordStart;
+    private float keptGameTime;
     private BulletScript? filmed;
     private Camera? view;
     private CameraBrain? brain;
@@ -148,6 +154,7 @@ public sealed class KillCamReplay : Behaviour
             if (everyone[i].civilianType != CivilianType.Other) people[peopleCount++] = everyone[i].transform;
         }
         recordStart = Time.unscaledTime;
+        keptGameTime = Time.time;
         view ??= GetComponent<Camera>();
         brain ??= GetComponent<CameraBrain>();
         if (!recording) StartCoroutine(Recording());
@@ -167,8 +174,11 @@ public sealed class KillCamReplay : Behaviour
         while (true)
         {
             yield return FrameShown;
-            // The film ends with the completion panel (or when the buffer is full).
-            if (view is null || frames >= MaxFrames || GamePlayUIHandler.Instance.OrNull()?.levelComplete.OrNull()?.activeSelf == true) break;
+            // The film ends with the result: the completion panel or the rating prompt before it (or a full buffer).
+            var ui = GamePlayUIHandler.Instance.OrNull();
+            if (view is null || frames >= MaxFrames || ui?.levelComplete.OrNull()?.activeSelf == true || ui?.rateUS.OrNull()?.activeSelf == true) break;
+            // A fast screen keeps every other frame or so, so the buffer holds the whole film at any rate.
+            if (frames > 0 && Time.unscaledTime - recordStart - at[frames - 1] < ShortestGap) continue;
             Keep();
         }
         recording = false;
@@ -184,7 +194,9 @@ public sealed class KillCamReplay : Behaviour
         }
         var k = frames++;
         at[k] = Time.unscaledTime - recordStart;
-        gameStep[k] = Time.deltaTime;
+        // Game time since the last kept frame, whatever frames were passed over.
+        gameStep[k] = Time.time - keptGameTime;
+        keptGameTime = Time.time;
         scale[k] = Time.timeScale;
         var t = view!.transform;
         lens[k] = t.position;
@@ -285,7 +297,9 @@ public sealed class KillCamReplay : Behaviour
     {
         var elapsed = Time.unscaledTime - playStart;
         var from = playFrame;
-        while (playFrame + 1 < frames && at[playFrame + 1] <= elapsed) playFrame++;
+        // A little early is on time: at the film's own pace each frame shows the next kept one,
+        // not two now and none the next as the clocks' rounding falls.
+        while (playFrame + 1 < frames && at[playFrame + 1] <= elapsed + OnTime) playFrame++;
         var k = playFrame;
         Show(k);
         Step(from, k);

@@ -160,13 +160,17 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.Equal(summary, (game.Score.Summary(), game.StarsEarned, game.isCompleted, game.isLevelFailed, game.currentRemaingEnemies, game.headShot));
         Assert.Equal(scale, Time.timeScale);
         Assert.True(float.IsNaN(audio.HeldTimeScale), "the sound still follows the replay's clock");
-        Assert.Equal(body, struck.position);
-        foreach (var (person, place, turn) in people) Assert.True(person.transform.position == place && person.transform.rotation == turn, $"{person.name} was moved by the replay");
+        // Put back exactly in its parent's frame; the world place, worked out again, may round otherwise.
+        Assert.True(Vector3.Distance(body, struck.position) < 1e-4f, $"the struck body was moved by the replay, from {body} to {struck.position}");
+        foreach (var (person, place, turn) in people)
+            Assert.True(Vector3.Distance(person.transform.position, place) < 1e-4f && Quaternion.Angle(person.transform.rotation, turn) < 0.01f, $"{person.name} was moved by the replay");
         Assert.Empty(Host.Runtime.ActiveScene.GetRootGameObjects().Where(o => o.name is "ReplaySlug" or "ReplayBlast" or "ReplayReport" or "Sabot A" or "Sabot B"));
         Assert.Empty(struck.GetComponentsInChildren<WoundSpray>());
     }
 
-    // Skipped like the first film, by any press after the opening moment, and played again after.
+    // Skipped like the first film, by any press after the opening moment, and played again after,
+    // the same again: its smoke draws on a random source of its own, not on the game's (what each
+    // puff was given is compared; where it drifts to follows the frames the clock happened to land on).
     [Fact]
     public void AReplayIsSkippedByAnyPressAndCanBePlayedAgain()
     {
@@ -176,8 +180,11 @@ public sealed class KillCamFilmTests : RealScenesTestBase
         Assert.True(Host.RunUntil(() => panel.activeSelf, 200), "no completion panel");
         Host.Step();
         var coins = Longshot.Game.Progress.CoinBalance.Get();
+        var smoke = new List<string>();
         for (var round = 0; round < 2; round++)
         {
+            // The game draws on its own source between the two.
+            Longshot.Engine.Random.Range(0, 100);
             Press(replay.replayButton!);
             Assert.True(replay.isPlaying);
             InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Space));
@@ -186,6 +193,8 @@ public sealed class KillCamFilmTests : RealScenesTestBase
             InputSystem.Current.Enqueue(InputEvent.KeyUp(KeyCode.Space));
             Host.RunFor(1.0);
             Assert.True(replay.isPlaying);
+            var blast = Host.Runtime.ActiveScene.GetRootGameObjects().Single(o => o.name == "ReplayBlast").GetComponentsInChildren<ParticleSystem>();
+            smoke.Add(string.Join(";", blast.SelectMany(p => p.Particles.ToArray()).Select(p => p.lifetime.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
             InputSystem.Current.Enqueue(InputEvent.KeyDown(KeyCode.Escape));
             Host.Step();
             InputSystem.Current.Enqueue(InputEvent.KeyUp(KeyCode.Escape));
@@ -195,6 +204,8 @@ public sealed class KillCamFilmTests : RealScenesTestBase
             Assert.False(GamePlayUIHandler.Instance.pauseMenu!.activeSelf, "the skip opened the pause menu");
         }
         Assert.Equal(coins, Longshot.Game.Progress.CoinBalance.Get());
+        Assert.NotEqual("", smoke[0]);
+        Assert.Equal(smoke[0], smoke[1]);
     }
 
     private void Press(SceneObject button)
