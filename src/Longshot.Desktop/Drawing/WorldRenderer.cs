@@ -41,9 +41,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<EngineCamera> cameraOrder = new();
     private readonly Dictionary<(int, EngineColor, float), OutlineBatch> outlineBatches = new();
     private readonly List<OutlineBatch> activeOutlines = new();
-    private readonly Shader outlineShader;
-    private readonly Raylib_cs.Material outlineMaterial;
-    private readonly int locOutlineView, locOutlineExtrude;
+    private readonly Shader outlineShader, mergedOutlineShader;
+    private readonly Raylib_cs.Material outlineMaterial, mergedOutlineMaterial;
+    private readonly int locOutlineView, locOutlineExtrude, locMergedOutlineView, locMergedOutlineExtrude;
+    private readonly Grade.Locations mergedOutlineGrade;
+    private readonly Dictionary<(EngineColor, float), MergedMeshes.Group> outlineGroups = new();
+    private readonly List<(EngineColor Colour, float Width, MergedMeshes.Group Group)> startedOutlines = new();
     private readonly Texture2D softDot;
     private readonly Grade.Locations outlineGrade, gradedLocations;
     private readonly Shader graded;
@@ -70,6 +73,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outlineShader;
         outlineGrade = new Grade.Locations(outlineShader);
+        mergedOutlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineMergedVertex, Shaders.FlatFragment);
+        locMergedOutlineView = Raylib.GetShaderLocation(mergedOutlineShader, "viewPos");
+        locMergedOutlineExtrude = Raylib.GetShaderLocation(mergedOutlineShader, "extrude");
+        mergedOutlineMaterial = Raylib.LoadMaterialDefault();
+        mergedOutlineMaterial.Shader = mergedOutlineShader;
+        mergedOutlineGrade = new Grade.Locations(mergedOutlineShader);
         graded = Raylib.LoadShaderFromMemory(null, Shaders.GradedFragment);
         gradedLocations = new Grade.Locations(graded);
         plainMaterial.Shader = graded;
@@ -134,6 +143,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent this frame for the cameras' views.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Triangles sent this frame for the sun's shadow map.</summary>
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>Set for --pass-times: each pass is waited for and timed.</summary>
     public PassClock? Clock { get; set; }
 
@@ -154,6 +169,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         viewHeight = Math.Max(1, height);
         targetFramebuffer = framebuffer;
         DrawCalls = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
         merged.BeginFrame();
         meshCache.BeginFrame();
         shadow.Ready = false;
@@ -194,6 +211,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawCamera(EngineCamera cam)
     {
         outlineGrade.Set(outlineShader, Grade, viewWidth, viewHeight);
+        mergedOutlineGrade.Set(mergedOutlineShader, Grade, viewWidth, viewHeight);
         gradedLocations.Set(graded, Grade, viewWidth, viewHeight);
         // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
         if (cam.clearFlags != CameraClearFlags.Depth)
@@ -234,7 +252,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         GatherView(cam);
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.BeforeDepthTexture, Engine.Rendering.CameraEvent.BeforeForwardOpaque);
         DrawOutlines(cam, position);
-        for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
+        for (var i = 0; i < view.Active.Count; i++)
+        {
+            if (i > 0 && i % FlushEvery == 0) Flush();
+            DrawBatch(view.Active[i]);
+        }
         // No opaque image effects here, and the sky is painted at the clear: those points all fall after the opaque.
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardOpaque, Engine.Rendering.CameraEvent.BeforeForwardAlpha);
         Raylib.BeginShaderMode(graded);
@@ -245,8 +267,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardAlpha, Engine.Rendering.CameraEvent.AfterEverything);
         Raylib.EndMode3D();
         UnbindShadow();
+        Flush();
         Clock?.Mark(cam.clearFlags != CameraClearFlags.Depth ? PassClock.World : PassClock.Over);
     }
+
+    /// <summary>
+    /// Hands what has been sent so far to the software renderer's drawing threads. They would
+    /// otherwise wait for the whole frame and draw it while this thread waits for them; a frame
+    /// sent in parts is drawn while the rest of it is still being sent.
+    /// </summary>
+    private static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+    }
+
+    /// <summary>Batches sent between two flushes: each part begun costs a little of its own.</summary>
+    private const int FlushEvery = 8;
 
     /// <summary>Where fog has swallowed everything: the horizon's haze, short of the camera's far plane.</summary>
     private const float FogReach = 2400f;
@@ -305,12 +342,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 foreach (var piece in group.Pieces)
                 {
                     Raylib.DrawMesh(piece.Filled, depthMaterial, Matrix4x4.Identity);
+                    ShadowTriangles += piece.Triangles;
                     DrawCalls++;
                 }
                 continue;
             }
             if (batch.Count == 1) Raylib.DrawMesh(batch.Gpu, depthMaterial, batch.Transforms[0]);
             else Raylib.DrawMeshInstanced(batch.Gpu, depthInstancedMaterial, batch.Transforms, batch.Count);
+            ShadowTriangles += batch.Gpu.TriangleCount * batch.Count;
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -325,21 +364,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Hulls first, front faces culled: the meshes drawn after cover all but the rim.</summary>
+    /// <summary>
+    /// Hulls first, front faces culled: the meshes drawn after cover all but the rim. An outlined
+    /// person is a few dozen small parts of his own, so the small hulls of one colour and width are
+    /// put together into one mesh instead of a draw call each.
+    /// </summary>
     private void DrawOutlines(EngineCamera cam, Engine.Vector3 viewPosition)
     {
         if (activeOutlines.Count == 0) return;
         var pixelAngle = 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / 720f;
         Raylib.SetShaderValue(outlineShader, locOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(mergedOutlineShader, locMergedOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         foreach (var batch in activeOutlines)
         {
+            if (batch.Source is { vertexCount: <= MergedMeshes.MaxVertices } source)
+            {
+                if (!outlineGroups.TryGetValue((batch.Colour, batch.Width), out var group))
+                {
+                    group = new MergedMeshes.Group();
+                    outlineGroups.Add((batch.Colour, batch.Width), group);
+                }
+                if (!startedOutlines.Exists(o => ReferenceEquals(o.Group, group)))
+                {
+                    merged.Start(group);
+                    startedOutlines.Add((batch.Colour, batch.Width, group));
+                }
+                for (var k = 0; k < batch.Count; k++) MergedMeshes.Add(group, source, batch.Transforms[k], normals: true);
+                continue;
+            }
             Raylib.SetShaderValue(outlineShader, locOutlineExtrude, batch.Width * pixelAngle, ShaderUniformDataType.Float);
             outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(batch.Colour);
             Raylib.DrawMeshInstanced(batch.Gpu, outlineMaterial, batch.Transforms, batch.Count);
+            Triangles += batch.Gpu.TriangleCount * batch.Count;
             DrawCalls++;
         }
+        foreach (var (colour, width, group) in startedOutlines)
+        {
+            group.Finish(normals: true);
+            Raylib.SetShaderValue(mergedOutlineShader, locMergedOutlineExtrude, width * pixelAngle, ShaderUniformDataType.Float);
+            mergedOutlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(colour);
+            foreach (var piece in group.Pieces)
+            {
+                Raylib.DrawMesh(piece.Filled, mergedOutlineMaterial, Matrix4x4.Identity);
+                Triangles += piece.Triangles;
+                DrawCalls++;
+            }
+        }
+        startedOutlines.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
     }
@@ -369,6 +442,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     }
                     var m = command.Material as EngineMaterial ?? fallback;
                     Raylib.DrawMesh(gpu, Plain(m) ? PlainMaterial(m) : Program(m, many: false).Material, Space.Model(command.Matrix));
+                    Triangles += gpu.TriangleCount;
                     DrawCalls++;
                 }
             }
@@ -686,7 +760,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var key = (index, outline.OutlineColor, outline.OutlineWidth);
             if (!outlineBatches.TryGetValue(key, out var hull))
             {
-                hull = new OutlineBatch(meshes[index], outline.OutlineColor, outline.OutlineWidth);
+                hull = new OutlineBatch(meshes[index], outline.OutlineColor, outline.OutlineWidth, primitiveSources[index]);
                 outlineBatches.Add(key, hull);
             }
             if (hull.Count == 0) activeOutlines.Add(hull);
@@ -702,7 +776,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var hullKey = (key, outline.OutlineColor, outline.OutlineWidth);
             if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
             {
-                hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth);
+                hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth, source);
                 meshOutlineBatches.Add(hullKey, hull);
             }
             if (hull.Count == 0) activeOutlines.Add(hull);
@@ -721,6 +795,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var piece in group.Pieces)
             {
                 Raylib.DrawMesh(piece.Filled, material, Matrix4x4.Identity);
+                Triangles += piece.Triangles;
                 DrawCalls++;
             }
             return;
@@ -733,6 +808,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Raylib.DrawMeshInstanced(batch.Gpu, Program(batch.Material, many: true).Material, batch.Transforms, batch.Count);
         }
+        Triangles += batch.Gpu.TriangleCount * batch.Count;
         DrawCalls++;
     }
 
@@ -807,11 +883,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var program in singles) program?.Dispose();
         foreach (var program in instancedPrograms) program?.Dispose();
         Raylib.UnloadShader(outlineShader);
+        Raylib.UnloadShader(mergedOutlineShader);
         Raylib.UnloadShader(graded);
         Raylib.UnloadTexture(softDot);
     }
 
-    private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width) : Batch(gpu, fallback)
+    private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width, Engine.Mesh source) : Batch(gpu, fallback, source)
     {
         public EngineColor Colour { get; } = colour;
 
