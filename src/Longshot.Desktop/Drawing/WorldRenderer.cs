@@ -576,8 +576,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (across < TooSmall) continue;
             lod = across < LowDetailPixels ? LowDetail : 0;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
-            // An outline is a hull pushed out along the normals, which a coarse copy does not keep.
-            coarse = across < CoarseAcross && outline is null;
+            // An outline is a hull pushed out along the normals, which a coarse copy does not keep:
+            // an outlined mesh that small is drawn coarse inside the hull of its whole self.
+            coarse = across < CoarseAcross;
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
@@ -729,6 +730,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var m = r.material ?? fallback;
         if (r.mesh is { } mesh)
         {
+            if (outline is not null && meshCache.TryGet(mesh, out var whole)) AddHull(mesh, whole, r.transform.localToWorldMatrix);
             if (coarse) mesh = meshCache.Coarse(mesh);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
             Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);
@@ -769,21 +771,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Add(into, primitiveKeys[index], primitiveSources[index], meshes[index], material, engineWorld);
     }
 
-    private void Add(Gathering into, object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld)
+    private void AddHull(Engine.Mesh mesh, Mesh gpu, Matrix4x4 engineWorld)
     {
-        if (outline is not null && key is Engine.Mesh)
+        var hullKey = ((object)mesh, outline!.OutlineColor, outline.OutlineWidth);
+        if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
         {
-            var hullKey = (key, outline.OutlineColor, outline.OutlineWidth);
-            if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
-            {
-                hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth, source);
-                meshOutlineBatches.Add(hullKey, hull);
-            }
-            if (hull.Count == 0) activeOutlines.Add(hull);
-            hull.Push(Space.Model(engineWorld));
+            hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth, mesh);
+            meshOutlineBatches.Add(hullKey, hull);
         }
-        into.Push(key, source, gpu, material, Space.Model(engineWorld), sortKey);
+        if (hull.Count == 0) activeOutlines.Add(hull);
+        hull.Push(Space.Model(engineWorld));
     }
+
+    private void Add(Gathering into, object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld) =>
+        into.Push(key, source, gpu, material, Space.Model(engineWorld), sortKey);
 
     private readonly Dictionary<(object, EngineColor, float), OutlineBatch> meshOutlineBatches = new();
 
