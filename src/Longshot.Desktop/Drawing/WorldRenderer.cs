@@ -595,7 +595,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Renderers that throw a shadow into the sun's box, whether or not the camera sees them: those
-    /// that have stood still a while go to the still depth, the rest are drawn every frame. True
+    /// that have never moved go to the still depth once they have stood a while, the rest are drawn every frame. True
     /// when the still depth must be drawn again (the box moved, a still caster moved or went, or
     /// casters have come to rest since it was drawn).
     /// </summary>
@@ -634,13 +634,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 state.Mesh = r.mesh;
                 state.Shape = r.shape;
                 state.Since = shadowFrame;
+                state.Moved = true;
                 if (state.Still) lost = true;
             }
             state.Seen = shadowFrame;
             // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
             inBox.Add((r, state, radius * 2f < shadow.TexelWorld * CoarseAcross));
             if (state.Still) stillSeen++;
-            else if (shadowFrame - state.Since >= SettleFrames) settled++;
+            else if (Settled(state)) settled++;
         }
         var redraw = !shadow.StillMatches || lost || stillSeen != stillStates.Count
             || (settled > 0 && shadowFrame - stillDrawn >= SettleFrames);
@@ -651,7 +652,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stillCasters.Reset();
             foreach (var (r, state, small) in inBox)
             {
-                if (shadowFrame - state.Since < SettleFrames) continue;
+                if (!Settled(state)) continue;
                 state.Still = true;
                 stillStates.Add(state);
                 coarse = small;
@@ -684,6 +685,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Frames a caster must stand still before its shadow is kept with the still ones.</summary>
     private const int SettleFrames = 30;
 
+    // What has moved once (people, above all) is drawn with the moving casters from then on: a
+    // guard who stops and walks on would otherwise cost a redraw of every still shadow each time.
+    private bool Settled(CasterState state) => !state.Moved && shadowFrame - state.Since >= SettleFrames;
+
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer, CasterState, bool)> inBox = new();
     private readonly List<CasterState> stillStates = new();
@@ -699,6 +704,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public long Since;
         public long Seen;
         public bool Still;
+        public bool Moved;
     }
 
     /// <summary>A sphere round what the renderer draws, in world space.</summary>
