@@ -578,12 +578,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
             // An outline is a hull pushed out along the normals, which a coarse copy does not keep:
             // an outlined mesh that small is drawn coarse inside the hull of its whole self.
-            coarse = across < CoarseAcross;
+            detail = DetailFor(across);
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
-        coarse = false;
+        detail = Detail.Whole;
         view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
         // tests depth before shading, so what is hidden then costs little.
@@ -639,7 +639,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             state.Seen = shadowFrame;
             // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
-            inBox.Add((r, state, radius * 2f < shadow.TexelWorld * CoarseAcross));
+            inBox.Add((r, state, DetailFor(radius * 2f / shadow.TexelWorld)));
             if (state.Still) stillSeen++;
             else if (Settled(state)) settled++;
         }
@@ -655,7 +655,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (!Settled(state)) continue;
                 state.Still = true;
                 stillStates.Add(state);
-                coarse = small;
+                detail = small;
                 AddRenderer(stillCasters, r);
             }
             stillCasters.MergeSmall(merged, depthOnly: true);
@@ -664,10 +664,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (r, state, small) in inBox)
         {
             if (state.Still) continue;
-            coarse = small;
+            detail = small;
             AddRenderer(casters, r);
         }
-        coarse = false;
+        detail = Detail.Whole;
         casters.MergeSmall(merged, depthOnly: true);
         // Renderers of scenes long gone would otherwise be kept.
         if (shadowFrame % 600 == 0)
@@ -690,7 +690,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool Settled(CasterState state) => !state.Moved && shadowFrame - state.Since >= SettleFrames;
 
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer, CasterState, bool)> inBox = new();
+    private readonly List<(MeshRenderer, CasterState, Detail)> inBox = new();
     private readonly List<CasterState> stillStates = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Gathering stillCasters = new();
@@ -723,10 +723,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Outline? outline;
     private int lod;
-    private bool coarse;
+    private Detail detail;
+
+    private enum Detail { Whole, Coarse, Tiny }
+
+    private static Detail DetailFor(float across) => across < TinyAcross ? Detail.Tiny : across < CoarseAcross ? Detail.Coarse : Detail.Whole;
 
     /// <summary>Meshes smaller than this across (pixels on screen, or texels of the sun's map) are drawn from their coarse copies.</summary>
     private const float CoarseAcross = 12f;
+
+    /// <summary>Meshes smaller than this across are drawn from copies gathered on a grid of a few cells: a blob of the right colours.</summary>
+    private const float TinyAcross = 5f;
 
     /// <summary>What covers less than this across on screen (pixels) is not drawn at all.</summary>
     private const float TooSmall = 0.3f;
@@ -737,7 +744,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (r.mesh is { } mesh)
         {
             if (outline is not null && meshCache.TryGet(mesh, out var whole)) AddHull(mesh, whole, r.transform.localToWorldMatrix);
-            if (coarse) mesh = meshCache.Coarse(mesh);
+            if (detail != Detail.Whole) mesh = meshCache.Coarse(mesh, tiny: detail == Detail.Tiny);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
             Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);
             return;
