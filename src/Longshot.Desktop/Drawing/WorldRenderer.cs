@@ -579,11 +579,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // An outline is a hull pushed out along the normals, which a coarse copy does not keep:
             // an outlined mesh that small is drawn coarse inside the hull of its whole self.
             detail = DetailFor(across);
+            pixelsAcross = across;
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
         detail = Detail.Whole;
+        pixelsAcross = float.MaxValue;
         view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
         // tests depth before shading, so what is hidden then costs little.
@@ -639,7 +641,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             state.Seen = shadowFrame;
             // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
-            inBox.Add((r, state, DetailFor(radius * 2f / shadow.TexelWorld)));
+            inBox.Add((r, state, radius * 2f / shadow.TexelWorld));
             if (state.Still) stillSeen++;
             else if (Settled(state)) settled++;
         }
@@ -650,24 +652,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var old in stillStates) old.Still = false;
             stillStates.Clear();
             stillCasters.Reset();
-            foreach (var (r, state, small) in inBox)
+            foreach (var (r, state, texels) in inBox)
             {
                 if (!Settled(state)) continue;
                 state.Still = true;
                 stillStates.Add(state);
-                detail = small;
+                Across(texels);
                 AddRenderer(stillCasters, r);
             }
             stillCasters.MergeSmall(merged, depthOnly: true);
             stillDrawn = shadowFrame;
         }
-        foreach (var (r, state, small) in inBox)
+        foreach (var (r, state, texels) in inBox)
         {
             if (state.Still) continue;
-            detail = small;
+            Across(texels);
             AddRenderer(casters, r);
         }
         detail = Detail.Whole;
+        pixelsAcross = float.MaxValue;
         casters.MergeSmall(merged, depthOnly: true);
         // Renderers of scenes long gone would otherwise be kept.
         if (shadowFrame % 600 == 0)
@@ -690,7 +693,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool Settled(CasterState state) => !state.Moved && shadowFrame - state.Since >= SettleFrames;
 
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer, CasterState, Detail)> inBox = new();
+    private readonly List<(MeshRenderer, CasterState, float)> inBox = new();
     private readonly List<CasterState> stillStates = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Gathering stillCasters = new();
@@ -725,6 +728,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int lod;
     private Detail detail;
 
+    /// <summary>How many pixels (or texels of the sun's map) the renderer being added covers.</summary>
+    private float pixelsAcross = float.MaxValue;
+
+    private void Across(float texels)
+    {
+        pixelsAcross = texels;
+        detail = DetailFor(texels);
+    }
+
     private enum Detail { Whole, Coarse, Tiny }
 
     private static Detail DetailFor(float across) => across < TinyAcross ? Detail.Tiny : across < CoarseAcross ? Detail.Coarse : Detail.Whole;
@@ -743,6 +755,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var m = r.material ?? fallback;
         if (r.mesh is { } mesh)
         {
+            if (mesh.distant is { } standIn && pixelsAcross < mesh.distantBelow) mesh = standIn;
             if (outline is not null && meshCache.TryGet(mesh, out var whole)) AddHull(mesh, whole, r.transform.localToWorldMatrix);
             if (detail != Detail.Whole) mesh = meshCache.Coarse(mesh, tiny: detail == Detail.Tiny);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
