@@ -557,6 +557,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         // Slack for the horizontal extent: the widest aspect the window is likely to have.
         var tanWide = tanHalf * Math.Max(cam.aspect, 1f);
+        var coneTan = tanWide * 1.2f;
+        var coneCos = 1f / MathF.Sqrt(1f + coneTan * coneTan);
         var pixelsPerUnit = viewHeight / (2f * tanHalf);
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -570,7 +572,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 // Behind the camera or well outside the widest view cone: nothing of it shows.
                 if (depth < -radius) continue;
                 var lateral = MathF.Sqrt(Math.Max(0f, offset.sqrMagnitude - depth * depth));
-                if (lateral - radius > (Math.Max(depth, 0f) + radius) * tanWide * 1.2f) continue;
+                // Farther from the cone's side than its own radius (the land's pieces are wide and
+                // long: a test that grew the cone by the whole radius kept nearly all of them).
+                if ((lateral - depth * coneTan) * coneCos > radius) continue;
             }
             var across = depth > 0f ? radius * 2f * pixelsPerUnit / depth : float.MaxValue;
             if (across < TooSmall) continue;

@@ -28,7 +28,7 @@ public static class MissionScenery
         };
         // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
         var land = new Material("Land", Color.white);
-        Part(root.transform, "Land", Terrain.Build(terrain), land, Vector3.zero, 0f, shadows: false);
+        foreach (var chunk in Terrain.Chunks(terrain)) Part(root.transform, "Land", chunk, land, Vector3.zero, 0f, shadows: false);
         if (s.Backdrop == Backdrop.Sea)
         {
             var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
