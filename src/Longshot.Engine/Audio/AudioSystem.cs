@@ -153,8 +153,15 @@ public sealed class AudioSystem : RuntimeSystem
         return (variation >> 8) / 16777216f;
     }
 
-    /// <summary>The game's time scale now, which slow-motion sound follows.</summary>
-    public float TimeScale => runtime.timeScale;
+    /// <summary>The time scale slow-motion sound follows: the game's, or <see cref="HeldTimeScale"/> while one is held.</summary>
+    public float TimeScale => float.IsNaN(HeldTimeScale) ? runtime.timeScale : HeldTimeScale;
+
+    /// <summary>
+    /// A time scale for the sound to follow instead of the game's (NaN: none): a replayed film slows
+    /// its sound as the first showing did while the world behind it stands still. A plain float, so
+    /// the mixer's thread never reads half of it.
+    /// </summary>
+    public float HeldTimeScale { get; set; } = float.NaN;
 
     private static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
@@ -229,6 +236,7 @@ public sealed class AudioSystem : RuntimeSystem
     {
         // Ducks and ears belong to the scene that set them; holding its transforms would keep it alive.
         HeldDuck = 1f;
+        HeldTimeScale = float.NaN;
         duckUntil = 0;
         musicIntensity = 0f;
         ears.Clear();

@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     private Vector3 accumulatedTorque;
     private float lastDampingStep = -1f;
     private bool wakeRequested;
+    private bool wakeRetried;
     private Vector3 kinematicVelocity;
     private Vector3 kinematicAngularVelocity;
     private double lastKinematicSample;
@@ -396,7 +397,17 @@ public sealed class Rigidbody : Component
     internal void PostStep()
     {
         var b = body!;
+        // The library applies a sleep it queued itself (a body turned static, then back before any
+        // step: a rig taken out of the world and brought back at once) after a wake asked for in
+        // the same step; so a dynamic body still asleep asks once more, for the next step.
+        if (wakeRequested && !isKinematicValue && !b.IsActive && !wakeRetried)
+        {
+            wakeRetried = true;
+            b.SetActivationState(true);
+            return;
+        }
         wakeRequested = false;
+        wakeRetried = false;
         if (isKinematicValue)
         {
             b.Velocity = JVector.Zero;

@@ -45,6 +45,8 @@ public sealed class ParticleSystem : Behaviour
     public bool additive;
     /// <summary>Runs on the wall clock: the kill cam's own effects play on while the world stands still.</summary>
     public bool useUnscaledTime;
+    /// <summary>Advanced only by its owner's <see cref="Simulate"/> calls, on a clock of the owner's (a replayed film's).</summary>
+    public bool steppedByOwner;
 
     public bool isPlaying { get; private set; }
 
@@ -98,7 +100,10 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisable() => enabledSystems.Remove(this);
 
-    protected internal override void LateUpdate() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected internal override void LateUpdate()
+    {
+        if (!steppedByOwner) Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds of game time.</summary>
     public void Simulate(float dt)

@@ -202,32 +202,42 @@ public sealed class BulletScript : Behaviour
     private AudioSource? flight;
 
     // The slug's crack and its tearing whistle travel with it; frozen time does not slow them.
-    private void FlightSound()
+    private void FlightSound() => flight = FlightSoundOn(gameObject);
+
+    /// <summary>The round's crack and the whistle it tears through the air, on <paramref name="round"/>, unslowed by frozen time.</summary>
+    internal static AudioSource FlightSoundOn(SceneObject round)
     {
-        flight = gameObject.AddComponent<AudioSource>();
-        flight.playOnAwake = false;
-        flight.spatialBlend = 1f;
-        flight.minDistance = 3f;
-        flight.bypassSlowMotion = true;
-        flight.loop = true;
-        flight.volume = 0.3f;
-        flight.clip = SoundLibrary.Get(SoundLibrary.BulletFlight);
-        flight.Play();
-        flight.PlayOneShot(SoundLibrary.Get(SoundLibrary.BulletCrack));
+        var source = round.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        source.minDistance = 3f;
+        source.bypassSlowMotion = true;
+        source.loop = true;
+        source.volume = 0.3f;
+        source.clip = SoundLibrary.Get(SoundLibrary.BulletFlight);
+        source.Play();
+        source.PlayOneShot(SoundLibrary.Get(SoundLibrary.BulletCrack));
+        return source;
     }
 
     // The thud of the hit where it struck, slowed with the world.
     private void HitSound()
     {
         flight.OrNull()?.Stop();
+        Destroy(HitSoundAt(hitPoint), 4f);
+    }
+
+    /// <summary>The thud of a hit at <paramref name="point"/>, slowed with the world; the caller removes it.</summary>
+    internal static SceneObject HitSoundAt(Vector3 point)
+    {
         var hit = new SceneObject("HitSound");
-        hit.transform.position = hitPoint;
+        hit.transform.position = point;
         var source = hit.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.spatialBlend = 1f;
         source.minDistance = 4f;
         source.PlayOneShot(SoundLibrary.Get(SoundLibrary.HitThud));
-        Destroy(hit, 4f);
+        return hit;
     }
 
     protected override void OnDestroy()

@@ -68,7 +68,8 @@ public sealed class SettingsScreen : Behaviour
 
     public void ToggleWindAndDrop() => Change(() => PlayerSettings.WindAndDrop = !PlayerSettings.WindAndDrop);
 
-    public void ToggleWindowMode() => Change(() => PlayerSettings.FullScreen = !PlayerSettings.FullScreen);
+    // From the mode the window is in: a start with --fullscreen is full screen whatever was saved.
+    public void ToggleWindowMode() => Change(() => PlayerSettings.FullScreen = !Engine.Platform.Screen.fullScreen);
 
     public void NextResolutionScale() => Change(() => PlayerSettings.ResolutionScale = Next(PlayerSettings.ResolutionScales, PlayerSettings.ResolutionScale));
 
@@ -149,7 +150,7 @@ public sealed class SettingsScreen : Behaviour
         Set(invertLook, OnOff(PlayerSettings.InvertLook));
         Set(scopeSway, OnOff(PlayerSettings.ScopeSway));
         Set(windAndDrop, OnOff(PlayerSettings.WindAndDrop));
-        Set(windowMode, PlayerSettings.FullScreen ? "FULLSCREEN" : "WINDOWED");
+        Set(windowMode, Engine.Platform.Screen.fullScreen ? "FULLSCREEN" : "WINDOWED");
         Set(resolutionScale, PlayerSettings.ResolutionScale.ToString(CultureInfo.InvariantCulture) + "%");
         Set(textSize, PlayerSettings.TextSize.ToString(CultureInfo.InvariantCulture) + "%");
         Set(vibration, OnOff(PlayerSettings.Vibration));

@@ -42,12 +42,21 @@ public sealed class LevelCompletePanelHandler : Behaviour
     public Text? doubleCoins;
     public Text? coinsText;
 
-    // The doubling is paid once per showing, however often the reward callback runs.
+    // The doubling is paid once, however often the reward callback runs.
     private bool doubled;
+
+    // The reward is paid when the panel first comes up; shown again (after the kill cam's
+    // replay) it shows the same figures and pays nothing more.
+    private bool paid;
 
     protected override void OnEnable()
     {
-        doubled = false;
+        if (paid)
+        {
+            ShowScore();
+            return;
+        }
+        paid = true;
         if (GameManager.Instance is { headShot: > 0 }) headShotDone = true;
         var h = headShotDone ? HeadShotBonus : 0;
         SetText(missions, "100");

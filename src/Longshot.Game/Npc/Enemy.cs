@@ -19,6 +19,9 @@ public sealed class Enemy : Behaviour
     public Animation? AnimationObject;
     public float Speed = 3f;
     public float PatolDistance = 200f;
+
+    /// <summary>Where the roaming square is centred; the world's origin unless a scene sets it.</summary>
+    public Vector3 PatrolCentre;
     public float AiDelayMax = 10f;
     public float AiDelayMin = 1f;
     public AudioClip[] footstepSound = [];
@@ -46,7 +49,7 @@ public sealed class Enemy : Behaviour
         var dt = Time.deltaTime;
         if (timethink <= 0f)
         {
-            targetPosition = new Vector3(Random.Range(-PatolDistance, PatolDistance), 0f, Random.Range(-PatolDistance, PatolDistance));
+            targetPosition = PatrolCentre + new Vector3(Random.Range(-PatolDistance, PatolDistance), 0f, Random.Range(-PatolDistance, PatolDistance));
             timethink = Random.Range(AiDelayMin, AiDelayMax);
             state = Random.Range(0, 2);
         }

@@ -130,6 +130,30 @@ public static class Characters
         rig.gameObject.AddComponent<Effects.MeshModelBehaviour>().obj = models.ToArray();
     }
 
+    /// <summary>Radius of the capsule a physical person stands on: inside the trunk, so what strikes the body meets a limb first.</summary>
+    public const float BodyRadius = 0.12f;
+
+    // The "Ignore Raycast" layer (bit 2 of the default ray mask left out).
+    private const int RaysPassLayer = 2;
+
+    /// <summary>
+    /// Stands the person on a capsule of its own, upright and held by gravity; the ragdoll companion
+    /// takes it out of the world while the limbs are physical. The capsule is on the layer rays pass
+    /// through, so shots, sight and aim still meet the bones.
+    /// </summary>
+    public static ThirPersonRagdollUser StandOnOwnBody(EnemyHealthManager person)
+    {
+        var root = person.gameObject;
+        root.layer = RaysPassLayer;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = BodyRadius;
+        capsule.height = 1.7f;
+        capsule.center = new Vector3(0f, 0.85f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 70f;
+        return root.AddComponent<ThirPersonRagdollUser>();
+    }
+
     /// <summary>A guard walking the children of <paramref name="patrol"/> (or standing at a post) with the navigation agent.</summary>
     public static EnemyPatrol Guard(string name, Vector3 position, Transform? patrol, Transform? cover, Material clothes, Material skin, bool post = false, int postCode = 0, Transform? parent = null, PersonLook? look = null)
     {

@@ -63,10 +63,15 @@ public static class MenuScreensOverlays
         var t = screen.transform;
         UiParts.Picture("Reticle", t, Centre, new Vector2(0f, 90f), new Vector2(220f, 220f), SpriteFactory.Crosshair(256, 3f, 56f, centreDot: false), new Color(Accent.r, Accent.g, Accent.b, 0.8f));
         UiParts.Picture("Ring", t, Centre, new Vector2(0f, 90f), new Vector2(240f, 240f), SpriteFactory.Ring(256, 5f), new Color(1f, 1f, 1f, 0.25f));
-        var animated = UiParts.Label("Loading Text", t, Centre, new Vector2(0f, 90f), new Vector2(200f, 50f), "", 30, Color.white);
-        animated.fontStyle = FontStyles.Bold;
+        // The reticle's count is the bar's own percentage, so the two always tell the same progress.
+        var percent = UiParts.Label("Percent", t, Centre, new Vector2(0f, 90f), new Vector2(200f, 50f), "0", 30, Color.white);
+        percent.fontStyle = FontStyles.Bold;
+        // Beside the ring the rangefinder sweeps out to its mark while the mission loads: a range, not a progress.
+        UiParts.Label("Range Caption", t, Centre, new Vector2(207f, 104f), new Vector2(80f, 26f), "RANGE", 18, Muted, TextAnchor.MiddleRight);
+        var range = UiParts.Label("Range", t, Centre, new Vector2(193f, 76f), new Vector2(60f, 30f), "", 24, Accent, TextAnchor.MiddleRight);
+        UiParts.Label("Range Unit", t, Centre, new Vector2(240f, 76f), new Vector2(30f, 30f), "M", 20, Muted, TextAnchor.MiddleLeft);
         var smooth = screen.gameObject.AddComponent<LoadingSmoothSceneScript>();
-        smooth.loadingText = animated;
+        smooth.loadingText = range;
         smooth.loadingTexts = FrontendTexts.Current.LoadingCounter;
 
         menu.text = UiParts.Label("Step", t, Centre, new Vector2(0f, -70f), new Vector2(800f, 40f), "", 28, Muted);
@@ -77,7 +82,7 @@ public static class MenuScreensOverlays
         bar.fillAmount = 0f;
         bar.raycastTarget = false;
         menu.img = bar;
-        menu.val = UiParts.Label("Percent", t, Centre, new Vector2(340f, -120f), new Vector2(70f, 30f), "0", 22, Color.white, TextAnchor.MiddleLeft);
+        menu.val = percent;
         menu.stringToShow = FrontendTexts.Current.LoadingSteps;
 
         var tips = screen.gameObject.AddComponent<TipsScript>();

@@ -47,10 +47,12 @@ public static class MissionBuilder
             if (p.Solid) Solid(obj, p.Shape);
             if (p.Flicker) FlickeringLamp(obj, materials[p.Material]);
             if (p.Watches.Length > 0) watchers.Add((obj, p.Watches));
+            if (p.SlidesFrom is { } from) SlideIntoPlace(obj, from, scenery.transform);
         }
         for (var i = 0; i < layout.Explosives.Length; i++) ExplosiveBuilder.Build(layout.Explosives[i], i, scenery.transform);
 
         MissionScenery.Build(t, layout, layout.Lighting, materials);
+        VantageRoom(scenery.transform, layout, materials);
 
         var people = new List<EnemyHealthManager>();
         var targets = new SceneObject[layout.Targets.Length];
@@ -83,8 +85,10 @@ public static class MissionBuilder
             Face(record.gameObject, spec);
             people.Add(record);
             if (spec.Path.Length > 0) ScriptedWalker(root, record, spec);
+            if (spec.Physical) Characters.StandOnOwnBody(record);
         }
         TalkingGroups(people, layout);
+        for (var i = 0; i < layout.Strays.Length; i++) StrayBuilder.Build(layout.Strays[i], i, t);
         if (layout.Runners.Length > 0) Runners(root, index, layout, materials, skin, rig, hud, people);
         foreach (var (piece, person) in watchers) Watch(piece, people.First(p => p.name == person).transform);
         if (layout.Tutorial)
@@ -231,6 +235,46 @@ public static class MissionBuilder
 
     private static void Face(SceneObject person, PersonLayout spec) => person.transform.rotation = Quaternion.Euler(0f, spec.Yaw, 0f);
 
+    // The vantage point's room: its walls stop a round and keep the kill cam's lens out, as any
+    // solid scenery does; the frame, shutters and curtain only draw, clear of the opening.
+    private static void VantageRoom(Transform scenery, MissionLayout layout, Dictionary<string, Material> materials)
+    {
+        if (VantageWindow.Room(layout) is not { } shape) return;
+        var room = new SceneObject("Vantage room");
+        room.transform.SetParent(scenery, false);
+        room.transform.position = layout.PlayerPosition;
+        room.transform.rotation = Quaternion.Euler(0f, layout.Facing.y, 0f);
+        var built = Art.WindowRoom.Build(shape);
+        // Finer than the same material on a block seen across a square: this wall is at arm's length.
+        var wall = materials[layout.Scenery!.Window!.Wall];
+        var near = wall.Clone(wall.name + " near");
+        near.patternScale = wall.patternScale * 2.5f;
+        Drawn(room.transform, "Walls", built.Walls, near);
+        Drawn(room.transform, "Ceiling", built.Ceiling, Painted);
+        Drawn(room.transform, "Frame", built.Frame, Painted);
+        if (built.Shutters is { } shutters) Drawn(room.transform, "Shutters", shutters, Painted);
+        if (built.Curtain is { } curtain) Drawn(room.transform, "Curtain", curtain, Painted);
+        for (var i = 0; i < built.Solid.Length; i++)
+        {
+            var solid = new SceneObject("Wall " + i);
+            solid.transform.SetParent(room.transform, false);
+            solid.transform.localPosition = built.Solid[i].center;
+            solid.AddComponent<BoxCollider>().size = built.Solid[i].size;
+        }
+    }
+
+    // Colours are the mesh's own.
+    private static readonly Material Painted = new("Painted", Color.white);
+
+    private static void Drawn(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+    }
+
     // Solid scenery stops bullets and sight; boxes and planes take a box, round shapes a capsule or sphere.
     private static void Solid(SceneObject obj, PrimitiveShape shape)
     {
@@ -279,6 +323,29 @@ public static class MissionBuilder
     }
 
     // A camera on its post following someone about: it looks at the chest, not the feet.
+    private static readonly Material RecordingLamp = new("Recording Lamp", new Color(1f, 0.08f, 0.05f)) { unlit = true, emission = new Color(1f, 0.1f, 0.05f) };
+
+    // A camera on a rail waits at its end until play begins, then clicks along to its post and
+    // lights its red lamp.
+    private static void SlideIntoPlace(SceneObject piece, Vector3 from, Transform scenery)
+    {
+        var post = new SceneObject(piece.name + " Post");
+        post.transform.SetParent(scenery, false);
+        post.transform.position = piece.transform.position;
+        piece.transform.position = from;
+        var s = piece.transform.localScale;
+        // On top of the piece, facing the way it looks, the same small size whatever the piece's.
+        var lamp = Primitives.Shape("Recording Lamp", PrimitiveShape.Sphere, RecordingLamp, new Vector3(0f, 0.5f + 0.03f / s.y, 0.3f), new Vector3(0.06f / s.x, 0.06f / s.y, 0.06f / s.z), piece.transform);
+        lamp.SetActive(false);
+        var rail = piece.AddComponent<Player.CamBehav>();
+        rail.SetActivationObject(lamp);
+        var start = new SceneObject(piece.name + " Slide");
+        start.transform.SetParent(scenery, false);
+        start.SetActive(false);
+        start.AddComponent<Effects.OnEnableDisableObject>().onEnableObject.AddPersistentListener(() => rail.MoveTo(post.transform));
+        post.AddComponent<ActivateOnMissionStart>().target = start;
+    }
+
     private static void Watch(SceneObject piece, Transform person)
     {
         var chest = new SceneObject("Watched");

@@ -183,9 +183,11 @@ public static class MissionScenery
 
     // A low wall of sandbags just in front of the player, under the line of any shot, and the
     // top the player lies on finished as a roof: a raised edge round it, a vent and an aerial
-    // behind.
+    // behind. A window room is built with the level's solid geometry instead (WindowRoom).
     private static void Vantage(Transform parent, MissionLayout layout, SceneryLayout s, Dictionary<string, Material> materials)
     {
+        // A window room has walls of its own, built with the level's solid geometry.
+        if (s.Window is not null) return;
         var yaw = layout.Facing.y;
         var forward = Quaternion.Euler(0f, yaw, 0f) * Vector3.forward;
         var bags = Props.Sandbags(3.2f, new Color(0.6f, 0.54f, 0.4f), s.Seed);

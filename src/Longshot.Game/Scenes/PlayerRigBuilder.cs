@@ -153,6 +153,7 @@ public static class PlayerRigBuilder
         var replay = root.AddComponent<KillCamReplay>();
         replay.director = director;
         replay.slug = ShotEffects.ReplaySlug();
+        replay.blast = ShotEffects.ReplayBlast();
         director.playableDirector = player;
         director.cameraLevel1PlayableAssest = Shots("FirstMissionShots", 0.8);
         director.otherLevelsPlayableAssest = Shots("MissionShots", 0.6);

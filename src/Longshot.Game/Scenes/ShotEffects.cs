@@ -50,7 +50,10 @@ public static class ShotEffects
         });
     }
 
-    /// <summary>The round as the replay shows it: the slug, its spin and its trail, nothing that acts.</summary>
+    /// <summary>
+    /// The round as the replay shows it: the slug with its spin and trail, the sabot's halves with
+    /// their flicks of gas, and the heated air; nothing of it acts, the replay places every piece.
+    /// </summary>
     public static Prefab ReplaySlug()
     {
         var slug = SlugMesh();
@@ -59,8 +62,15 @@ public static class ShotEffects
             root.layer = PlayerRigBuilder.TracerLayer;
             Slug(root.transform, slug);
             HeatTrail(root);
+            var round = root.AddComponent<ReplayRound>();
+            round.parts = [Petal(root.transform, "Sabot A", 1f, moves: false), Petal(root.transform, "Sabot B", -1f, moves: false)];
+            round.bursts = [Burst(round.parts[0].transform, "Split A"), Burst(round.parts[1].transform, "Split B")];
+            round.haze = HeatHaze(root.transform);
         });
     }
+
+    /// <summary>The muzzle's blast as the replay shows it, where the shot was fired.</summary>
+    public static Prefab ReplayBlast() => new("ReplayBlast", BlastEmitters);
 
     /// <summary>What the director shows around the flying round and hides when it lands: the air it heats.</summary>
     public static SceneObject HeatHaze(Transform parent)
@@ -228,10 +238,11 @@ public static class ShotEffects
     }
 
     // Half of the sabot around the slug's body; released, it drifts off to its own side.
-    private static SceneObject Petal(Transform parent, string name, float side)
+    private static SceneObject Petal(Transform parent, string name, float side, bool moves = true)
     {
         var petal = Primitives.Shape(name, PrimitiveShape.Box, new Material("Sabot", new Color(0.24f, 0.3f, 0.2f)), new Vector3(side * 0.031f, 0f, -0.03f), new Vector3(0.01f, 0.05f, 0.07f), parent);
         petal.layer = PlayerRigBuilder.TracerLayer;
+        if (!moves) return petal;
         var move = petal.AddComponent<MoveBulletPart>();
         move.away = new Vector3(side, 0.3f, 0f);
         move.speed = 2.5f;
@@ -268,6 +279,11 @@ public static class ShotEffects
         var blast = new SceneObject("MuzzleBlast");
         blast.transform.SetParent(parent, false);
         blast.AddComponent<UnParent>();
+        BlastEmitters(blast);
+    }
+
+    private static void BlastEmitters(SceneObject blast)
+    {
         Emitter(blast.transform, "Flash", p =>
         {
             p.useUnscaledTime = true;

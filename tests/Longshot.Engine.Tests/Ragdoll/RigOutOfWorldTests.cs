@@ -294,6 +294,26 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    // Shot in the step it left the simulation (the library still holds the sleep it queued then),
+    // and in frozen time (no step before the fall begins): the body still falls.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACharacterThrownJustAsItLeftTheSimulationFalls(bool frozenFirst)
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        var r = Character(Vector3.zero);
+        Assert.True(host.RunUntil(() => World.RigsOutOfWorld == 1, 2.0), "the standing rig never left the simulation");
+
+        if (frozenFirst) Time.timeScale = 0f;
+        r.StartRagdoll([(int)HumanoidBone.Chest], new Vector3(0, 0, 3), Vector3.zero);
+        host.RunFor(0.3);
+        Time.timeScale = 1f;
+        host.RunFor(1.5);
+
+        Assert.InRange(Bone(r, HumanoidBone.Hips).position.y, 0.02f, 0.5f);
+    }
+
     // Switched off and on, the bones are new bodies whose joints are made again when it falls.
     [Fact]
     public void CharacterSwitchedOffAndOnLeavesAgainAndStillFallsInOnePiece()

@@ -222,7 +222,15 @@ public sealed class FrontendSceneTests : FrontendSceneFixture
         Assert.True(Menu.loadingScreen!.activeInHierarchy);
         Assert.Equal(FrontendTexts.Current.LoadingSteps[0], Menu.text!.text);
         Assert.NotEqual("", EngineObject.FindFirstObjectByType<TipsScript>()!.tipsText!.text);
-        Host.RunUntil(() => SceneManager.GetActiveScene().name == GameScenes.Gameplay, 5);
+        // The count in the reticle and the bar under it tell one progress on every frame of the load.
+        var reticle = Menu.loadingScreen.GetComponentsInChildren<RectTransform>(true).First(r => r.gameObject.name == "Reticle").screenBounds;
+        Assert.True(reticle.Contains(Menu.val!.rectTransform.screenBounds.center), "the percentage is not in the reticle");
+        var frames = 0;
+        while (SceneManager.GetActiveScene().name != GameScenes.Gameplay && frames++ < 600)
+        {
+            Assert.Equal(MainMenu.Percent(Menu.img!.fillAmount), Menu.val!.text);
+            Host.Step();
+        }
         Assert.Equal(GameScenes.Gameplay, SceneManager.GetActiveScene().name);
         Assert.Equal(0, Store.currentLevelSelected);
     }

@@ -109,10 +109,56 @@ public sealed class MissionLayoutTests
     [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"watches\": \"Nobody\" }", "levels[0].props[0].watches", "names 'Nobody', who is not one of the people of mission 'Yard'")]
     [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Spaceship\", \"at\": [0,0,30] } ] }", "levels[0].scenery.dressing[0].kind", "must be one of Crate")]
     [InlineData("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"Hills\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"dressing\": [ { \"kind\": \"Cable\", \"at\": [0,5,30] } ] }", "levels[0].scenery.dressing[0].to", "hangs to")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [0,0,6], \"range\": 2 } ]", "levels[0].strays[0].centre", "lets 'Dog' of mission 'Yard' roam within 10 of the player's stand")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [3,0,18], \"range\": 1 } ]", "levels[0].strays[0].range", "across the line of sight to target 'Mark'")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,30], \"range\": 3 } ]", "levels[0].strays[0].range", "roam into solid scenery")]
+    [InlineData("\"runners\": []", "\"runners\": [], \"strays\": [ { \"name\": \"Dog\", \"centre\": [20,0,60], \"range\": 0 } ]", "levels[0].strays[0].range", "")]
+    [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[4,0,8]], \"physical\": true } ]", "levels[0].guards[0].physical", "'G' of mission 'Yard' moves about")]
+    [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,5], \"clothes\": \"grey\", \"path\": [[4,0,5]], \"physical\": true } ]", "levels[0].civilians[0].physical", "moves about")]
+    [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"slidesFrom\": [2,0,10] }", "levels[0].props[0].slidesFrom", "a piece that slides must say \"solid\": false")]
     public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
     {
         var json = Good.Replace(from, to, StringComparison.Ordinal);
         Assert.NotEqual(Good, json);
+        var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
+        Assert.Equal("levels.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    // A tower the player stands on, a window room on it, and the target a little to the right.
+    private static readonly string Windowed = Good
+        .Replace("\"props\": [ {", "\"props\": [ { \"shape\": \"Box\", \"material\": \"grey\", \"position\": [0,2.5,0], \"scale\": [5,5,5] }, {", StringComparison.Ordinal)
+        .Replace("\"position\": [0,0,20], \"clothes\"", "\"position\": [3,0,20], \"clothes\"", StringComparison.Ordinal)
+        .Replace("\"runners\": []", "\"runners\": [], \"scenery\": { \"backdrop\": \"City\", \"near\": [0.3,0.4,0.2,1], \"far\": [0.4,0.5,0.4,1], \"peak\": [0.6,0.6,0.6,1], \"window\": { \"distance\": 1.3, \"width\": 2.0, \"sill\": 0.2, \"head\": 1.7, \"height\": 2.0, \"wall\": \"grey\", \"curtain\": [0.5,0.1,0.1,1] } }", StringComparison.Ordinal);
+
+    [Fact]
+    public void AWindowRoomStandsOnTheTopThePlayerIsOn()
+    {
+        var layout = Assert.Single(MissionLayouts.Parse(Windowed, "levels.json"));
+        var room = VantageWindow.Room(layout)!;
+        Assert.Equal((2.5f, 2.5f, 2.5f, 1.3f), (room.Left, room.Right, room.Back, room.Front));
+        Assert.Null(VantageWindow.Hidden(layout));
+        var built = Art.WindowRoom.Build(room);
+        Assert.NotNull(built.Curtain);
+        Assert.Null(built.Shutters);
+    }
+
+    [Theory]
+    [InlineData("\"wall\": \"grey\"", "\"wall\": \"pink\"", "levels[0].scenery.window.wall", "unknown material 'pink'")]
+    [InlineData("\"curtain\"", "\"drapes\"", "levels[0].scenery.window.drapes", "not a known field")]
+    [InlineData("\"sill\": 0.2", "\"sill\": 0.6", "levels[0].scenery.window.sill", "keeps 'Mark' of mission 'Yard' from being shot through the window")]
+    [InlineData("\"width\": 2.0", "\"width\": 1.0", "levels[0].scenery.window.width", "keeps 'Mark'")]
+    [InlineData("\"head\": 1.7", "\"head\": 0.9", "levels[0].scenery.window.head", "keeps 'Mark'")]
+    [InlineData("\"width\": 2.0", "\"width\": 4.8", "levels[0].scenery.window.width", "wider than the window wall")]
+    [InlineData("\"distance\": 1.3", "\"distance\": 2.4", "levels[0].scenery.window.distance", "past the front of the top")]
+    [InlineData("\"head\": 1.7", "\"head\": 0.6", "levels[0].scenery.window.head", "at least 0.5 above the sill")]
+    [InlineData("\"height\": 2.0", "\"height\": 1.8", "levels[0].scenery.window.height", "must leave 0.25 over the head")]
+    [InlineData("\"position\": [0,2.5,0], \"scale\": [5,5,5]", "\"position\": [0,2.5,-8], \"scale\": [5,5,5]", "levels[0].scenery.window", "needs the player of mission 'Yard' on a solid box")]
+    public void WindowFaultsNameTheFileAndTheField(string from, string to, string field, string problem)
+    {
+        var json = Windowed.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(Windowed, json);
         var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
         Assert.Equal("levels.json", e.File);
         Assert.Equal(field, e.Field);

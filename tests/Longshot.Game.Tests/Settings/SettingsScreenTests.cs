@@ -103,6 +103,23 @@ public sealed class SettingsScreenTests : FrontendSceneFixture
     }
 
     [Fact]
+    public void TheWindowModeRowShowsTheModeTheWindowIsInAndTogglesFromIt()
+    {
+        // Started with --fullscreen: the window is full screen though windowed is saved.
+        Engine.Platform.Screen.fullScreen = true;
+        Assert.False(PlayerSettings.FullScreen);
+        OpenSettings();
+        Assert.Equal("FULLSCREEN", Caption("Window Mode"));
+        Click("Window Mode");
+        Assert.Equal("WINDOWED", Caption("Window Mode"));
+        Assert.False(Engine.Platform.Screen.fullScreen);
+        Click("Window Mode");
+        Assert.Equal("FULLSCREEN", Caption("Window Mode"));
+        Assert.True(Engine.Platform.Screen.fullScreen);
+        Assert.True(PlayerSettings.FullScreen);
+    }
+
+    [Fact]
     public void ADraggedVolumeIsHeardAsItMovesAndStoredOnceWhenLetGo()
     {
         OpenSettings();

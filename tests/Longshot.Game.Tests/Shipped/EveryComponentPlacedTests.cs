@@ -25,13 +25,10 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        // The free wanderer (its roaming is about the world's origin, where every mission has the
-        // player's own stand), and the ragdoll companion that needs a body on the character's root.
-        typeof(Game.Npc.Enemy), typeof(Game.Npc.ThirPersonRagdollUser),
         // The second first-person rig with its zoom state machine, and its camera helpers.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
         typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
-        typeof(Game.Player.CamBehav), typeof(Game.Player.CameraSize),
+        typeof(Game.Player.CameraSize),
     ];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.
@@ -71,8 +68,9 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
         }
 
         Assert.True(AutoplaySession.Decided(game), "the bot did not win the mission");
-        // What a shot makes lives for moments; the scene's templates show it all.
-        foreach (var template in new[] { game.BulletObject, game.BulletImpactWall, game.BulletImpactEffect, game.BloodHitEffect })
+        // What a shot (and the kill cam's replay) makes lives for moments; the scene's templates show it all.
+        var replay = EngineObject.FindFirstObjectByType<Game.Ballistics.KillCamReplay>()!;
+        foreach (var template in new[] { game.BulletObject, game.BulletImpactWall, game.BulletImpactEffect, game.BloodHitEffect, replay.slug, replay.blast })
         {
             foreach (var c in template!.Instantiate().GetComponentsInChildren<Component>(includeInactive: true)) placed.Add(c.GetType());
         }

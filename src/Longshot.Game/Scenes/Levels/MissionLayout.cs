@@ -38,6 +38,9 @@ public sealed class MissionLayout
     /// <summary>Fuel drums, gas bottles and charges that a shot sets off.</summary>
     public ExplosiveLayout[] Explosives { get; init; } = [];
 
+    /// <summary>Animals loose in the level, roaming squares of their own.</summary>
+    public StrayLayout[] Strays { get; init; } = [];
+
     /// <summary>The place's dressing and backdrop; null leaves the level as its gameplay geometry alone.</summary>
     public SceneryLayout? Scenery { get; init; }
 

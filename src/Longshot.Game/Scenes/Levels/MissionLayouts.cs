@@ -43,7 +43,7 @@ public static class MissionLayouts
 
     private static MissionLayout Mission(ContentNode node)
     {
-        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "scenery", "wind", "stars");
+        node.AllowOnly("name", "lighting", "atmosphere", "ambience", "acoustics", "player", "objective", "cutSceneOnStart", "tutorial", "materials", "props", "targets", "guards", "civilians", "runners", "explosives", "strays", "scenery", "wind", "stars");
         var materials = node.Array("materials", allowEmpty: false, Material);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < materials.Length; i++)
@@ -87,6 +87,7 @@ public static class MissionLayouts
             Civilians = node.Array("civilians", allowEmpty: true, Person),
             Runners = node.Array("runners", allowEmpty: true, Person),
             Explosives = node.Has("explosives") ? node.Array("explosives", allowEmpty: true, Explosive) : [],
+            Strays = node.Has("strays") ? node.Array("strays", allowEmpty: true, Stray) : [],
             Scenery = node.Has("scenery") ? Scenery(node.Object("scenery")) : null,
             Wind = node.Has("wind") ? WindOf(node.Object("wind")) : Ballistics.Wind.Calm,
             Stars = node.Has("stars") ? StarsOf(node) : Gameplay.StarRule.Default,
@@ -102,6 +103,14 @@ public static class MissionLayouts
             var i = Array.FindIndex(people, p => p.Armoured);
             if (i >= 0) throw node.Fault($"{node.Path}.{field}[{i}].armoured", "only a guard wears armour");
         }
+        // A body of its own holds its ground: whoever walks is moved by their path or agent instead.
+        foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
+        {
+            var i = Array.FindIndex(people, p => p.Physical);
+            if (i < 0) continue;
+            if (field is "guards" or "runners" || people[i].Path.Length > 0 || people[i].Escape.Length > 0)
+                throw node.Fault($"{node.Path}.{field}[{i}].physical", $"'{people[i].Name}' of mission '{node.String("name")}' moves about: only someone who stands still stands on a body of their own");
+        }
         foreach (var runner in layout.Runners)
         {
             if (runner.Path.Length == 0) throw node.Fault(node.Path + ".runners", $"'{runner.Name}' needs a path to run");
@@ -113,8 +122,15 @@ public static class MissionLayouts
             var watches = layout.Props[k].Watches;
             if (watches.Length > 0 && !everyone.Contains(watches)) throw node.Fault($"{node.Path}.props[{k}].watches", $"names '{watches}', who is not one of the people of mission '{layout.Name}'");
         }
+        for (var k = 0; k < layout.Props.Length; k++)
+        {
+            // The walking grid and the sight lines are worked out from where solid pieces stand.
+            if (layout.Props[k].SlidesFrom is not null && layout.Props[k].Solid)
+                throw node.Fault($"{node.Path}.props[{k}].slidesFrom", $"moves a solid piece of mission '{layout.Name}': a piece that slides must say \"solid\": false");
+        }
         CheckMaterials(node, "props", layout.Props.Select(p => p.Material), names);
         if (layout.Scenery is { } scenery) CheckMaterials(node, "scenery.buildings", scenery.Buildings, names);
+        CheckWindow(node, layout, names);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("guards", layout.Guards), ("civilians", layout.Civilians), ("runners", layout.Runners) })
             CheckMaterials(node, field, people.Select(p => p.Clothes), names);
         CheckGround(node, layout);
@@ -135,6 +151,7 @@ public static class MissionLayouts
                 throw node.Fault($"{node.Path}.guards[{i}].cover", $"is missing: guard '{layout.Guards[i].Name}' of mission '{layout.Name}' needs cover to run to and raise the alarm");
         }
         var grid = WalkingGrid(layout);
+        CheckStrays(node, layout, grid);
         foreach (var (field, people) in new[] { ("targets", layout.Targets), ("civilians", layout.Civilians), ("runners", layout.Runners) })
         {
             for (var i = 0; i < people.Length; i++)
@@ -196,6 +213,7 @@ public static class MissionLayouts
             .SelectMany(p => p.Path.Concat(p.Cover).Concat(p.Escape).Append(p.Position));
         var area = new Bounds(layout.Targets[0].Position, Vector3.zero);
         foreach (var p in points) area.Encapsulate(p);
+        foreach (var s in layout.Strays) area.Encapsulate(new Bounds(s.Centre, new Vector3(2f * s.Range, 0f, 2f * s.Range)));
         area.Expand(2f * 16f);
         var obstacles = new List<NavObstacle>();
         foreach (var prop in layout.Props)
@@ -321,7 +339,7 @@ public static class MissionLayouts
 
     private static SceneryLayout Scenery(ContentNode node)
     {
-        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing");
+        node.AllowOnly("backdrop", "seed", "near", "far", "peak", "seaBearing", "seaLevel", "trees", "conifers", "skyline", "buildings", "lamps", "dressing", "window");
         var kind = node.String("backdrop");
         if (!Enum.TryParse<Art.Backdrop>(kind, ignoreCase: false, out var backdrop) || !Enum.IsDefined(backdrop))
             throw node.Fault(node.Path + ".backdrop", "must be one of " + string.Join(", ", Enum.GetNames<Art.Backdrop>()));
@@ -335,7 +353,36 @@ public static class MissionLayouts
             Buildings = node.Has("buildings") ? node.Strings("buildings") : [],
             Lamps = node.Has("lamps") ? node.Vectors("lamps") : [],
             Dressing = node.Has("dressing") ? node.Array("dressing", allowEmpty: true, Dressing) : [],
+            Window = node.Has("window") ? Window(node.Object("window")) : null,
         };
+    }
+
+    private static WindowLayout Window(ContentNode node)
+    {
+        node.AllowOnly("distance", "width", "sill", "head", "height", "wall", "shutters", "curtain");
+        var sill = node.Float("sill", 0f, 1.5f);
+        var head = node.Float("head", 0.5f, 4f);
+        if (head < sill + 0.5f) throw node.Fault(node.Path + ".head", $"must be at least 0.5 above the sill ({sill}), not {head}");
+        var height = node.Float("height", 1.5f, 5f);
+        if (height < head + 0.25f) throw node.Fault(node.Path + ".height", $"must leave 0.25 over the head ({head}) for the lintel and the ceiling, not {height}");
+        return new WindowLayout(node.Float("distance", 0.6f, 6f), node.Float("width", 0.8f, 6f), sill, head, height, node.String("wall", allowEmpty: false))
+        {
+            Shutters = node.Has("shutters") ? node.Color("shutters") : Color.clear,
+            Curtain = node.Has("curtain") ? node.Color("curtain") : Color.clear,
+        };
+    }
+
+    // A window room stands on the top the player is on and lets every target and guard be shot.
+    private static void CheckWindow(ContentNode node, MissionLayout layout, HashSet<string> materials)
+    {
+        if (layout.Scenery?.Window is not { } w) return;
+        var field = node.Path + ".scenery.window";
+        if (!materials.Contains(w.Wall)) throw node.Fault(field + ".wall", $"uses the unknown material '{w.Wall}'");
+        if (VantageWindow.Room(layout) is not { } room) throw node.Fault(field, $"needs the player of mission '{layout.Name}' on a solid box to stand its walls on");
+        var frontEdge = VantageWindow.Footprint(layout)!.Value.Max.z;
+        if (w.Distance + room.Thickness > frontEdge + 0.01f) throw node.Fault(field + ".distance", $"puts the window wall of mission '{layout.Name}' past the front of the top it stands on ({frontEdge:0.##} ahead)");
+        if (w.Width * 0.5f > MathF.Min(room.Left, room.Right) - room.Thickness) throw node.Fault(field + ".width", $"is wider than the window wall of mission '{layout.Name}' leaves room for");
+        if (VantageWindow.Hidden(layout) is { } hidden) throw node.Fault(field + "." + hidden.Field, $"keeps '{hidden.Who}' of mission '{layout.Name}' from being shot through the window");
     }
 
     private static DressingLayout Dressing(ContentNode node)
@@ -388,7 +435,7 @@ public static class MissionLayouts
 
     private static PropLayout Prop(ContentNode node)
     {
-        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches");
+        node.AllowOnly("shape", "material", "position", "scale", "yaw", "solid", "flicker", "watches", "slidesFrom");
         if (!Enum.TryParse<PrimitiveShape>(node.String("shape"), ignoreCase: false, out var shape))
             throw node.Fault(node.Path + ".shape", "must be one of " + string.Join(", ", Enum.GetNames<PrimitiveShape>()));
         var scale = node.Vector("scale");
@@ -400,7 +447,72 @@ public static class MissionLayouts
         {
             Flicker = node.Has("flicker") && node.Bool("flicker"),
             Watches = node.Has("watches") ? node.String("watches", allowEmpty: false) : "",
+            SlidesFrom = node.Has("slidesFrom") ? node.Vector("slidesFrom") : null,
         };
+    }
+
+    private static StrayLayout Stray(ContentNode node)
+    {
+        node.AllowOnly("name", "centre", "range", "speed");
+        return new StrayLayout(node.String("name", allowEmpty: false), node.Vector("centre"), node.Float("range", 1f, 40f),
+            node.Has("speed") ? node.Float("speed", 0.5f, 8f) : StrayLayout.DefaultSpeed);
+    }
+
+    /// <summary>A stray keeps at least this far (across the ground) from the player's stand.</summary>
+    public const float StrayStandClearance = 10f;
+
+    /// <summary>And this far from the line of sight to every target, wherever along its way the target is.</summary>
+    public const float StraySightClearance = 1.5f;
+
+    // A stray roams its whole square: all of it is open ground, away from the stand and clear of
+    // the lines the player sees the targets along.
+    private static void CheckStrays(ContentNode node, MissionLayout layout, NavGrid grid)
+    {
+        for (var i = 0; i < layout.Strays.Length; i++)
+        {
+            var s = layout.Strays[i];
+            var at = $"{node.Path}.strays[{i}]";
+            var reach = s.Range + StrayLayout.Reach;
+            var player = new Vector2(layout.PlayerPosition.x, layout.PlayerPosition.z);
+            var min = new Vector2(s.Centre.x - reach, s.Centre.z - reach);
+            var max = new Vector2(s.Centre.x + reach, s.Centre.z + reach);
+            if (DistanceToBox(player, min, max) < StrayStandClearance)
+                throw node.Fault(at + ".centre", $"lets '{s.Name}' of mission '{layout.Name}' roam within {StrayStandClearance} of the player's stand");
+            foreach (var target in layout.Targets)
+            {
+                foreach (var point in target.Path.Append(target.Position))
+                {
+                    if (SegmentNearBox(player, new Vector2(point.x, point.z), min, max, StraySightClearance))
+                        throw node.Fault(at + ".range", $"lets '{s.Name}' of mission '{layout.Name}' roam across the line of sight to target '{target.Name}'");
+                }
+            }
+            for (var x = -s.Range; x <= s.Range + 1e-3f; x += 0.5f)
+            {
+                for (var z = -s.Range; z <= s.Range + 1e-3f; z += 0.5f)
+                {
+                    if (!grid.WalkableAt(s.Centre + new Vector3(x, 0f, z), 0.3f))
+                        throw node.Fault(at + ".range", $"lets '{s.Name}' of mission '{layout.Name}' roam into solid scenery at {s.Centre + new Vector3(x, 0f, z)}");
+                }
+            }
+        }
+    }
+
+    private static float DistanceToBox(Vector2 p, Vector2 min, Vector2 max)
+    {
+        var dx = MathF.Max(MathF.Max(min.x - p.x, 0f), p.x - max.x);
+        var dy = MathF.Max(MathF.Max(min.y - p.y, 0f), p.y - max.y);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    // Sampled finely enough for the clearances used: a step of a tenth of a unit.
+    private static bool SegmentNearBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max, float clearance)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.1f));
+        for (var k = 0; k <= steps; k++)
+        {
+            if (DistanceToBox(Vector2.Lerp(a, b, k / (float)steps), min, max) < clearance) return true;
+        }
+        return false;
     }
 
     private static ExplosiveLayout Explosive(ContentNode node)
@@ -416,7 +528,7 @@ public static class MissionLayouts
 
     private static PersonLayout Person(ContentNode node)
     {
-        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured");
+        node.AllowOnly("name", "position", "yaw", "clothes", "path", "cover", "description", "escape", "armoured", "physical");
         var escape = node.Has("escape") ? node.Vectors("escape") : [];
         if (node.Has("escape") && escape.Length == 0) throw node.Fault(node.Path + ".escape", "must hold at least one point");
         return new PersonLayout(
@@ -430,6 +542,7 @@ public static class MissionLayouts
         {
             Escape = escape,
             Armoured = node.Has("armoured") && node.Bool("armoured"),
+            Physical = node.Has("physical") && node.Bool("physical"),
         };
     }
 }

@@ -14,4 +14,10 @@ public sealed record PersonLayout(string Name, Vector3 Position, float Yaw, stri
 
     /// <summary>A guard in a plate vest and helmet: a body shot of too little damage does not drop him.</summary>
     public bool Armoured { get; init; }
+
+    /// <summary>
+    /// Stands on a body of its own (a capsule held upright), out of the way while the ragdoll
+    /// moves the limbs; only for someone who stays where they stand.
+    /// </summary>
+    public bool Physical { get; init; }
 }

@@ -10,4 +10,10 @@ public sealed record PropLayout(PrimitiveShape Shape, string Material, Vector3 P
 
     /// <summary>The person of the mission this piece keeps turned to (a camera on a post), or empty.</summary>
     public string Watches { get; init; } = "";
+
+    /// <summary>
+    /// Where the piece waits until play begins (a camera on a rail), or null: it then moves to
+    /// <see cref="Position"/> in steps and its red lamp comes on.
+    /// </summary>
+    public Vector3? SlidesFrom { get; init; }
 }
