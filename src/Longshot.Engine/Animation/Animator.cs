@@ -9,7 +9,9 @@ namespace Longshot.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, (AnimatorParameterType Type, float Value)> values = new(StringComparer.Ordinal);
+    private static readonly AnimatorParameterTable NoParameters = AnimatorParameterTable.For(new AnimatorController());
+    private AnimatorParameterTable table = NoParameters;
+    private float[] values = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private AnimatorController? controller;
     private AnimatorState? current;
@@ -66,7 +68,7 @@ public sealed class Animator : Behaviour
     /// <summary>Whether a trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
 
-    public bool HasParameter(string name) => values.ContainsKey(name);
+    public bool HasParameter(string name) => table.Slot(name) >= 0;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0) => Info(current, currentTime);
 
@@ -139,15 +141,17 @@ public sealed class Animator : Behaviour
         if (t.hasExitTime && !ExitTimeReached(t.exitTime, previousTime)) return false;
         foreach (var c in t.conditions)
         {
-            if (!values.TryGetValue(c.parameter, out var p)) return false;
+            var slot = table.Slot(c.parameter);
+            if (slot < 0) return false;
+            var value = values[slot];
             var ok = c.mode switch
             {
-                AnimatorConditionMode.If => p.Value != 0f,
-                AnimatorConditionMode.IfNot => p.Value == 0f,
-                AnimatorConditionMode.Greater => p.Value > c.threshold,
-                AnimatorConditionMode.Less => p.Value < c.threshold,
-                AnimatorConditionMode.Equals => p.Value == c.threshold,
-                AnimatorConditionMode.NotEqual => p.Value != c.threshold,
+                AnimatorConditionMode.If => value != 0f,
+                AnimatorConditionMode.IfNot => value == 0f,
+                AnimatorConditionMode.Greater => value > c.threshold,
+                AnimatorConditionMode.Less => value < c.threshold,
+                AnimatorConditionMode.Equals => value == c.threshold,
+                AnimatorConditionMode.NotEqual => value != c.threshold,
                 _ => false,
             };
             if (!ok) return false;
@@ -174,7 +178,8 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.conditions)
         {
-            if (values.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger) values[c.parameter] = (p.Type, 0f);
+            var slot = table.Slot(c.parameter);
+            if (slot >= 0 && table.Type(slot) == AnimatorParameterType.Trigger) values[slot] = 0f;
         }
         return t;
     }
@@ -223,7 +228,7 @@ public sealed class Animator : Behaviour
     private float StateSpeed(AnimatorState state)
     {
         var s = state.speed;
-        if (state.speedParameter.Length > 0 && values.TryGetValue(state.speedParameter, out var p)) s *= p.Value;
+        if (state.speedParameter.Length > 0 && table.Slot(state.speedParameter) is >= 0 and var slot) s *= values[slot];
         return s;
     }
 
@@ -245,31 +250,47 @@ public sealed class Animator : Behaviour
 
     private void ResetMachine()
     {
-        values.Clear();
         current = null;
         next = null;
-        if (controller is null) return;
-        foreach (var p in controller.parameters) values[p.name] = (p.type, p.type == AnimatorParameterType.Trigger ? 0f : p.defaultValue);
+        table = controller is null ? NoParameters : AnimatorParameterTable.For(controller);
+        if (values.Length != table.Count) values = new float[table.Count];
+        table.Reset(values);
     }
 
     private void Set(string parameter, float value, AnimatorParameterType type)
     {
-        if (!values.TryGetValue(parameter, out var p))
+        var slot = table.Slot(parameter);
+        if (slot < 0)
         {
             WarnOnce(parameter, $"Animator on '{name}': parameter '{parameter}' does not exist.");
             return;
         }
-        if (p.Type != type)
+        if (table.Type(slot) != type)
         {
-            WarnOnce(parameter + ":" + type, $"Animator on '{name}': parameter '{parameter}' is a {p.Type}, not a {type}.");
+            WarnOnce(parameter + ":" + type, $"Animator on '{name}': parameter '{parameter}' is a {table.Type(slot)}, not a {type}.");
             return;
         }
-        values[parameter] = (type, type == AnimatorParameterType.Int ? MathF.Truncate(value) : value);
+        values[slot] = type == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
     }
 
     private float Get(string parameter, AnimatorParameterType type)
     {
-        if (values.TryGetValue(parameter, out var p) && p.Type == type) return p.Value;
+        var slot = table.Slot(parameter);
+        if (slot >= 0 && table.Type(slot) == type) return values[slot];
+        WarnOnce(parameter + "?" + type, $"Animator on '{name}': there is no {type} parameter '{parameter}'.");
+        return 0f;
+    }
+
+    /// <summary>
+    /// A motion's read of a parameter: 0 when there is none; one of another type warns and reads 0,
+    /// as <see cref="GetFloat"/> and its kin do. One search instead of a test and a get.
+    /// </summary>
+    internal float ReadParameter(string parameter, AnimatorParameterType type, out bool exists)
+    {
+        var slot = table.Slot(parameter);
+        exists = slot >= 0;
+        if (!exists) return 0f;
+        if (table.Type(slot) == type) return values[slot];
         WarnOnce(parameter + "?" + type, $"Animator on '{name}': there is no {type} parameter '{parameter}'.");
         return 0f;
     }

@@ -18,6 +18,9 @@ public sealed class AnimatorController
     /// <summary>The state entered first; empty means the first state.</summary>
     public string defaultState = string.Empty;
 
+    // The parameters by slot, made by the first animator to run this controller.
+    internal AnimatorParameterTable? parameterTable;
+
     public AnimatorState? FindState(string stateName)
     {
         // A loop, not a predicate: this runs for every transition of every animator, every frame.

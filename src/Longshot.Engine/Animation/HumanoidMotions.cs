@@ -80,12 +80,13 @@ public static class HumanoidMotions
 
     private static float Parameter(Animator? animator, string name, AnimatorParameterType type = AnimatorParameterType.Float)
     {
-        if (animator is null || !animator.HasParameter(name)) return 0f;
+        if (animator is null) return 0f;
+        var value = animator.ReadParameter(name, type, out _);
         return type switch
         {
-            AnimatorParameterType.Int => animator.GetInteger(name),
-            AnimatorParameterType.Bool => animator.GetBool(name) ? 1f : 0f,
-            _ => animator.GetFloat(name),
+            AnimatorParameterType.Int => (int)value,
+            AnimatorParameterType.Bool => value != 0f ? 1f : 0f,
+            _ => value,
         };
     }
 
@@ -191,8 +192,9 @@ public static class HumanoidMotions
     {
         if (speed <= 0f)
         {
-            var slot = (int)Parameter(animator, TalkParameter, AnimatorParameterType.Int);
-            if (animator is not null && animator.HasParameter(TalkParameter) && slot >= 0) TalkPose(time, slot, (int)Parameter(animator, TalkGroupParameter, AnimatorParameterType.Int), pose);
+            var talks = false;
+            var slot = animator is null ? 0 : (int)animator.ReadParameter(TalkParameter, AnimatorParameterType.Int, out talks);
+            if (talks && slot >= 0) TalkPose(time, slot, (int)Parameter(animator, TalkGroupParameter, AnimatorParameterType.Int), pose);
             else IdlePose(time, pose);
         }
         else

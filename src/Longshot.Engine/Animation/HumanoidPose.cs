@@ -10,6 +10,8 @@ public sealed class HumanoidPose
     /// <summary>Local offset of the hips from where the rig built them (a crouch lowers them).</summary>
     public Vector3 hipsOffset;
 
+    internal Vector3[] Angles => angles;
+
     public Vector3 this[HumanoidJoint joint]
     {
         get => angles[(int)joint];

@@ -3,38 +3,48 @@ namespace Longshot.Engine;
 /// <summary>The joint transforms below a character, found by name, with their built orientations.</summary>
 internal sealed class HumanoidPoseBinding
 {
-    private readonly Transform?[] joints = new Transform?[HumanoidPose.JointCount];
-    private readonly Quaternion[] bind = new Quaternion[HumanoidPose.JointCount];
+    // One record a joint, side by side: a crowd's poses are mostly the walk over these.
+    private struct Joint
+    {
+        public Transform? transform;
+        public Quaternion bind;
+        public Vector3 angles;
+        public Quaternion written;
+        public bool hasWritten;
+    }
+
+    private readonly Joint[] joints = new Joint[HumanoidPose.JointCount];
     private readonly Vector3 hipsBind;
-    private readonly Vector3[] lastAngles = new Vector3[HumanoidPose.JointCount];
-    private readonly Quaternion?[] written = new Quaternion?[HumanoidPose.JointCount];
 
     public HumanoidPoseBinding(Transform root)
     {
         foreach (var joint in Enum.GetValues<HumanoidJoint>())
         {
             var t = FindDeep(root, joint.ToString());
-            joints[(int)joint] = t;
-            if (t is not null) bind[(int)joint] = t.localRotation;
+            joints[(int)joint].transform = t;
+            if (t is not null) joints[(int)joint].bind = t.localRotation;
         }
-        hipsBind = joints[(int)HumanoidJoint.Hips]?.localPosition ?? Vector3.zero;
+        hipsBind = joints[(int)HumanoidJoint.Hips].transform?.localPosition ?? Vector3.zero;
     }
 
     public void Apply(HumanoidPose pose)
     {
+        var angles = pose.Angles;
         for (var i = 0; i < joints.Length; i++)
         {
-            var t = joints[i];
+            ref var j = ref joints[i];
+            var t = j.transform;
             if (!t.IsAlive()) continue;
-            var angles = pose[(HumanoidJoint)i];
+            var a = angles[i];
             // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
             // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
-            if (written[i] is { } last && Same(angles, lastAngles[i]) && Same(t.localRotation, last)) continue;
-            t.localRotation = bind[i] * Quaternion.Euler(angles);
-            written[i] = t.localRotation;
-            lastAngles[i] = angles;
+            if (j.hasWritten && Same(a, j.angles) && Same(t.localRotation, j.written)) continue;
+            t.localRotation = j.bind * Quaternion.Euler(a);
+            j.written = t.localRotation;
+            j.hasWritten = true;
+            j.angles = a;
         }
-        var hips = joints[(int)HumanoidJoint.Hips];
+        var hips = joints[(int)HumanoidJoint.Hips].transform;
         if (!hips.IsAlive()) return;
         var at = hipsBind + pose.hipsOffset;
         if (!Same(hips.localPosition, at)) hips.localPosition = at;

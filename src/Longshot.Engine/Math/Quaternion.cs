@@ -44,12 +44,13 @@ public struct Quaternion : IEquatable<Quaternion>
         var hx = x * Mathf.Deg2Rad * 0.5f;
         var hy = y * Mathf.Deg2Rad * 0.5f;
         var hz = z * Mathf.Deg2Rad * 0.5f;
-        var sx = MathF.Sin(hx);
-        var cx = MathF.Cos(hx);
-        var sy = MathF.Sin(hy);
-        var cy = MathF.Cos(hy);
-        var sz = MathF.Sin(hz);
-        var cz = MathF.Cos(hz);
+        // Most joints turn about one or two axes: sin ±0 is ±0 and cos ±0 is 1 exactly, without the call.
+        var sx = hx == 0f ? hx : MathF.Sin(hx);
+        var cx = hx == 0f ? 1f : MathF.Cos(hx);
+        var sy = hy == 0f ? hy : MathF.Sin(hy);
+        var cy = hy == 0f ? 1f : MathF.Cos(hy);
+        var sz = hz == 0f ? hz : MathF.Sin(hz);
+        var cz = hz == 0f ? 1f : MathF.Cos(hz);
         // Expanded AngleAxis(y, up) * AngleAxis(x, right) * AngleAxis(z, forward).
         return new Quaternion(
             cy * sx * cz + sy * cx * sz,

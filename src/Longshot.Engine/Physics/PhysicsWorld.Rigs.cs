@@ -23,6 +23,14 @@ public sealed partial class PhysicsWorld
     private readonly List<RagdollManager> rigs = new();
     private readonly List<JBoundingBox> visitorBoxes = new();
     private readonly List<RagdollManager?> visitorOwners = new();
+
+    // The visitors' boxes in order of their least x, so a rig tests only those that reach across
+    // its own stretch of x: a crowd's rigs against its bodies is no longer every rig with every body.
+    private float[] visitorMinX = new float[16];
+    private int[] visitorByMinX = new int[16];
+    private int sortedVisitors;
+    private readonly List<int> unsortedVisitors = new();
+    private float visitorWidestX;
     private int outOfWorldBodies;
 
     /// <summary>Rigs whose bones are out of the simulation now.</summary>
@@ -116,6 +124,36 @@ public sealed partial class PhysicsWorld
             visitorBoxes.Add(box);
             visitorOwners.Add(owner);
         }
+        SortVisitors();
+    }
+
+    private void SortVisitors()
+    {
+        var count = visitorBoxes.Count;
+        if (visitorMinX.Length < count)
+        {
+            visitorMinX = new float[Math.Max(count, visitorMinX.Length * 2)];
+            visitorByMinX = new int[visitorMinX.Length];
+        }
+        sortedVisitors = 0;
+        unsortedVisitors.Clear();
+        visitorWidestX = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var box = visitorBoxes[i];
+            var width = box.Max.X - box.Min.X;
+            // A box that is not finite is tested by every rig, as before.
+            if (!float.IsFinite(box.Min.X) || !float.IsFinite(width))
+            {
+                unsortedVisitors.Add(i);
+                continue;
+            }
+            visitorMinX[sortedVisitors] = box.Min.X;
+            visitorByMinX[sortedVisitors] = i;
+            sortedVisitors++;
+            visitorWidestX = MathF.Max(visitorWidestX, width);
+        }
+        Array.Sort(visitorMinX, visitorByMinX, 0, sortedVisitors);
     }
 
     private bool Visited(RagdollManager rig, Vector3 centre, float radius)
@@ -123,14 +161,49 @@ public sealed partial class PhysicsWorld
         var reach = radius + GateMargin;
         var r2 = reach * reach;
         var c = ToJ(centre);
-        for (var i = 0; i < visitorBoxes.Count; i++)
+        for (var k = 0; k < unsortedVisitors.Count; k++)
         {
-            if (ReferenceEquals(visitorOwners[i], rig)) continue;
-            var box = visitorBoxes[i];
-            var nearest = JVector.Max(box.Min, JVector.Min(box.Max, c));
-            if ((nearest - c).LengthSquared() <= r2) return true;
+            if (Near(unsortedVisitors[k])) return true;
+        }
+        if (sortedVisitors == 0) return false;
+        // Boxes whose x stretch can come within reach; the slack covers the rounding of the test below.
+        var slack = 1e-3f + 1e-5f * MathF.Abs(c.X) + 1e-5f * reach;
+        var from = c.X - reach - visitorWidestX - slack;
+        var to = c.X + reach + slack;
+        if (!float.IsFinite(from) || !float.IsFinite(to))
+        {
+            for (var k = 0; k < sortedVisitors; k++)
+            {
+                if (Near(visitorByMinX[k])) return true;
+            }
+            return false;
+        }
+        var first = LowerBound(visitorMinX, sortedVisitors, from);
+        for (var k = first; k < sortedVisitors && visitorMinX[k] <= to; k++)
+        {
+            if (Near(visitorByMinX[k])) return true;
         }
         return false;
+
+        bool Near(int i)
+        {
+            if (ReferenceEquals(visitorOwners[i], rig)) return false;
+            var box = visitorBoxes[i];
+            var nearest = JVector.Max(box.Min, JVector.Min(box.Max, c));
+            return (nearest - c).LengthSquared() <= r2;
+        }
+    }
+
+    private static int LowerBound(float[] sorted, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (sorted[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private static bool CanLeave(RagdollManager rig)

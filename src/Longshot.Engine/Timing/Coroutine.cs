@@ -15,9 +15,12 @@ public sealed class Coroutine
     private bool conditionExpected;
     private Coroutine? awaited;
 
-    internal Coroutine(Behaviour owner)
+    private readonly CoroutineScheduler? scheduler;
+
+    internal Coroutine(Behaviour owner, CoroutineScheduler? scheduler = null)
     {
         this.owner = owner;
+        this.scheduler = scheduler;
     }
 
     internal Behaviour owner { get; }
@@ -33,6 +36,7 @@ public sealed class Coroutine
     {
         if (isDone) return;
         isDone = true;
+        if (scheduler is not null) scheduler.finished = true;
         stack.Clear();
         condition = null;
         awaited = null;
@@ -43,6 +47,11 @@ public sealed class Coroutine
     internal void Wait(WaitKind waitKind)
     {
         kind = waitKind;
+        if (scheduler is not null)
+        {
+            if (waitKind == WaitKind.FixedStep) scheduler.fixedWaiters = true;
+            else if (waitKind == WaitKind.EndOfFrame) scheduler.endOfFrameWaiters = true;
+        }
         var runtime = Runtime.Current;
         yieldStamp = waitKind == WaitKind.FixedStep ? runtime.FixedStepCount : runtime.FrameCount;
     }

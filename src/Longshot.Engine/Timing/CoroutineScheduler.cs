@@ -7,12 +7,18 @@ internal sealed class CoroutineScheduler(Runtime runtime)
 {
     private readonly List<Coroutine> running = new();
 
+    // Whether some sequence may wait for a step or the frame's end, or has ended since the last
+    // compaction: most frames have none, and a crowd's sequences need not be visited for them.
+    internal bool fixedWaiters;
+    internal bool endOfFrameWaiters;
+    internal bool finished;
+
     public int Count => running.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner);
+        var coroutine = new Coroutine(owner, this);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Coroutine.LogRefused(owner);
@@ -49,17 +55,23 @@ internal sealed class CoroutineScheduler(Runtime runtime)
 
     public void RunFixedPhase()
     {
+        if (!fixedWaiters) return;
+        fixedWaiters = false;
         var step = runtime.FixedStepCount;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var c = running[i];
-            if (!c.isDone && c.kind == WaitKind.FixedStep && c.yieldStamp < step) c.Advance(runtime);
+            if (c.isDone || c.kind != WaitKind.FixedStep) continue;
+            if (c.yieldStamp < step) c.Advance(runtime);
+            else fixedWaiters = true;
         }
     }
 
     public void RunEndOfFramePhase()
     {
+        if (!endOfFrameWaiters) return;
+        endOfFrameWaiters = false;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -70,6 +82,8 @@ internal sealed class CoroutineScheduler(Runtime runtime)
 
     private void Compact()
     {
+        if (!finished) return;
+        finished = false;
         var write = 0;
         for (var read = 0; read < running.Count; read++)
         {

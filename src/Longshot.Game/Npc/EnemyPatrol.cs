@@ -52,6 +52,11 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
 
     private static readonly WaitForSecondsRealtime Poll = new(0.1f);
 
+    // A mission's guards start their rounds and watches in one frame: each takes its own phase of
+    // the period, so a few check at a frame, not all of them every sixth frame and every third second.
+    private static readonly PhaseSpread PollSpread = new(0.1f, 6);
+    private static readonly PhaseSpread BodySearchSpread = new(3f, 60);
+
     /// <summary>Game seconds a curious guard takes from the body found to the run for cover, about: the waits and a short walk.</summary>
     public const float CuriousSeconds = 20f;
 
@@ -237,6 +242,7 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
 
     private IEnumerator CustomUpdate()
     {
+        var poll = PollSpread.First();
         while (true)
         {
             if (State != CivilianState.Alive)
@@ -261,13 +267,15 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
                     patrolPoint = (patrolPoint + 1) % patrolPoints.childCount;
                 }
             }
-            yield return Poll;
+            yield return poll;
+            poll = Poll;
         }
     }
 
     private IEnumerator DeadGuardProximity()
     {
         Transform? body = null;
+        var wait = BodySearchSpread.First();
         while (State != CivilianState.Dead && NoDeadbody)
         {
             if (StatesObserver.Instance.OrNull() is { } observer)
@@ -275,7 +283,8 @@ public sealed class EnemyPatrol : Behaviour, CustomNPC
                 body = observer.CheckProximityWithDeadNPC(transform);
                 NoDeadbody = body is null;
             }
-            yield return BodySearch;
+            yield return wait;
+            wait = BodySearch;
         }
         // One body per guard: the watch ends here either way.
         if (!NoDeadbody && body.IsAlive()) StartCoroutine(DeadBodySuspiciousUpdate(body));

@@ -27,13 +27,20 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
 
     // The dead among EnvironmentNPCs, in registration order: guards look for bodies in step with
     // each other, and scanning every character for each of them grows with the square of the crowd.
-    // Kept until a health record's state is written, the list changes or the frame ends (other
-    // kinds of character may change state without a record).
+    // Kept until a health record's state is written or the list changes; with other kinds of
+    // character among them (which may change state without a record) only until the frame ends.
+    // Guards search a few at a frame, so a scan a frame would be a scan of the crowd for each few.
     private readonly List<CustomNPC> dead = new();
     private List<CustomNPC>? deadOf;
     private int deadCount = -1;
     private int deadChanges = -1;
     private int deadFrame = -1;
+    private int deadRegistrations = -1;
+    private bool deadUnrecorded;
+    private int registrations;
+
+    /// <summary>Dead-body searches made so far (how the guards' watches fall across frames).</summary>
+    internal int Searches { get; private set; }
 
     protected override void Start()
     {
@@ -41,9 +48,17 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
         EnvironmentNPCs = new List<CustomNPC>();
     }
 
-    public void RegisterNPC(CustomNPC npc) => EnvironmentNPCs.Add(npc);
+    public void RegisterNPC(CustomNPC npc)
+    {
+        EnvironmentNPCs.Add(npc);
+        registrations++;
+    }
 
-    public void UnRegisterNPC(CustomNPC npc) => EnvironmentNPCs.Remove(npc);
+    public void UnRegisterNPC(CustomNPC npc)
+    {
+        EnvironmentNPCs.Remove(npc);
+        registrations++;
+    }
 
     /// <summary>A shot struck scenery at <paramref name="point"/>: every character decides for itself whether it heard it.</summary>
     public void ShotFired(Vector3 point)
@@ -108,6 +123,7 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
     /// </summary>
     public Transform? CheckProximityWithDeadNPC(Transform t)
     {
+        Searches++;
         var from = t.position;
         var list = DeadNPCs();
         // Nothing registers during the scan, so the list itself serves as the snapshot.
@@ -126,16 +142,20 @@ public sealed class StatesObserver : Behaviour, IMainTargetIndicators
         var all = EnvironmentNPCs;
         var changes = EnemyHealthManager.StateChanges;
         var frame = Time.frameCount;
-        if (ReferenceEquals(deadOf, all) && deadCount == all.Count && deadChanges == changes && deadFrame == frame) return dead;
+        if (ReferenceEquals(deadOf, all) && deadCount == all.Count && deadChanges == changes && deadRegistrations == registrations
+            && (!deadUnrecorded || deadFrame == frame)) return dead;
         dead.Clear();
+        deadUnrecorded = false;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i].NPCState() == CivilianState.Dead) dead.Add(all[i]);
+            if (all[i] is not EnemyPatrol) deadUnrecorded = true;
         }
         deadOf = all;
         deadCount = all.Count;
         deadChanges = changes;
         deadFrame = frame;
+        deadRegistrations = registrations;
         return dead;
     }
 

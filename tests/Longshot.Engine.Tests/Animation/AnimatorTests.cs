@@ -215,4 +215,31 @@ public sealed class AnimatorTests : IDisposable
             Assert.True(Quaternion.Angle(got, want) < 0.01f, $"{(HumanoidBone)b} left at {got.eulerAngles}, the pose has {want.eulerAngles}");
         }
     }
+    // Animators share their controller's parameter list: each keeps its own values, a list edited
+    // after an animator took it does not reach that one, and a name given twice keeps its last type.
+    [Fact]
+    public void AnimatorsOnOneControllerKeepTheirOwnValuesAndTheParametersTheyWereGiven()
+    {
+        var controller = HumanoidControllers.CreateCharacter();
+        var a = NewCharacter(controller);
+        var b = NewCharacter(controller);
+        a.SetFloat("Speed", 3f);
+        b.SetInteger("AnimCode", 2);
+        Assert.Equal((3f, -1), (a.GetFloat("Speed"), a.GetInteger("AnimCode")));
+        Assert.Equal((0f, 2), (b.GetFloat("Speed"), b.GetInteger("AnimCode")));
+
+        controller.parameters.Add(new AnimatorParameter("Crouched", AnimatorParameterType.Bool, 1f));
+        controller.parameters.Add(new AnimatorParameter("Speed", AnimatorParameterType.Int, 4f));
+        var c = NewCharacter(controller);
+        Assert.False(a.HasParameter("Crouched"));
+        Assert.Equal(3f, a.GetFloat("Speed"));
+        Assert.True(c.GetBool("Crouched"));
+        Assert.Equal(4, c.GetInteger("Speed"));
+        using var log = Log.Capture();
+        Assert.Equal(0f, c.GetFloat("Speed"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        a.runtimeAnimatorController = controller;
+        Assert.True(a.GetBool("Crouched"));
+        Assert.Equal(-1, a.GetInteger("AnimCode"));
+    }
 }

@@ -374,4 +374,23 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.Equal(0, World.RigsOutOfWorld);
         Assert.True(alone.IsAnimated && near.IsAnimated);
     }
+    // Rigs test only the bodies whose stretch of x can reach them: one bar reaching far across x
+    // from a start well left of the rigs, among small bodies, still brings back exactly the rigs it comes near.
+    [Fact]
+    public void ABodyReachingAcrossFromFarAlongXBringsBackTheRigsItNears()
+    {
+        Shapes.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 60));
+        var rigs = new[] { -6f, 0f, 6f, 30f }.Select(x => Character(new Vector3(x, 0, 0))).ToArray();
+        for (var i = 0; i < 5; i++) Shapes.Body(Shapes.Sphere("pebble " + i, new Vector3(-60f + 25f * i, 0.3f, 8f), 0.2f), gravity: false);
+        for (var i = 0; i < 30; i++) host.Step();
+        Assert.Equal(rigs.Length, World.RigsOutOfWorld);
+
+        // From x = -50 to 8, a metre behind the three near rigs; the one at x = 30 stays out.
+        Shapes.Body(Shapes.Box("bar", new Vector3(-21f, 1f, -1f), new Vector3(58f, 0.3f, 0.3f)), gravity: false);
+        for (var i = 0; i < 3; i++) host.Step();
+
+        Assert.Equal(1, World.RigsOutOfWorld);
+        Assert.True(rigs[3].bodyParts.All(p => p.body!.outOfWorld));
+        Assert.True(rigs[..3].All(r => r.bodyParts.All(p => !p.body!.outOfWorld)));
+    }
 }

@@ -90,6 +90,33 @@ public sealed class StatesObserverTests : NpcTestBase
         Assert.Same(stub.transform, level.Observer.CheckProximityWithDeadNPC(far.transform));
     }
 
+    // Guards alone are searched without a scan a frame: one leaving and a body registering in its
+    // place (the list as long as before, no state written since) is still seen by the next search.
+    [Fact]
+    public void ABodyRegisteredInPlaceOfALeavingGuardIsFoundByTheNextSearch()
+    {
+        EnemyPatrol watcher = null!, victim = null!, other = null!;
+        var level = new NpcLevel
+        {
+            Content = l =>
+            {
+                watcher = l.Guard("watcher", Vector3.zero, [], [], post: true);
+                victim = l.Guard("victim", new Vector3(1f, 0f, 0f), [], [], post: true);
+                other = l.Guard("other", new Vector3(20f, 0f, 0f), [], [], post: true);
+            },
+        }.Load(Host);
+        Host.Step();
+        victim.HealthManager!.ApplyDamage(1000);
+        level.Observer.UnRegisterNPC(victim);
+        Host.Step();
+        Assert.Null(level.Observer.CheckProximityWithDeadNPC(watcher.transform));
+
+        level.Observer.UnRegisterNPC(other);
+        level.Observer.RegisterNPC(victim);
+
+        Assert.Same(victim.transform, level.Observer.CheckProximityWithDeadNPC(watcher.transform));
+    }
+
     [Theory]
     [InlineData(IndicatorType.MainTarget, 0)]
     [InlineData(IndicatorType.Suspicious, 1)]

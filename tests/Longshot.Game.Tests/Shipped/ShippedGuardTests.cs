@@ -34,6 +34,29 @@ public sealed class ShippedGuardTests : RealScenesTestBase
 
     private static int DataManagerSelected() => Longshot.Game.Progress.DataManager.Instance!.currentLevelSelected;
 
+    // A mission's guards start their watches together; after the first search each has its own
+    // phase of the 3 s period: every guard searches once a period and no frame takes more than its share.
+    [Theory]
+    [MemberData(nameof(MissionsWithGuards))]
+    public void TheGuardsBodySearchesFallAFewAtAFrame(int mission)
+    {
+        var game = LoadShipped(mission);
+        var guards = Guards(game);
+        Host.RunFor(3.5f);
+        var observer = StatesObserver.Instance!;
+        var perFrame = new List<int>();
+        for (var f = 0; f < 180; f++)
+        {
+            var before = observer.Searches;
+            Host.Step();
+            perFrame.Add(observer.Searches - before);
+        }
+        var watching = guards.Count(g => g.DeadProximityRoutine is { isDone: false });
+        Assert.True(watching > 0, "no guard keeps a watch");
+        Assert.Equal(watching, perFrame.Sum());
+        Assert.InRange(perFrame.Max(), 1, (watching + 59) / 60 + 1);
+    }
+
     // An impact beside the guard: it grows suspicious, runs for its cover, and from there raises
     // the alarm, which loses the mission.
     [Theory]
