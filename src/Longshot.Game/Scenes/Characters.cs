@@ -133,8 +133,8 @@ public static class Characters
     /// <summary>Radius of the capsule a physical person stands on: inside the trunk, so what strikes the body meets a limb first.</summary>
     public const float BodyRadius = 0.12f;
 
-    // The "Ignore Raycast" layer (bit 2 of the default ray mask left out).
-    private const int RaysPassLayer = 2;
+    /// <summary>The layer of a person's own body: the "Ignore Raycast" layer, left out of the default ray mask.</summary>
+    public const int OwnBodyLayer = 2;
 
     /// <summary>
     /// Stands the person on a capsule of its own, upright and held by gravity; the ragdoll companion
@@ -144,7 +144,7 @@ public static class Characters
     public static ThirPersonRagdollUser StandOnOwnBody(EnemyHealthManager person)
     {
         var root = person.gameObject;
-        root.layer = RaysPassLayer;
+        root.layer = OwnBodyLayer;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = BodyRadius;
         capsule.height = 1.7f;

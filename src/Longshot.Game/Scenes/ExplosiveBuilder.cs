@@ -97,13 +97,20 @@ public static class ExplosiveBuilder
     /// <summary>Pieces of the casing the blast flings out, physical, waiting beside it switched off.</summary>
     public const int FragmentCount = 3;
 
+    /// <summary>The casing pieces' layer.</summary>
+    public const int DebrisLayer = 10;
+
     private static SceneObject[] Fragments(string name, Transform parent, Vector3 size)
     {
+        // A piece meets a person's limbs, never the capsule they stand on: that contact would use
+        // up the piece's hit (its reaction waits a second after any contact).
+        Physics.IgnoreLayerCollision(DebrisLayer, Characters.OwnBodyLayer);
         var pieces = new SceneObject[FragmentCount];
         var side = Math.Clamp(Math.Max(size.x, size.z) * 0.35f, 0.12f, 0.25f);
         for (var k = 0; k < pieces.Length; k++)
         {
             var piece = Primitives.Shape($"{name} fragment {k}", PrimitiveShape.Box, Charred, Vector3.zero, new Vector3(side, side * 0.5f, side * 1.4f), parent);
+            piece.layer = DebrisLayer;
             piece.AddComponent<BoxCollider>().size = Vector3.one;
             var body = piece.AddComponent<Rigidbody>();
             body.mass = 2f;

@@ -33,6 +33,8 @@ public static class GamePlayHudBuilder
     {
         var canvas = UiParts.Canvas("GamePlayCanvas", 10);
         var root = canvas.transform;
+        // Marks the first-person interface's root for set-up; it has no behaviour.
+        canvas.gameObject.AddComponent<Player.FPSUIHandler>();
 
         // Play panel: everything shown while aiming. It shares a layer with the off-screen markers,
         // which the kill cam takes off the screen as one.

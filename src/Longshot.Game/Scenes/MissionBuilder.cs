@@ -335,7 +335,7 @@ public static class MissionBuilder
         piece.transform.position = from;
         var s = piece.transform.localScale;
         // On top of the piece, facing the way it looks, the same small size whatever the piece's.
-        var lamp = Primitives.Shape("Recording Lamp", PrimitiveShape.Sphere, RecordingLamp, new Vector3(0f, 0.5f + 0.03f / s.y, 0.3f), new Vector3(0.06f / s.x, 0.06f / s.y, 0.06f / s.z), piece.transform);
+        var lamp = Primitives.Shape("Recording Lamp", PrimitiveShape.Sphere, RecordingLamp, new Vector3(0f, 0.5f + 0.07f / s.y, 0.3f), new Vector3(0.14f / s.x, 0.14f / s.y, 0.14f / s.z), piece.transform);
         lamp.SetActive(false);
         var rail = piece.AddComponent<Player.CamBehav>();
         rail.SetActivationObject(lamp);

@@ -25,9 +25,12 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        // The second first-person rig with its zoom state machine, and its camera helpers.
+        // The second first-person rig: its own look, zoom slide and classification ray, but no
+        // firing of its own. A mission played with it needs the look, scope and fire taken from the
+        // rig the mission controller, the cut scenes and the kill cam work with; not built yet.
         typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
-        typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController), typeof(Game.Player.FPSUIHandler),
+        typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController),
+        // Fits an orthographic view to the screen; every camera is drawn in perspective.
         typeof(Game.Player.CameraSize),
     ];
 

@@ -51,9 +51,11 @@ public sealed class ShippedOwnBodyTests : RealScenesTestBase
         var charge = game.allLevelsData[QuarryRoad].GetComponentsInChildren<Explosive>().Single(e => e.name.StartsWith("TruckCharge"));
         charge.bomb!.startExplosion(charge.bomb.radius, 1f, charge.bomb.power);
         var struck = false;
+        var nearest = charge.fragments.Select(_ => float.MaxValue).ToArray();
         for (var f = 0; f < 300; f++)
         {
             Host.Step();
+            for (var k = 0; k < nearest.Length; k++) nearest[k] = MathF.Min(nearest[k], Vector3.Distance(charge.fragments[k].transform.position, stood + Vector3.up * 1.2f));
             if (!ragdoll.IsAnimated && !struck)
             {
                 struck = true;
@@ -61,7 +63,7 @@ public sealed class ShippedOwnBodyTests : RealScenesTestBase
             }
         }
 
-        Assert.True(struck, "no piece of the casing struck the driver");
+        Assert.True(struck, "no piece of the casing struck the driver; nearest " + string.Join(", ", nearest.Select(n => n.ToString("0.00"))));
         Assert.True(ragdoll.IsAnimated);
         Assert.True(InTheWorld(driver.gameObject), "his own body did not come back");
         Assert.Equal(100, driver.m_Health);

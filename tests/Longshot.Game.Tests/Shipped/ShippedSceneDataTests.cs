@@ -48,4 +48,15 @@ public sealed class ShippedSceneDataTests : RealScenesTestBase
         var marked = game.gameObject.scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Scaler>(true)).Select(s => s.gameObject).ToHashSet();
         Assert.True(sized.SetEquals(marked), $"{marked.Count} marked, {sized.Count} sized by the overlay");
     }
+
+    // One mark, on the canvas the player aims and fires with.
+    [Fact]
+    public void TheFirstPersonInterfaceIsMarked()
+    {
+        var game = LoadShipped(0);
+        var marked = game.gameObject.scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Game.Player.FPSUIHandler>(true)).Single();
+        var overlay = marked.GetComponentsInChildren<ScopeOverlay>(true);
+        Assert.Single(overlay);
+        Assert.NotNull(marked.GetComponent<Canvas>());
+    }
 }
