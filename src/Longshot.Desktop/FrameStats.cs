@@ -55,6 +55,9 @@ public sealed class FrameStats
         gcStart = GC.CollectionCount(0);
     }
 
+    /// <summary>Triangles the last frame sent for the cameras' views and for the sun's shadow map.</summary>
+    public (int View, int Shadow)? Triangles { get; set; }
+
     /// <summary>Call when the frame is over; <paramref name="wholeFrameMs"/> only in a window.</summary>
     public void EndFrame(double updateMilliseconds, double? wholeFrameMs = null, int? frameDrawCalls = null)
     {
@@ -81,6 +84,7 @@ public sealed class FrameStats
         {
             line += string.Create(CultureInfo.InvariantCulture,
                 $" frame_ms_median={Percentile(frameMs, 0.5):0.000} frame_ms_p99={Percentile(frameMs, 0.99):0.000} draw_calls={Math.Max(0, drawCalls)}");
+            if (Triangles is { } t) line += string.Create(CultureInfo.InvariantCulture, $" triangles={t.View} shadow_triangles={t.Shadow}");
         }
         if (Passes is { Length: > 0 } passes) line += " " + passes;
         if (SceneLoadMs is { } load) line += string.Create(CultureInfo.InvariantCulture, $" scene_load_ms={load:0.0}");

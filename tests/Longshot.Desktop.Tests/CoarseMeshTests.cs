@@ -37,6 +37,29 @@ public sealed class CoarseMeshTests
         Assert.All(coarse.normals, n => Assert.InRange(n.magnitude, 0.99f, 1.01f));
     }
 
+    // The copy for a part a few pixels across: far fewer triangles than the coarse one, the same
+    // colours, inside the part; a forearm thinner than a cell of the coarse grid keeps a body.
+    [Fact]
+    public void TheTinyCopyIsABlobOfTheSameColoursAndAThinPartKeepsOne()
+    {
+        var mesh = Part();
+        var coarse = CoarseMesh.Of(mesh);
+        var tiny = CoarseMesh.Tiny(mesh);
+        Assert.True(tiny.triangleCount * 2 < coarse.triangleCount, $"{tiny.triangleCount} tiny against {coarse.triangleCount} coarse");
+        var b = mesh.bounds;
+        b.Expand(1e-4f);
+        Assert.All(tiny.vertices, v => Assert.True(b.Contains(v), $"{v} outside {b}"));
+        Assert.Contains(Shirt, tiny.colors);
+        Assert.Contains(Trousers, tiny.colors);
+
+        var builder = new MeshBuilder();
+        builder.AddTube(new Vector3(0f, -0.4f, 0f), new Vector3(0f, 0.4f, 0f), 0.03f, 0.025f, Shirt, 12);
+        var forearm = builder.ToMesh("forearm");
+        var thin = CoarseMesh.Tiny(forearm);
+        Assert.NotSame(forearm, thin);
+        Assert.True(thin.triangleCount > 0 && thin.triangleCount < forearm.triangleCount, $"{thin.triangleCount} of {forearm.triangleCount}");
+    }
+
     [Fact]
     public void AMeshTooSmallToGainIsItsOwnCopy()
     {

@@ -27,7 +27,7 @@ public sealed class WindowSmokeTests : IDisposable
         var (width, height, colours) = PngProbe.Read(shot);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(colours > 50, $"the picture has only {colours} colours");
-        Assert.Matches(new Regex(@"^frames=30 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ frame_ms_median=\d+\.\d+ frame_ms_p99=\d+\.\d+ draw_calls=[1-9]\d* scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^frames=30 update_ms_median=\d+\.\d+ update_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ gc0=\d+ hitches=\d+ frame_ms_median=\d+\.\d+ frame_ms_p99=\d+\.\d+ draw_calls=[1-9]\d* triangles=[1-9]\d* shadow_triangles=\d+ scene_load_ms=\d+\.\d startup_ms=\d+ heap_mb=\d+\.\d\r?$", RegexOptions.Multiline), stdout);
     }
 
     [SkippableFact]

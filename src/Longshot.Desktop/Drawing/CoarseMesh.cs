@@ -13,17 +13,31 @@ internal static class CoarseMesh
     /// <summary>Cells across the mesh's largest side.</summary>
     public const int Cells = 6;
 
+    /// <summary>Cells across the mesh for the copy of something a few pixels across.</summary>
+    public const int TinyCells = 2;
+
     /// <summary>Only meshes this large are worth a coarse copy.</summary>
     public const int MinVertices = 48;
 
     /// <summary>The coarse copy, or <paramref name="mesh"/> itself when gathering would not save much.</summary>
-    public static EngineMesh Of(EngineMesh mesh)
+    public static EngineMesh Of(EngineMesh mesh) => Of(mesh, Cells, everyAxis: false);
+
+    /// <summary>
+    /// The copy of something a few pixels across: <see cref="TinyCells"/> cells along each side of
+    /// its box, so a thin part keeps a body instead of collapsing to nothing.
+    /// </summary>
+    public static EngineMesh Tiny(EngineMesh mesh) => Of(mesh, TinyCells, everyAxis: true);
+
+    private static EngineMesh Of(EngineMesh mesh, int cells, bool everyAxis)
     {
         if (mesh.vertexCount < MinVertices) return mesh;
         var b = mesh.bounds;
         var size = b.size;
-        var cell = Math.Max(size.x, Math.Max(size.y, size.z)) / Cells;
-        if (cell <= 0f) return mesh;
+        var largest = Math.Max(size.x, Math.Max(size.y, size.z)) / cells;
+        if (largest <= 0f) return mesh;
+        var cell = everyAxis
+            ? new Vector3(Math.Max(size.x / cells, largest * 1e-3f), Math.Max(size.y / cells, largest * 1e-3f), Math.Max(size.z / cells, largest * 1e-3f))
+            : new Vector3(largest, largest, largest);
         var min = b.min;
         var slots = new Dictionary<(int, int, int, int), int>();
         var remap = new int[mesh.vertexCount];
@@ -35,7 +49,7 @@ internal static class CoarseMesh
         {
             var p = vs[i] - min;
             var c = cs[i];
-            var key = ((int)(p.x / cell), (int)(p.y / cell), (int)(p.z / cell), (c.r >> 4) | (c.g >> 4) << 4 | (c.b >> 4) << 8);
+            var key = ((int)(p.x / cell.x), (int)(p.y / cell.y), (int)(p.z / cell.z), (c.r >> 4) | (c.g >> 4) << 4 | (c.b >> 4) << 8);
             if (!slots.TryGetValue(key, out var slot))
             {
                 slot = sums.Count;

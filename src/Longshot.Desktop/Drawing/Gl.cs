@@ -17,6 +17,7 @@ internal static class Gl
 
     private static readonly ClearCall? clear = Export<ClearCall>("glClear");
     private static readonly FinishCall? finish = Export<FinishCall>("glFinish");
+    private static readonly FinishCall? flush = Export<FinishCall>("glFlush");
 
     /// <summary>A function of the GL library, or null when the library or the function cannot be found.</summary>
     public static T? Export<T>(string name) where T : Delegate
@@ -43,4 +44,7 @@ internal static class Gl
 
     /// <summary>Waits until everything sent so far is drawn.</summary>
     public static void Finish() => finish?.Invoke();
+
+    /// <summary>Starts drawing what has been sent so far without waiting for it.</summary>
+    public static void Flush() => flush?.Invoke();
 }

@@ -16,6 +16,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, Copy> coarse = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Copy> tiny = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private long frame;
@@ -37,11 +38,17 @@ internal sealed unsafe class MeshCache : IDisposable
             uploaded.Remove(mesh);
         }
         stale.Clear();
-        foreach (var (mesh, copy) in coarse)
+        Sweep(coarse);
+        Sweep(tiny);
+    }
+
+    private void Sweep(Dictionary<EngineMesh, Copy> copies)
+    {
+        foreach (var (mesh, copy) in copies)
         {
             if (frame - copy.LastFrame > KeepFrames) stale.Add(mesh);
         }
-        foreach (var mesh in stale) coarse.Remove(mesh);
+        foreach (var mesh in stale) copies.Remove(mesh);
         stale.Clear();
     }
 
@@ -63,13 +70,17 @@ internal sealed unsafe class MeshCache : IDisposable
         return drawable;
     }
 
-    /// <summary>The mesh's coarse copy (see <see cref="CoarseMesh"/>), made the first time it is asked for.</summary>
-    public EngineMesh Coarse(EngineMesh mesh)
+    /// <summary>The mesh's coarse copy (see <see cref="CoarseMesh"/>), or its tiny one, made the first time it is asked for.</summary>
+    public EngineMesh Coarse(EngineMesh mesh, bool tiny = false)
     {
-        if (!coarse.TryGetValue(mesh, out var copy))
+        var copies = tiny ? this.tiny : coarse;
+        if (!copies.TryGetValue(mesh, out var copy))
         {
-            copy = new Copy { Mesh = CoarseMesh.Of(mesh) };
-            coarse.Add(mesh, copy);
+            var made = tiny ? CoarseMesh.Tiny(mesh) : CoarseMesh.Of(mesh);
+            // A mesh the tiny grid cannot shrink is drawn from its coarse copy.
+            if (tiny && ReferenceEquals(made, mesh)) made = Coarse(mesh);
+            copy = new Copy { Mesh = made };
+            copies.Add(mesh, copy);
         }
         copy.LastFrame = frame;
         return copy.Mesh;

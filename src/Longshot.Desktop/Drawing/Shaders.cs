@@ -145,6 +145,21 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The same hull for outlined meshes put together in drawing space: no per-copy matrix.</summary>
+    public const string OutlineMergedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float extrude;
+        void main()
+        {
+            vec3 world = vertexPosition + normalize(vertexNormal) * extrude * length(viewPos - vertexPosition);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     public const string FlatFragment = """
         #version 330
         uniform vec4 colDiffuse;

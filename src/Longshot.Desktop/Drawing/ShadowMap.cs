@@ -132,8 +132,10 @@ internal sealed class ShadowMap : IDisposable
         // Quantised so the box's size does not breathe as the view turns.
         radius = MathF.Ceiling(radius / 4f) * 4f;
         // The centre moves in steps of a sixteenth of the box (whole texels), so a turning view
-        // draws the still casters again only now and then; the box grows by half a step to cover the view wherever the step puts it.
-        radius /= 1f - 1f / (2f * Steps);
+        // draws the still casters again only now and then. It stays where it is until the view's
+        // centre is more than three quarters of a step away, so a view swaying about a step's edge
+        // does not move it back and forth; the box grows by as much to cover the view all the while.
+        radius /= 1f - Hold / Steps;
 
         var light = Vector3.Normalize(Space.Point(sunDirection));
         var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -143,8 +145,14 @@ internal sealed class ShadowMap : IDisposable
         var local = Raymath.Vector3Transform(centre, axisView);
         var texel = 2f * radius / Size;
         var step = texel * (Size / (2 * Steps));
-        local.X = MathF.Round(local.X / step) * step;
-        local.Y = MathF.Round(local.Y / step) * step;
+        if (radius != heldRadius || light != heldLight || MathF.Abs(local.X - held.X) > Hold * step || MathF.Abs(local.Y - held.Y) > Hold * step)
+        {
+            held = new Vector2(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step);
+            heldRadius = radius;
+            heldLight = light;
+        }
+        local.X = held.X;
+        local.Y = held.Y;
         centre = Raymath.Vector3Transform(local, Raymath.MatrixInvert(axisView));
 
         View = Raymath.MatrixLookAt(centre - light * back, centre, up);
@@ -160,6 +168,13 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>Steps of the centre across the box's half width.</summary>
     private const int Steps = 8;
+
+    /// <summary>How far, in steps, the view's centre may stray from the box's before the box follows it.</summary>
+    private const float Hold = 0.75f;
+
+    private Vector2 held;
+    private float heldRadius = -1f;
+    private Vector3 heldLight;
 
     public void Dispose()
     {

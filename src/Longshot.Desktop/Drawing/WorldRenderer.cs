@@ -41,9 +41,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<EngineCamera> cameraOrder = new();
     private readonly Dictionary<(int, EngineColor, float), OutlineBatch> outlineBatches = new();
     private readonly List<OutlineBatch> activeOutlines = new();
-    private readonly Shader outlineShader;
-    private readonly Raylib_cs.Material outlineMaterial;
-    private readonly int locOutlineView, locOutlineExtrude;
+    private readonly Shader outlineShader, mergedOutlineShader;
+    private readonly Raylib_cs.Material outlineMaterial, mergedOutlineMaterial;
+    private readonly int locOutlineView, locOutlineExtrude, locMergedOutlineView, locMergedOutlineExtrude;
+    private readonly Grade.Locations mergedOutlineGrade;
+    private readonly Dictionary<(EngineColor, float), MergedMeshes.Group> outlineGroups = new();
+    private readonly List<(EngineColor Colour, float Width, MergedMeshes.Group Group)> startedOutlines = new();
     private readonly Texture2D softDot;
     private readonly Grade.Locations outlineGrade, gradedLocations;
     private readonly Shader graded;
@@ -70,6 +73,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outlineShader;
         outlineGrade = new Grade.Locations(outlineShader);
+        mergedOutlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineMergedVertex, Shaders.FlatFragment);
+        locMergedOutlineView = Raylib.GetShaderLocation(mergedOutlineShader, "viewPos");
+        locMergedOutlineExtrude = Raylib.GetShaderLocation(mergedOutlineShader, "extrude");
+        mergedOutlineMaterial = Raylib.LoadMaterialDefault();
+        mergedOutlineMaterial.Shader = mergedOutlineShader;
+        mergedOutlineGrade = new Grade.Locations(mergedOutlineShader);
         graded = Raylib.LoadShaderFromMemory(null, Shaders.GradedFragment);
         gradedLocations = new Grade.Locations(graded);
         plainMaterial.Shader = graded;
@@ -134,6 +143,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent this frame for the cameras' views.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Triangles sent this frame for the sun's shadow map.</summary>
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>Set for --pass-times: each pass is waited for and timed.</summary>
     public PassClock? Clock { get; set; }
 
@@ -154,6 +169,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         viewHeight = Math.Max(1, height);
         targetFramebuffer = framebuffer;
         DrawCalls = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
         merged.BeginFrame();
         meshCache.BeginFrame();
         shadow.Ready = false;
@@ -194,6 +211,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawCamera(EngineCamera cam)
     {
         outlineGrade.Set(outlineShader, Grade, viewWidth, viewHeight);
+        mergedOutlineGrade.Set(mergedOutlineShader, Grade, viewWidth, viewHeight);
         gradedLocations.Set(graded, Grade, viewWidth, viewHeight);
         // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
         if (cam.clearFlags != CameraClearFlags.Depth)
@@ -234,7 +252,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         GatherView(cam);
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.BeforeDepthTexture, Engine.Rendering.CameraEvent.BeforeForwardOpaque);
         DrawOutlines(cam, position);
-        for (var i = 0; i < view.Active.Count; i++) DrawBatch(view.Active[i]);
+        for (var i = 0; i < view.Active.Count; i++)
+        {
+            if (i > 0 && i % FlushEvery == 0) Flush();
+            DrawBatch(view.Active[i]);
+        }
         // No opaque image effects here, and the sky is painted at the clear: those points all fall after the opaque.
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardOpaque, Engine.Rendering.CameraEvent.BeforeForwardAlpha);
         Raylib.BeginShaderMode(graded);
@@ -245,8 +267,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardAlpha, Engine.Rendering.CameraEvent.AfterEverything);
         Raylib.EndMode3D();
         UnbindShadow();
+        Flush();
         Clock?.Mark(cam.clearFlags != CameraClearFlags.Depth ? PassClock.World : PassClock.Over);
     }
+
+    /// <summary>
+    /// Hands what has been sent so far to the software renderer's drawing threads. They would
+    /// otherwise wait for the whole frame and draw it while this thread waits for them; a frame
+    /// sent in parts is drawn while the rest of it is still being sent.
+    /// </summary>
+    private static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+    }
+
+    /// <summary>Batches sent between two flushes: each part begun costs a little of its own.</summary>
+    private const int FlushEvery = 8;
 
     /// <summary>Where fog has swallowed everything: the horizon's haze, short of the camera's far plane.</summary>
     private const float FogReach = 2400f;
@@ -305,12 +342,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 foreach (var piece in group.Pieces)
                 {
                     Raylib.DrawMesh(piece.Filled, depthMaterial, Matrix4x4.Identity);
+                    ShadowTriangles += piece.Triangles;
                     DrawCalls++;
                 }
                 continue;
             }
             if (batch.Count == 1) Raylib.DrawMesh(batch.Gpu, depthMaterial, batch.Transforms[0]);
             else Raylib.DrawMeshInstanced(batch.Gpu, depthInstancedMaterial, batch.Transforms, batch.Count);
+            ShadowTriangles += batch.Gpu.TriangleCount * batch.Count;
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -325,21 +364,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Hulls first, front faces culled: the meshes drawn after cover all but the rim.</summary>
+    /// <summary>
+    /// Hulls first, front faces culled: the meshes drawn after cover all but the rim. An outlined
+    /// person is a few dozen small parts of his own, so the small hulls of one colour and width are
+    /// put together into one mesh instead of a draw call each.
+    /// </summary>
     private void DrawOutlines(EngineCamera cam, Engine.Vector3 viewPosition)
     {
         if (activeOutlines.Count == 0) return;
         var pixelAngle = 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / 720f;
         Raylib.SetShaderValue(outlineShader, locOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(mergedOutlineShader, locMergedOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
         foreach (var batch in activeOutlines)
         {
+            if (batch.Source is { vertexCount: <= MergedMeshes.MaxVertices } source)
+            {
+                if (!outlineGroups.TryGetValue((batch.Colour, batch.Width), out var group))
+                {
+                    group = new MergedMeshes.Group();
+                    outlineGroups.Add((batch.Colour, batch.Width), group);
+                }
+                if (!startedOutlines.Exists(o => ReferenceEquals(o.Group, group)))
+                {
+                    merged.Start(group);
+                    startedOutlines.Add((batch.Colour, batch.Width, group));
+                }
+                for (var k = 0; k < batch.Count; k++) MergedMeshes.Add(group, source, batch.Transforms[k], normals: true);
+                continue;
+            }
             Raylib.SetShaderValue(outlineShader, locOutlineExtrude, batch.Width * pixelAngle, ShaderUniformDataType.Float);
             outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(batch.Colour);
             Raylib.DrawMeshInstanced(batch.Gpu, outlineMaterial, batch.Transforms, batch.Count);
+            Triangles += batch.Gpu.TriangleCount * batch.Count;
             DrawCalls++;
         }
+        foreach (var (colour, width, group) in startedOutlines)
+        {
+            group.Finish(normals: true);
+            Raylib.SetShaderValue(mergedOutlineShader, locMergedOutlineExtrude, width * pixelAngle, ShaderUniformDataType.Float);
+            mergedOutlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.Color(colour);
+            foreach (var piece in group.Pieces)
+            {
+                Raylib.DrawMesh(piece.Filled, mergedOutlineMaterial, Matrix4x4.Identity);
+                Triangles += piece.Triangles;
+                DrawCalls++;
+            }
+        }
+        startedOutlines.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
     }
@@ -369,6 +442,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     }
                     var m = command.Material as EngineMaterial ?? fallback;
                     Raylib.DrawMesh(gpu, Plain(m) ? PlainMaterial(m) : Program(m, many: false).Material, Space.Model(command.Matrix));
+                    Triangles += gpu.TriangleCount;
                     DrawCalls++;
                 }
             }
@@ -483,6 +557,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         // Slack for the horizontal extent: the widest aspect the window is likely to have.
         var tanWide = tanHalf * Math.Max(cam.aspect, 1f);
+        var coneTan = tanWide * 1.2f;
+        var coneCos = 1f / MathF.Sqrt(1f + coneTan * coneTan);
         var pixelsPerUnit = viewHeight / (2f * tanHalf);
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -496,19 +572,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 // Behind the camera or well outside the widest view cone: nothing of it shows.
                 if (depth < -radius) continue;
                 var lateral = MathF.Sqrt(Math.Max(0f, offset.sqrMagnitude - depth * depth));
-                if (lateral - radius > (Math.Max(depth, 0f) + radius) * tanWide * 1.2f) continue;
+                // Farther from the cone's side than its own radius (the land's pieces are wide and
+                // long: a test that grew the cone by the whole radius kept nearly all of them).
+                if ((lateral - depth * coneTan) * coneCos > radius) continue;
             }
             var across = depth > 0f ? radius * 2f * pixelsPerUnit / depth : float.MaxValue;
             if (across < TooSmall) continue;
             lod = across < LowDetailPixels ? LowDetail : 0;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
-            // An outline is a hull pushed out along the normals, which a coarse copy does not keep.
-            coarse = across < CoarseAcross && outline is null;
+            // An outline is a hull pushed out along the normals, which a coarse copy does not keep:
+            // an outlined mesh that small is drawn coarse inside the hull of its whole self.
+            detail = DetailFor(across);
+            pixelsAcross = across;
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
-        coarse = false;
+        detail = Detail.Whole;
+        pixelsAcross = float.MaxValue;
         view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
         // tests depth before shading, so what is hidden then costs little.
@@ -520,7 +601,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Renderers that throw a shadow into the sun's box, whether or not the camera sees them: those
-    /// that have stood still a while go to the still depth, the rest are drawn every frame. True
+    /// that have never moved go to the still depth once they have stood a while, the rest are drawn every frame. True
     /// when the still depth must be drawn again (the box moved, a still caster moved or went, or
     /// casters have come to rest since it was drawn).
     /// </summary>
@@ -559,13 +640,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 state.Mesh = r.mesh;
                 state.Shape = r.shape;
                 state.Since = shadowFrame;
+                state.Moved = true;
                 if (state.Still) lost = true;
             }
             state.Seen = shadowFrame;
             // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
-            inBox.Add((r, state, radius * 2f < shadow.TexelWorld * CoarseAcross));
+            inBox.Add((r, state, radius * 2f / shadow.TexelWorld));
             if (state.Still) stillSeen++;
-            else if (shadowFrame - state.Since >= SettleFrames) settled++;
+            else if (Settled(state)) settled++;
         }
         var redraw = !shadow.StillMatches || lost || stillSeen != stillStates.Count
             || (settled > 0 && shadowFrame - stillDrawn >= SettleFrames);
@@ -574,24 +656,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var old in stillStates) old.Still = false;
             stillStates.Clear();
             stillCasters.Reset();
-            foreach (var (r, state, small) in inBox)
+            foreach (var (r, state, texels) in inBox)
             {
-                if (shadowFrame - state.Since < SettleFrames) continue;
+                if (!Settled(state)) continue;
                 state.Still = true;
                 stillStates.Add(state);
-                coarse = small;
+                Across(texels);
                 AddRenderer(stillCasters, r);
             }
             stillCasters.MergeSmall(merged, depthOnly: true);
             stillDrawn = shadowFrame;
         }
-        foreach (var (r, state, small) in inBox)
+        foreach (var (r, state, texels) in inBox)
         {
             if (state.Still) continue;
-            coarse = small;
+            Across(texels);
             AddRenderer(casters, r);
         }
-        coarse = false;
+        detail = Detail.Whole;
+        pixelsAcross = float.MaxValue;
         casters.MergeSmall(merged, depthOnly: true);
         // Renderers of scenes long gone would otherwise be kept.
         if (shadowFrame % 600 == 0)
@@ -609,8 +692,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Frames a caster must stand still before its shadow is kept with the still ones.</summary>
     private const int SettleFrames = 30;
 
+    // What has moved once (people, above all) is drawn with the moving casters from then on: a
+    // guard who stops and walks on would otherwise cost a redraw of every still shadow each time.
+    private bool Settled(CasterState state) => !state.Moved && shadowFrame - state.Since >= SettleFrames;
+
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer, CasterState, bool)> inBox = new();
+    private readonly List<(MeshRenderer, CasterState, float)> inBox = new();
     private readonly List<CasterState> stillStates = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Gathering stillCasters = new();
@@ -624,6 +711,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public long Since;
         public long Seen;
         public bool Still;
+        public bool Moved;
     }
 
     /// <summary>A sphere round what the renderer draws, in world space.</summary>
@@ -642,10 +730,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Outline? outline;
     private int lod;
-    private bool coarse;
+    private Detail detail;
+
+    /// <summary>How many pixels (or texels of the sun's map) the renderer being added covers.</summary>
+    private float pixelsAcross = float.MaxValue;
+
+    private void Across(float texels)
+    {
+        pixelsAcross = texels;
+        detail = DetailFor(texels);
+    }
+
+    private enum Detail { Whole, Coarse, Tiny }
+
+    private static Detail DetailFor(float across) => across < TinyAcross ? Detail.Tiny : across < CoarseAcross ? Detail.Coarse : Detail.Whole;
 
     /// <summary>Meshes smaller than this across (pixels on screen, or texels of the sun's map) are drawn from their coarse copies.</summary>
     private const float CoarseAcross = 12f;
+
+    /// <summary>Meshes smaller than this across are drawn from copies gathered on a grid of a few cells: a blob of the right colours.</summary>
+    private const float TinyAcross = 5f;
 
     /// <summary>What covers less than this across on screen (pixels) is not drawn at all.</summary>
     private const float TooSmall = 0.3f;
@@ -655,7 +759,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var m = r.material ?? fallback;
         if (r.mesh is { } mesh)
         {
-            if (coarse) mesh = meshCache.Coarse(mesh);
+            if (mesh.distant is { } standIn && pixelsAcross < mesh.distantBelow) mesh = standIn;
+            if (outline is not null && meshCache.TryGet(mesh, out var whole)) AddHull(mesh, whole, r.transform.localToWorldMatrix);
+            if (detail != Detail.Whole) mesh = meshCache.Coarse(mesh, tiny: detail == Detail.Tiny);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
             Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);
             return;
@@ -686,7 +792,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var key = (index, outline.OutlineColor, outline.OutlineWidth);
             if (!outlineBatches.TryGetValue(key, out var hull))
             {
-                hull = new OutlineBatch(meshes[index], outline.OutlineColor, outline.OutlineWidth);
+                hull = new OutlineBatch(meshes[index], outline.OutlineColor, outline.OutlineWidth, primitiveSources[index]);
                 outlineBatches.Add(key, hull);
             }
             if (hull.Count == 0) activeOutlines.Add(hull);
@@ -695,21 +801,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Add(into, primitiveKeys[index], primitiveSources[index], meshes[index], material, engineWorld);
     }
 
-    private void Add(Gathering into, object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld)
+    private void AddHull(Engine.Mesh mesh, Mesh gpu, Matrix4x4 engineWorld)
     {
-        if (outline is not null && key is Engine.Mesh)
+        var hullKey = ((object)mesh, outline!.OutlineColor, outline.OutlineWidth);
+        if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
         {
-            var hullKey = (key, outline.OutlineColor, outline.OutlineWidth);
-            if (!meshOutlineBatches.TryGetValue(hullKey, out var hull))
-            {
-                hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth);
-                meshOutlineBatches.Add(hullKey, hull);
-            }
-            if (hull.Count == 0) activeOutlines.Add(hull);
-            hull.Push(Space.Model(engineWorld));
+            hull = new OutlineBatch(gpu, outline.OutlineColor, outline.OutlineWidth, mesh);
+            meshOutlineBatches.Add(hullKey, hull);
         }
-        into.Push(key, source, gpu, material, Space.Model(engineWorld), sortKey);
+        if (hull.Count == 0) activeOutlines.Add(hull);
+        hull.Push(Space.Model(engineWorld));
     }
+
+    private void Add(Gathering into, object key, Engine.Mesh source, Mesh gpu, EngineMaterial material, Matrix4x4 engineWorld) =>
+        into.Push(key, source, gpu, material, Space.Model(engineWorld), sortKey);
 
     private readonly Dictionary<(object, EngineColor, float), OutlineBatch> meshOutlineBatches = new();
 
@@ -721,6 +826,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var piece in group.Pieces)
             {
                 Raylib.DrawMesh(piece.Filled, material, Matrix4x4.Identity);
+                Triangles += piece.Triangles;
                 DrawCalls++;
             }
             return;
@@ -733,6 +839,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Raylib.DrawMeshInstanced(batch.Gpu, Program(batch.Material, many: true).Material, batch.Transforms, batch.Count);
         }
+        Triangles += batch.Gpu.TriangleCount * batch.Count;
         DrawCalls++;
     }
 
@@ -807,11 +914,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var program in singles) program?.Dispose();
         foreach (var program in instancedPrograms) program?.Dispose();
         Raylib.UnloadShader(outlineShader);
+        Raylib.UnloadShader(mergedOutlineShader);
         Raylib.UnloadShader(graded);
         Raylib.UnloadTexture(softDot);
     }
 
-    private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width) : Batch(gpu, fallback)
+    private sealed class OutlineBatch(Mesh gpu, EngineColor colour, float width, Engine.Mesh source) : Batch(gpu, fallback, source)
     {
         public EngineColor Colour { get; } = colour;
 

@@ -110,6 +110,7 @@ internal sealed class WindowHost : IDisposable
             ApplyWindowMode();
             runtime.Tick(wall);
             var frameMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            if (stats is not null) stats.Triangles = (world.Triangles, world.ShadowTriangles);
             stats?.EndFrame(frameMs - drawSystem.LastDrawMs, frameMs, world.DrawCalls + ui.DrawCalls + overlay.DrawCalls);
             frames++;
         }

@@ -53,6 +53,24 @@ public sealed class Mesh
 
     public Bounds bounds { get; }
 
+    /// <summary>
+    /// A simpler stand-in (the same shape, its small detail left out) that a renderer may draw
+    /// instead while this mesh covers fewer than <see cref="distantBelow"/> pixels across.
+    /// </summary>
+    public Mesh? distant { get; private set; }
+
+    public float distantBelow { get; private set; }
+
+    /// <summary>Gives the mesh its stand-in for when it covers fewer than <paramref name="belowPixels"/> pixels; returns the mesh.</summary>
+    public Mesh WithDistant(Mesh standIn, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(standIn);
+        if (ReferenceEquals(standIn, this)) throw new ArgumentException("A mesh cannot stand in for itself.", nameof(standIn));
+        distant = standIn;
+        distantBelow = belowPixels;
+        return this;
+    }
+
     private static Bounds Measure(Vector3[] points)
     {
         if (points.Length == 0) return new Bounds(Vector3.zero, Vector3.zero);

@@ -33,8 +33,12 @@ public static class Buildings
         return b.ToMesh("Building");
     }
 
-    /// <summary>Windows, door, balconies and sign on the four faces of a block of <paramref name="size"/>, standing on its base.</summary>
-    public static Mesh Facade(Vector3 size, BuildingParams p)
+    /// <summary>
+    /// Windows, door, balconies and sign on the four faces of a block of <paramref name="size"/>,
+    /// standing on its base; without <paramref name="frames"/>, only the panes and the door (how
+    /// the facade looks from far off, where a frame is under a pixel).
+    /// </summary>
+    public static Mesh Facade(Vector3 size, BuildingParams p, bool frames = true)
     {
         var b = new MeshBuilder();
         var rng = new Seeded(p.Seed);
@@ -68,11 +72,11 @@ public static class Buildings
                     var w = Math.Min(1.3f, pitch * 0.5f);
                     var h = storey * 0.45f;
                     // A frame a little proud of the wall, the glass sunk into it.
-                    Panel(b, centre, right, outward, w + 0.22f, h + 0.22f, 0.05f, trim);
+                    if (frames) Panel(b, centre, right, outward, w + 0.22f, h + 0.22f, 0.05f, trim);
                     var glass = Color.Lerp(p.Window, p.Window * 1.4f, rng.Value() * 0.5f);
                     glass.a = 1f;
                     Panel(b, centre + outward * 0.08f, right, outward, w, h, 0.0f, glass);
-                    if (p.Balconies && s > 0 && face == 0 && c % 2 == 0)
+                    if (frames && p.Balconies && s > 0 && face == 0 && c % 2 == 0)
                     {
                         var floor = centre + Vector3.down * (h * 0.5f + 0.25f) + outward * 0.55f;
                         b.AddBox(floor, new Vector3(w + 0.8f, 0.12f, 1.1f), turn, trim);

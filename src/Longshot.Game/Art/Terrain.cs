@@ -72,12 +72,35 @@ public static class Terrain
         return h;
     }
 
-    public static Mesh Build(TerrainParams p)
+    /// <summary>The whole land as one mesh.</summary>
+    public static Mesh Build(TerrainParams p) => Chunk(Sample(p), 0, Rings, 0, Segments);
+
+    /// <summary>
+    /// The land in pieces, <paramref name="sectors"/> slices round the level by <paramref name="bands"/>
+    /// rings of distance, edges shared so they meet without a seam: a view sees a few of them, and
+    /// a renderer leaves the rest undrawn.
+    /// </summary>
+    public static Mesh[] Chunks(TerrainParams p, int sectors = 24, int bands = 8)
     {
-        var b = new MeshBuilder();
+        if (Segments % sectors != 0 || Rings % bands != 0) throw new ArgumentException($"{sectors} sectors of {Segments} segments, {bands} bands of {Rings} rings: each must divide evenly.");
+        var land = Sample(p);
+        var chunks = new Mesh[sectors * bands];
+        for (var band = 0; band < bands; band++)
+        {
+            for (var sector = 0; sector < sectors; sector++)
+            {
+                chunks[band * sectors + sector] = Chunk(land, band * Rings / bands, (band + 1) * Rings / bands, sector * Segments / sectors, (sector + 1) * Segments / sectors);
+            }
+        }
+        return chunks;
+    }
+
+    private readonly record struct Land(Vector3[] Points, Vector3[] Normals, Color[] Colours);
+
+    private static Land Sample(TerrainParams p)
+    {
         var centre = (p.FloorMin + p.FloorMax) * 0.5f;
-        var heights = new float[(Rings + 1) * Segments];
-        var points = new Vector3[heights.Length];
+        var points = new Vector3[(Rings + 1) * Segments];
         for (var ring = 0; ring <= Rings; ring++)
         {
             // Rings close together near the level, far apart toward the horizon.
@@ -91,6 +114,8 @@ public static class Terrain
                 points[i] = new Vector3(x, HeightAt(p, x, z), z);
             }
         }
+        var normals = new Vector3[points.Length];
+        var colours = new Color[points.Length];
         var (_, ridges) = Heights(p.Kind);
         for (var ring = 0; ring <= Rings; ring++)
         {
@@ -106,17 +131,35 @@ public static class Terrain
                 if (pt.y < p.SeaLevel) colour = Color.Lerp(colour, new Color(0.55f, 0.5f, 0.4f), 0.7f);
                 colour *= 0.92f + 0.16f * Noise.Value(pt.x * 0.05f, pt.z * 0.05f, p.Seed + 3);
                 colour.a = 1f;
-                b.AddVertex(pt, n, colour, new Vector2(pt.x, pt.z));
+                normals[i] = n;
+                colours[i] = colour;
             }
         }
-        for (var ring = 0; ring < Rings; ring++)
+        return new Land(points, normals, colours);
+    }
+
+    // Rings firstRing..lastRing and segments firstSegment..lastSegment (the last wrapping to the first).
+    private static Mesh Chunk(Land land, int firstRing, int lastRing, int firstSegment, int lastSegment)
+    {
+        var b = new MeshBuilder();
+        var columns = lastSegment - firstSegment + 1;
+        for (var ring = firstRing; ring <= lastRing; ring++)
         {
-            for (var s = 0; s < Segments; s++)
+            for (var c = 0; c < columns; c++)
             {
-                var a = ring * Segments + s;
-                var c = ring * Segments + (s + 1) % Segments;
-                b.AddTriangle(a, c, a + Segments);
-                b.AddTriangle(c, c + Segments, a + Segments);
+                var i = ring * Segments + (firstSegment + c) % Segments;
+                var pt = land.Points[i];
+                b.AddVertex(pt, land.Normals[i], land.Colours[i], new Vector2(pt.x, pt.z));
+            }
+        }
+        for (var ring = 0; ring < lastRing - firstRing; ring++)
+        {
+            for (var c = 0; c + 1 < columns; c++)
+            {
+                var a = ring * columns + c;
+                var next = a + 1;
+                b.AddTriangle(a, next, a + columns);
+                b.AddTriangle(next, next + columns, a + columns);
             }
         }
         return b.ToMesh("Terrain");

@@ -28,7 +28,7 @@ public static class MissionScenery
         };
         // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
         var land = new Material("Land", Color.white);
-        Part(root.transform, "Land", Terrain.Build(terrain), land, Vector3.zero, 0f, shadows: false);
+        foreach (var chunk in Terrain.Chunks(terrain)) Part(root.transform, "Land", chunk, land, Vector3.zero, 0f, shadows: false);
         if (s.Backdrop == Backdrop.Sea)
         {
             var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
@@ -116,10 +116,7 @@ public static class MissionScenery
         for (var i = 0; i < kinds.Length; i++)
         {
             var p = new BuildingParams(rng.Range(12f, 26f), rng.Range(12f, 22f), rng.Range(4, 14), rng.Vary(new Color(0.62f, 0.6f, 0.56f), 0.2f), windows, new Color(0.3f, 0.3f, 0.32f), s.Seed + i);
-            var body = new MeshBuilder();
-            body.AddMesh(Buildings.Body(p), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
-            body.AddMesh(Buildings.Facade(new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth), p with { Door = false }), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
-            kinds[i] = body.ToMesh("Skyline " + i);
+            kinds[i] = SkylineBlock(p, frames: true, "Skyline " + i).WithDistant(SkylineBlock(p, frames: false, "Skyline " + i + " (far)"), FramesUnderAPixel(p));
         }
         var centre = (terrain.FloorMin + terrain.FloorMax) * 0.5f;
         var reach = (terrain.FloorMax - terrain.FloorMin).magnitude * 0.5f;
@@ -135,6 +132,18 @@ public static class MissionScenery
             Part(parent, "Skyline", kinds[rng.Range(0, kinds.Length)], Painted, new Vector3(x, y - 1f, z), bearing + 180f + rng.Range(-20f, 20f), shadows: false);
         }
     }
+
+    private static Mesh SkylineBlock(BuildingParams p, bool frames, string name)
+    {
+        var body = new MeshBuilder();
+        body.AddMesh(Buildings.Body(p), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+        body.AddMesh(Buildings.Facade(new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth), p with { Door = false }, frames), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+        return body.ToMesh(name);
+    }
+
+    // Pixels across the block at which a window's frame (a tenth of a metre each side) is a pixel wide.
+    private static float FramesUnderAPixel(BuildingParams p) =>
+        new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth).magnitude / 0.11f;
 
     private static void Facades(Transform parent, MissionLayout layout, SceneryLayout s, Dictionary<string, Material> materials, MissionLighting light)
     {

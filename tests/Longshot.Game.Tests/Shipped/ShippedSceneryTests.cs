@@ -50,6 +50,31 @@ public sealed class ShippedSceneryTests : RealScenesTestBase
         Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(true), r => r.mesh?.name == "Terrain");
     }
 
+    // Guards against a far stand-in that is not simpler, pokes out of what it stands in for, or
+    // is taken while its own small detail would still show: the skyline's blocks are drawn from
+    // them at the horizon, so a wrong one is a building that changes shape as the scope zooms.
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void EveryFarStandInIsASimplerCopyOfItsMeshInsideItsBounds(int mission)
+    {
+        var game = LoadShipped(mission);
+        var wrong = new List<string>();
+        var withStandIns = 0;
+        foreach (var r in game.allLevelsData[mission].GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh is not { distant: { } far } mesh) continue;
+            withStandIns++;
+            var b = mesh.bounds;
+            b.Expand(0.01f);
+            if (far.triangleCount * 2 > mesh.triangleCount) wrong.Add($"{mesh.name}: {far.triangleCount} of {mesh.triangleCount} triangles");
+            if (!b.Contains(far.bounds.min) || !b.Contains(far.bounds.max)) wrong.Add($"{mesh.name}: stand-in {far.bounds} outside {mesh.bounds}");
+            // Taken only where a tenth of a metre is under a pixel, so the frames it leaves out never showed.
+            if (mesh.distantBelow <= 0f || mesh.distantBelow > mesh.bounds.size.magnitude / 0.1f) wrong.Add($"{mesh.name}: taken below {mesh.distantBelow} px");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        if (MissionLayouts.Shipped[mission].Scenery is { Skyline: > 0 }) Assert.True(withStandIns > 0, "a skyline without far stand-ins");
+    }
+
     // Guards against a facade, tree, sandbag, parked truck, flag or puff of smoke between the
     // rifle and a target or guard: every line from the vantage point to a person, where they
     // stand and along their rounds, that the level leaves open stays open while the smoke
