@@ -10,7 +10,9 @@ namespace Longshot.Desktop;
 /// Pictures of each mission's place from its vantage point: eight directions round the
 /// compass from the opening facing, a little below level so the ground out to the horizon
 /// fills the lower half. Each direction is taken twice, as the player sees it and with nothing
-/// but magenta behind the world, so a test can find any gap or edge of the level.
+/// but magenta behind the world, so a test can find any gap or edge of the level. Last, the
+/// mission is started and its first target taken through the scope at the rifle's strongest
+/// zoom, the interface drawn, as the player sees it.
 /// </summary>
 internal sealed class ViewsSession(WindowHost window, string folder, int[] missions) : RuntimeSystem
 {
@@ -22,6 +24,15 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
     private int frame;
     private Camera? probe;
 
+    // Frames the scope is given to reach its zoom and the aim to settle on the target.
+    private const int ScopeSettleFrames = 180;
+
+    // Frames the opening cut scene and the briefing are waited for before the scope is given up.
+    private const int ScopeGiveUpFrames = 3000;
+
+    private int scopeFrame;
+    private int scopeSettled;
+
     protected override void AfterLateUpdate()
     {
         window.HideInterface = true;
@@ -31,7 +42,7 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         var shot = step / 2;
         if (shot >= Directions * 2 + Closeups.Length)
         {
-            NextMission();
+            if (Scope()) NextMission();
             return;
         }
         // A picture a frame pair: placed now, captured as the next frame is drawn.
@@ -115,10 +126,55 @@ internal sealed class ViewsSession(WindowHost window, string folder, int[] missi
         return true;
     }
 
+    // True when the scope's picture is taken, or given up.
+    private bool Scope()
+    {
+        window.HideInterface = false;
+        if (probe.IsAlive()) probe!.enabled = false;
+        if (++scopeFrame > ScopeGiveUpFrames)
+        {
+            Longshot.Engine.Platform.Log.Warning($"--views: mission {missions[mission]} never reached its controls; no picture through the scope.");
+            return true;
+        }
+        var game = Longshot.Game.Gameplay.GameManager.Instance;
+        var input = game?.Player?.GetComponent<Longshot.Game.Player.FPSInputController>();
+        if (game is null || input?.FPSmotor is not { } motor || motor.FPSCamera is not { } view) return false;
+        // Past the briefing as its start is tapped, without waiting for the typing.
+        var briefing = Longshot.Game.Gameplay.GamePlayObjectiveHandler.Instance;
+        if (briefing?.leftSidePanel is { } side && side.activeInHierarchy)
+        {
+            briefing.StartGame();
+            return false;
+        }
+        if (briefing?.parent is { } typed && typed.activeInHierarchy)
+        {
+            briefing.StartMission();
+            return false;
+        }
+        if (!game.gameStarted || input.touchControlsRoot is not { } controls || !controls.activeInHierarchy) return false;
+        if (input.slider is Longshot.Game.Hud.ScopeSlider scope && scope.value != scope.narrowest) scope.value = scope.narrowest;
+        var layout = MissionLayouts.Shipped[missions[mission]];
+        var target = game.allLevelsData[missions[mission]].transform.Find(layout.Targets[0].Name);
+        if (target is not null)
+        {
+            // Half the error a frame, in the aim motor's own angles about the opening facing.
+            var local = Quaternion.Inverse(motor.originalRotation) * (target.position + Vector3.up * 1.3f - view.transform.position);
+            var yaw = MathF.Atan2(local.x, local.z) * Mathf.Rad2Deg;
+            var pitch = MathF.Atan2(local.y, MathF.Sqrt(local.x * local.x + local.z * local.z)) * Mathf.Rad2Deg;
+            var now = Quaternion.Inverse(motor.originalRotation) * view.transform.forward;
+            motor.rotationXtemp += (yaw - MathF.Atan2(now.x, now.z) * Mathf.Rad2Deg) * 0.5f;
+            motor.rotationYtemp += (pitch - MathF.Atan2(now.y, MathF.Sqrt(now.x * now.x + now.z * now.z)) * Mathf.Rad2Deg) * 0.5f;
+        }
+        if (++scopeSettled == ScopeSettleFrames) window.RequestCapture(Path.Combine(folder, $"mission-{missions[mission]}-scope.png"));
+        return scopeSettled > ScopeSettleFrames + 1;
+    }
+
     private void NextMission()
     {
         mission++;
         frame = 0;
+        scopeFrame = 0;
+        scopeSettled = 0;
         probe = null;
         if (mission >= missions.Length)
         {

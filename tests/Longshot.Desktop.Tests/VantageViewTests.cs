@@ -1,6 +1,6 @@
 namespace Longshot.Desktop.Tests;
 
-/// <summary>Every mission's place seen from its vantage point, round the compass.</summary>
+/// <summary>Every mission's place seen from its vantage point, round the compass and through the scope.</summary>
 public sealed class VantageViewTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "longshot-views-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +40,30 @@ public sealed class VantageViewTests : IDisposable
                 }
                 if (holes > 0) faults.Add($"mission {m} direction {k}: {holes} void pixels below the horizon");
             }
+            // The last picture is through the scope: black round the lens, the target lit inside it.
+            var scope = Path.Combine(dir, $"mission-{m}-scope.png");
+            if (!File.Exists(scope))
+            {
+                faults.Add($"mission {m}: no picture through the scope");
+                continue;
+            }
+            var lens = PngProbe.Load(scope);
+            var (w, h) = (lens.Width, lens.Height);
+            var masked = true;
+            for (var y = h * 2 / 5; y < h * 3 / 5; y += 4)
+            for (var x = w / 8; x < w / 5; x += 4)
+            {
+                var (r, g, b) = lens[x, y];
+                if (r + g + b > 30) masked = false;
+            }
+            var lit = 0;
+            for (var y = h / 3; y < h * 2 / 3; y += 2)
+            for (var x = w * 2 / 5; x < w * 3 / 5; x += 2)
+            {
+                var (r, g, b) = lens[x, y];
+                if (r + g + b > 240) lit++;
+            }
+            if (!masked || lit < 20) faults.Add($"mission {m}: the scope picture shows no lens round a lit target (masked {masked}, {lit} bright pixels)");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

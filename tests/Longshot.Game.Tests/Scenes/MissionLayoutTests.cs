@@ -116,10 +116,12 @@ public sealed class MissionLayoutTests
     [InlineData("\"guards\": []", "\"guards\": [ { \"name\": \"G\", \"position\": [4,0,4], \"clothes\": \"grey\", \"cover\": [[4,0,8]], \"physical\": true } ]", "levels[0].guards[0].physical", "'G' of mission 'Yard' moves about")]
     [InlineData("\"civilians\": []", "\"civilians\": [ { \"name\": \"C\", \"position\": [0,0,5], \"clothes\": \"grey\", \"path\": [[4,0,5]], \"physical\": true } ]", "levels[0].civilians[0].physical", "moves about")]
     [InlineData("\"scale\": [1,1,1] }", "\"scale\": [1,1,1], \"slidesFrom\": [2,0,10] }", "levels[0].props[0].slidesFrom", "a piece that slides must say \"solid\": false")]
-    public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem)
+    public void FaultsNameTheFileAndTheField(string from, string to, string field, string problem) => FaultIn(Good, from, to, field, problem);
+
+    private static void FaultIn(string good, string from, string to, string field, string problem)
     {
-        var json = Good.Replace(from, to, StringComparison.Ordinal);
-        Assert.NotEqual(Good, json);
+        var json = good.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(good, json);
         var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
         Assert.Equal("levels.json", e.File);
         Assert.Equal(field, e.Field);
@@ -155,15 +157,7 @@ public sealed class MissionLayoutTests
     [InlineData("\"head\": 1.7", "\"head\": 0.6", "levels[0].scenery.window.head", "at least 0.5 above the sill")]
     [InlineData("\"height\": 2.0", "\"height\": 1.8", "levels[0].scenery.window.height", "must leave 0.25 over the head")]
     [InlineData("\"position\": [0,2.5,0], \"scale\": [5,5,5]", "\"position\": [0,2.5,-8], \"scale\": [5,5,5]", "levels[0].scenery.window", "needs the player of mission 'Yard' on a solid box")]
-    public void WindowFaultsNameTheFileAndTheField(string from, string to, string field, string problem)
-    {
-        var json = Windowed.Replace(from, to, StringComparison.Ordinal);
-        Assert.NotEqual(Windowed, json);
-        var e = Assert.Throws<ContentException>(() => MissionLayouts.Parse(json, "levels.json"));
-        Assert.Equal("levels.json", e.File);
-        Assert.Equal(field, e.Field);
-        Assert.Contains(problem, e.Message);
-    }
+    public void WindowFaultsNameTheFileAndTheField(string from, string to, string field, string problem) => FaultIn(Windowed, from, to, field, problem);
 
     // Guards against places that all look alike, and against fog that does not meet the sky.
     [Fact]
