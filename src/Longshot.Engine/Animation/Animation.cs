@@ -16,10 +16,32 @@ public sealed class Animation : Behaviour
 
     public bool playAutomatically;
 
-    public AnimationState? this[string clipName] => states.Find(s => s.name == clipName);
+    // Plain loops: a lambda capturing the name would be a new object on every look-up, and the
+    // clips are looked up every frame by whoever poses from them.
+    public AnimationState? this[string clipName]
+    {
+        get
+        {
+            foreach (var s in states)
+            {
+                if (s.name == clipName) return s;
+            }
+            return null;
+        }
+    }
 
     /// <summary>Whether any clip is playing.</summary>
-    public bool isPlaying => states.Exists(s => s.enabled);
+    public bool isPlaying
+    {
+        get
+        {
+            foreach (var s in states)
+            {
+                if (s.enabled) return true;
+            }
+            return false;
+        }
+    }
 
     public int clipCount => states.Count;
 

@@ -29,6 +29,26 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.False(player.isPlaying);
     }
 
+    // Guards against a look-up that makes garbage: a wanderer or a dog is posed from its clips
+    // every frame, and a game frame allocates nothing once it is running.
+    [Fact]
+    public void LookingUpAndCrossFadingClipsEveryFrameAllocatesNothing()
+    {
+        var player = NewPlayer();
+        player.Play("Idle");
+        host.RunFor(0.3);
+        void Frame()
+        {
+            player.CrossFade("Run", 0.3f);
+            _ = player["Run"]!.weight + player["Idle"]!.normalizedTime;
+            _ = player.isPlaying && player.IsPlaying("Shoot");
+        }
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void QueuedClipFollowsTheCurrentOne()
     {
