@@ -386,7 +386,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     group = new MergedMeshes.Group();
                     outlineGroups.Add((batch.Colour, batch.Width), group);
                 }
-                if (!startedOutlines.Exists(o => ReferenceEquals(o.Group, group)))
+                if (!Started(group))
                 {
                     merged.Start(group);
                     startedOutlines.Add((batch.Colour, batch.Width, group));
@@ -415,6 +415,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         startedOutlines.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
+    }
+
+    private bool Started(MergedMeshes.Group group)
+    {
+        foreach (var started in startedOutlines)
+        {
+            if (ReferenceEquals(started.Group, group)) return true;
+        }
+        return false;
     }
 
     /// <summary>Replays the camera's lists recorded for the points <paramref name="from"/> to <paramref name="to"/> (the sky mesh): primitive shapes and meshes with engine materials.</summary>
@@ -582,13 +591,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
             // An outline is a hull pushed out along the normals, which a coarse copy does not keep:
             // an outlined mesh that small is drawn coarse inside the hull of its whole self.
-            detail = DetailFor(across);
             pixelsAcross = across;
             sortKey = depth + radius;
             AddRenderer(view, r);
         }
         outline = null;
-        detail = Detail.Whole;
         pixelsAcross = float.MaxValue;
         view.MergeSmall(merged, depthOnly: false);
         // Near and small first, the land and other large things last: the software renderer
@@ -661,7 +668,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (!Settled(state)) continue;
                 state.Still = true;
                 stillStates.Add(state);
-                Across(texels);
+                pixelsAcross = texels;
                 AddRenderer(stillCasters, r);
             }
             stillCasters.MergeSmall(merged, depthOnly: true);
@@ -670,10 +677,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var (r, state, texels) in inBox)
         {
             if (state.Still) continue;
-            Across(texels);
+            pixelsAcross = texels;
             AddRenderer(casters, r);
         }
-        detail = Detail.Whole;
         pixelsAcross = float.MaxValue;
         casters.MergeSmall(merged, depthOnly: true);
         // Renderers of scenes long gone would otherwise be kept.
@@ -730,16 +736,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private Outline? outline;
     private int lod;
-    private Detail detail;
 
     /// <summary>How many pixels (or texels of the sun's map) the renderer being added covers.</summary>
     private float pixelsAcross = float.MaxValue;
-
-    private void Across(float texels)
-    {
-        pixelsAcross = texels;
-        detail = DetailFor(texels);
-    }
 
     private enum Detail { Whole, Coarse, Tiny }
 
@@ -761,6 +760,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (mesh.distant is { } standIn && pixelsAcross < mesh.distantBelow) mesh = standIn;
             if (outline is not null && meshCache.TryGet(mesh, out var whole)) AddHull(mesh, whole, r.transform.localToWorldMatrix);
+            var detail = DetailFor(pixelsAcross);
             if (detail != Detail.Whole) mesh = meshCache.Coarse(mesh, tiny: detail == Detail.Tiny);
             if (!meshCache.TryGet(mesh, out var gpu)) return;
             Add(into, mesh, mesh, gpu, m, r.transform.localToWorldMatrix);

@@ -116,7 +116,8 @@ public static class MissionScenery
         for (var i = 0; i < kinds.Length; i++)
         {
             var p = new BuildingParams(rng.Range(12f, 26f), rng.Range(12f, 22f), rng.Range(4, 14), rng.Vary(new Color(0.62f, 0.6f, 0.56f), 0.2f), windows, new Color(0.3f, 0.3f, 0.32f), s.Seed + i);
-            kinds[i] = SkylineBlock(p, frames: true, "Skyline " + i).WithDistant(SkylineBlock(p, frames: false, "Skyline " + i + " (far)"), FramesUnderAPixel(p));
+            var body = Buildings.Body(p);
+            kinds[i] = SkylineBlock(body, p, frames: true, "Skyline " + i).WithDistant(SkylineBlock(body, p, frames: false, "Skyline " + i + " (far)"), FramesUnderAPixel(p));
         }
         var centre = (terrain.FloorMin + terrain.FloorMax) * 0.5f;
         var reach = (terrain.FloorMax - terrain.FloorMin).magnitude * 0.5f;
@@ -133,12 +134,12 @@ public static class MissionScenery
         }
     }
 
-    private static Mesh SkylineBlock(BuildingParams p, bool frames, string name)
+    private static Mesh SkylineBlock(Mesh body, BuildingParams p, bool frames, string name)
     {
-        var body = new MeshBuilder();
-        body.AddMesh(Buildings.Body(p), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
-        body.AddMesh(Buildings.Facade(new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth), p with { Door = false }, frames), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
-        return body.ToMesh(name);
+        var b = new MeshBuilder();
+        b.AddMesh(body, Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+        b.AddMesh(Buildings.Facade(new Vector3(p.Width, p.Storeys * p.StoreyHeight, p.Depth), p with { Door = false }, frames), Vector3.zero, Quaternion.identity, Vector3.one, Color.white);
+        return b.ToMesh(name);
     }
 
     // Pixels across the block at which a window's frame (a tenth of a metre each side) is a pixel wide.
