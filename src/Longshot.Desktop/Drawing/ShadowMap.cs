@@ -118,7 +118,8 @@ internal sealed class ShadowMap : IDisposable
         var k = 0;
         foreach (var d in stackalloc[] { near, far })
         {
-            var h = d * tan;
+            // An orthographic view is a box: as tall at the far plane as at the near one.
+            var h = cam.orthographic ? cam.orthographicSize : d * tan;
             var w = h * aspect;
             for (var sy = -1; sy <= 1; sy += 2)
             for (var sx = -1; sx <= 1; sx += 2)

@@ -13,7 +13,8 @@ namespace Longshot.Desktop.Drawing;
 
 /// <summary>
 /// Draws the engine's cameras in depth order: the sky, then every mesh renderer on a layer the
-/// camera draws, lit by the sun and fogged by distance.
+/// camera draws, lit by the sun and fogged by distance. A camera whose rectangle is smaller than
+/// the picture draws only inside it, over the cameras under it.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -159,7 +160,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int viewWidth = 1, viewHeight = 1;
     private uint targetFramebuffer;
 
-    /// <summary>The camera whose picture the last frame was drawn over: the topmost one that clears colour.</summary>
+    /// <summary>The camera whose picture the last frame was drawn over: the topmost one that clears colour over the whole picture.</summary>
     public EngineCamera? BaseCamera { get; private set; }
 
     /// <summary>Draws every camera into the bound target of <paramref name="width"/> by <paramref name="height"/> (framebuffer 0: the window).</summary>
@@ -195,36 +196,59 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        // A camera that clears colour wipes the whole picture, so cameras under it would be drawn for nothing.
+        // A camera that clears colour over the whole picture wipes it, so cameras under it would be drawn for nothing.
         var first = 0;
         for (var i = cameraOrder.Count - 1; i >= 0; i--)
         {
-            if (cameraOrder[i].clearFlags == CameraClearFlags.Depth) continue;
+            if (cameraOrder[i].clearFlags == CameraClearFlags.Depth || !Fills(Area(cameraOrder[i]))) continue;
             first = i;
             break;
         }
         BaseCamera = cameraOrder[first];
+        // Only insets: nothing else clears what lies round them.
+        if (!Fills(Area(BaseCamera))) Raylib.ClearBackground(Raylib_cs.Color.Black);
         slowMotion.Apply(Grade, BaseCamera);
         for (var i = first; i < cameraOrder.Count; i++) DrawCamera(cameraOrder[i]);
     }
 
+    /// <summary>The camera's rectangle in the picture's pixels, from the bottom-left corner.</summary>
+    private (int X, int Y, int W, int H) Area(EngineCamera cam)
+    {
+        var r = cam.rect;
+        var x0 = (int)MathF.Round(Math.Clamp(r.xMin, 0f, 1f) * viewWidth);
+        var x1 = (int)MathF.Round(Math.Clamp(r.xMax, 0f, 1f) * viewWidth);
+        var y0 = (int)MathF.Round(Math.Clamp(r.yMin, 0f, 1f) * viewHeight);
+        var y1 = (int)MathF.Round(Math.Clamp(r.yMax, 0f, 1f) * viewHeight);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private bool Fills((int X, int Y, int W, int H) area) => area.X <= 0 && area.Y <= 0 && area.W >= viewWidth && area.H >= viewHeight;
+
     private void DrawCamera(EngineCamera cam)
     {
+        var area = Area(cam);
+        if (area.W == 0 || area.H == 0) return;
+        var inset = !Fills(area);
+        var vignette = Grade.Vignette;
+        // The screen's corners are not the inset's.
+        if (inset) Grade.Vignette = 0f;
         outlineGrade.Set(outlineShader, Grade, viewWidth, viewHeight);
         mergedOutlineGrade.Set(mergedOutlineShader, Grade, viewWidth, viewHeight);
         gradedLocations.Set(graded, Grade, viewWidth, viewHeight);
-        // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
-        if (cam.clearFlags != CameraClearFlags.Depth)
+        // The sun's depth is drawn for the camera under the others; cameras drawn over it (the
+        // rifle, an inset) reuse it: fitting it to an inset would move its box every frame.
+        if (cam.clearFlags != CameraClearFlags.Depth && (!inset || !shadow.Ready))
         {
-            DrawShadowMap(cam);
+            DrawShadowMap(cam, area.W / (float)area.H);
             Clock?.Mark(PassClock.Shadow);
         }
+        if (inset) BeginInset(area);
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
                 // Clearing also resets depth; the sky is then painted over the cleared colour.
                 Raylib.ClearBackground(Grade.Apply(RenderSettings.fogColor));
-                DrawSky(cam);
+                DrawSky(cam, area.W, area.H);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(Grade.Apply(cam.backgroundColor));
@@ -241,17 +265,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Position = Space.Point(position),
             Target = Space.Point(position + t.forward),
             Up = Space.Point(t.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
+            // The library takes an orthographic view's whole height here.
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
+        // The library shapes the view to the whole target; an inset has its own shape.
+        if (inset) Rlgl.SetMatrixProjection(InsetProjection(cam, area.W / (float)area.H));
         sceneStamp++;
         scenePosition = position;
         sceneReach = Math.Min(cam.farClipPlane, FogReach);
-        GatherView(cam);
+        GatherView(cam, area.H);
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.BeforeDepthTexture, Engine.Rendering.CameraEvent.BeforeForwardOpaque);
-        DrawOutlines(cam, position);
+        DrawOutlines(cam, FacingEye(cam));
         for (var i = 0; i < view.Active.Count; i++)
         {
             if (i > 0 && i % FlushEvery == 0) Flush();
@@ -261,15 +288,58 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardOpaque, Engine.Rendering.CameraEvent.BeforeForwardAlpha);
         Raylib.BeginShaderMode(graded);
         DrawParticles(cam, camera);
-        DrawTrails(cam, position);
+        DrawTrails(cam, FacingEye(cam));
         Raylib.EndShaderMode();
         // The screen passes are drawn over every camera's finished picture, so the points round them end this camera's drawing.
         DrawCommandLists(cam, Engine.Rendering.CameraEvent.AfterForwardAlpha, Engine.Rendering.CameraEvent.AfterEverything);
         Raylib.EndMode3D();
         UnbindShadow();
         Flush();
-        Clock?.Mark(cam.clearFlags != CameraClearFlags.Depth ? PassClock.World : PassClock.Over);
+        if (inset)
+        {
+            EndInset();
+            Grade.Vignette = vignette;
+        }
+        Clock?.Mark(cam.clearFlags != CameraClearFlags.Depth && !inset ? PassClock.World : PassClock.Over);
     }
+
+    // Clearing and the sky's 2D strip stay inside the inset too.
+    private static void BeginInset((int X, int Y, int W, int H) area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, area.Y, area.W, area.H);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, area.Y, area.W, area.H);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, area.W, area.H, 0, 0, 1));
+    }
+
+    private void EndInset()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, viewWidth, viewHeight);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, viewWidth, viewHeight, 0, 0, 1));
+    }
+
+    // The library's own projections, with the inset's aspect instead of the target's.
+    private static Matrix4x4 InsetProjection(EngineCamera cam, float aspect)
+    {
+        double near = cam.nearClipPlane, far = cam.farClipPlane;
+        if (cam.orthographic)
+        {
+            double h = cam.orthographicSize;
+            return Raymath.MatrixOrtho(-h * aspect, h * aspect, -h, h, near, far);
+        }
+        var top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+        return Raymath.MatrixFrustum(-top * aspect, top * aspect, -top, top, near, far);
+    }
+
+    /// <summary>How far behind an orthographic camera the eye is put that outlines and ribbons turn to.</summary>
+    private const float FarEye = 10000f;
+
+    // An orthographic view sees every depth at one scale: an eye far behind it sees them nearly so.
+    private static Engine.Vector3 FacingEye(EngineCamera cam) =>
+        cam.orthographic ? cam.transform.position - cam.transform.forward * FarEye : cam.transform.position;
 
     /// <summary>
     /// Hands what has been sent so far to the software renderer's drawing threads. They would
@@ -288,7 +358,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Where fog has swallowed everything: the horizon's haze, short of the camera's far plane.</summary>
     private const float FogReach = 2400f;
 
-    private void DrawShadowMap(EngineCamera cam)
+    private void DrawShadowMap(EngineCamera cam, float aspect)
     {
         shadow.Ready = false;
         shadowFrame++;
@@ -297,7 +367,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             shadow.ForgetStill();
             return;
         }
-        shadow.Fit(cam, viewWidth / (float)viewHeight, RenderSettings.sunDirection);
+        shadow.Fit(cam, aspect, RenderSettings.sunDirection);
         var redrawStill = GatherCasters(cam);
         Rlgl.DrawRenderBatchActive();
         if (redrawStill)
@@ -372,7 +442,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawOutlines(EngineCamera cam, Engine.Vector3 viewPosition)
     {
         if (activeOutlines.Count == 0) return;
-        var pixelAngle = 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / 720f;
+        // An outline's width is in pixels of a 720-row picture, pushed out by its distance from the eye.
+        var pixelAngle = cam.orthographic
+            ? 2f * cam.orthographicSize / 720f / FarEye
+            : 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / 720f;
         Raylib.SetShaderValue(outlineShader, locOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(mergedOutlineShader, locMergedOutlineView, Space.Point(viewPosition), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
@@ -554,7 +627,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Sorts the camera's visible renderers into batches of one mesh and one material.</summary>
-    private void GatherView(EngineCamera cam)
+    private void GatherView(EngineCamera cam, int pixelsHigh)
     {
         view.Reset();
         for (var i = 0; i < activeOutlines.Count; i++) activeOutlines[i].Count = 0;
@@ -568,7 +641,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tanWide = tanHalf * Math.Max(cam.aspect, 1f);
         var coneTan = tanWide * 1.2f;
         var coneCos = 1f / MathF.Sqrt(1f + coneTan * coneTan);
-        var pixelsPerUnit = viewHeight / (2f * tanHalf);
+        var pixelsPerUnit = pixelsHigh / (2f * tanHalf);
+        var orthographic = cam.orthographic;
+        var halfHeight = cam.orthographicSize;
+        var halfWidth = halfHeight * cam.aspect;
+        var right = t.right;
+        var up = t.up;
+        // An orthographic view has as many pixels to the metre at every depth.
+        if (orthographic) pixelsPerUnit = pixelsHigh / (2f * Math.Max(1e-6f, halfHeight));
+        var farPlane = cam.farClipPlane;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -576,7 +657,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var (centre, radius) = Sphere(r);
             var offset = centre - eye;
             var depth = Engine.Vector3.Dot(offset, forward);
-            if (r.mesh is not null || r.shape != PrimitiveShape.Plane)
+            if (orthographic)
+            {
+                // The view is a box: outside it by more than its own radius, nothing of it shows.
+                if (r.mesh is not null || r.shape != PrimitiveShape.Plane)
+                {
+                    if (depth < -radius || depth - radius > farPlane
+                        || Math.Abs(Engine.Vector3.Dot(offset, right)) - radius > halfWidth
+                        || Math.Abs(Engine.Vector3.Dot(offset, up)) - radius > halfHeight) continue;
+                }
+                depth = Math.Max(depth, 0f);
+            }
+            else if (r.mesh is not null || r.shape != PrimitiveShape.Plane)
             {
                 // Behind the camera or well outside the widest view cone: nothing of it shows.
                 if (depth < -radius) continue;
@@ -585,7 +677,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 // long: a test that grew the cone by the whole radius kept nearly all of them).
                 if ((lateral - depth * coneTan) * coneCos > radius) continue;
             }
-            var across = depth > 0f ? radius * 2f * pixelsPerUnit / depth : float.MaxValue;
+            var across = orthographic ? radius * 2f * pixelsPerUnit : depth > 0f ? radius * 2f * pixelsPerUnit / depth : float.MaxValue;
             if (across < TooSmall) continue;
             lod = across < LowDetailPixels ? LowDetail : 0;
             outline = r.GetComponentInParent<Outline>() is { isShown: true } shown ? shown : null;
@@ -847,11 +939,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static Matrix4x4 Translation(Engine.Vector3 v) => Matrix4x4.CreateTranslation(v.x, v.y, v.z);
 
-    /// <summary>A vertical gradient whose horizon follows the camera's pitch, ground in fog colour below it.</summary>
-    private void DrawSky(EngineCamera cam)
+    /// <summary>A vertical gradient whose horizon follows the camera's pitch, ground in fog colour below it, over the camera's <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
+    private void DrawSky(EngineCamera cam, int w, int h)
     {
-        var w = viewWidth;
-        var h = viewHeight;
         var t = cam.transform;
         var flat = new Engine.Vector3(t.forward.x, 0f, t.forward.z);
         var horizon = h * 0.5f;
@@ -859,7 +949,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var p = cam.WorldToScreenPoint(t.position + flat.normalized * 1000f);
             // Screen points are in window pixels; the picture may be smaller.
-            if (p.z > 0f) horizon = h - p.y * h / Math.Max(1, Engine.Platform.Screen.height);
+            if (p.z > 0f) horizon = h - (p.y - cam.rect.y * Engine.Platform.Screen.height) * h / Math.Max(1, cam.pixelHeight);
         }
         var top = Space.Color(RenderSettings.skyTop);
         var low = Space.Color(RenderSettings.skyHorizon);

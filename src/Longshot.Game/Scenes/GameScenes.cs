@@ -22,5 +22,6 @@ public static class GameScenes
         registry.Register(LightProbeScene.ShadowName, LightProbeScene.BuildShadow);
         registry.Register(LightProbeScene.FogName, LightProbeScene.BuildFog);
         registry.Register(LightProbeScene.RenderPointName, LightProbeScene.BuildRenderPoint);
+        registry.Register(CameraProbeScene.Name, CameraProbeScene.Build);
     }
 }
