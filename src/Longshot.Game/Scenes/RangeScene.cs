@@ -69,7 +69,8 @@ public static class RangeScene
 
         var view = Shooter(rifles, tried, store, out var rig, out var muzzles);
         setting.skies.Add(MissionSetting.SkyOn(view));
-        var range = Interface(rig, view, rifles[tried].GunName);
+        var range = Interface(rig, view, rifles[tried].GunName, out var interfaceRoot);
+        Monitor(range, place.GetComponentsInChildren<RangeTarget>(true), interfaceRoot);
         range.muzzles = muzzles;
         var handling = RifleHandling.Of(RifleStats.Of(rifles[tried], tried, store));
         range.boltSeconds = handling.ShotLockSeconds;
@@ -209,10 +210,11 @@ public static class RangeScene
 
     // ---- The interface -----------------------------------------------------------------------
 
-    private static ShootingRange Interface((FPSEngineInputManager Input, FPSEngineCharacterController Character, FPSEngineShooterController Shooter) rig, Camera view, string rifleName)
+    private static ShootingRange Interface((FPSEngineInputManager Input, FPSEngineCharacterController Character, FPSEngineShooterController Shooter) rig, Camera view, string rifleName, out Transform interfaceRoot)
     {
         var canvas = UiParts.Canvas("RangeCanvas", 10);
         var root = canvas.transform;
+        interfaceRoot = root;
         var body = GamePlayHudBuilder.Body;
         var accent = GamePlayHudBuilder.Accent;
 
@@ -268,6 +270,67 @@ public static class RangeScene
         back.onClick.AddPersistentListener(range.Back);
         back.gameObject.AddComponent<ButtonSoundHandler>();
         return range;
+    }
+
+    // ---- The target monitor ------------------------------------------------------------------
+
+    /// <summary>Where the monitor's picture is, in shares of the screen: the top-right corner the interface leaves free.</summary>
+    public static readonly Rect MonitorRect = new(0.77f, 0.675f, 0.21f, 0.245f);
+
+    public const string MonitorName = "Target Monitor";
+
+    private static TargetMonitor Monitor(ShootingRange range, RangeTarget[] targets, Transform interfaceRoot)
+    {
+        var obj = new SceneObject(MonitorName);
+        // Before the size component, so that a new target's width is set in the frame its camera moves.
+        var monitor = obj.AddComponent<TargetMonitor>();
+        var cam = obj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.rect = MonitorRect;
+        // Over the view and the rifle drawn on it.
+        cam.depth = 2f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 90f;
+        cam.cullingMask = ~(1 << RifleLayer);
+        var fit = obj.AddComponent<CameraSize>();
+        monitor.range = range;
+        monitor.monitor = cam;
+        monitor.fit = fit;
+        // The plates first, the nearest body plate shown until a shot lands.
+        monitor.targets = targets.OrderBy(t => t.CompareTag(NoShootTag) ? 1 : 0).ThenBy(t => t.CompareTag(HeadTag) ? 1 : 0).ThenBy(t => t.distance).ToArray();
+
+        // The frame is drawn over the world: bars round the picture and a caption strip above it, nothing on it.
+        var frame = new SceneObject("MonitorFrame");
+        frame.transform.SetParent(interfaceRoot, false);
+        var area = frame.AddComponent<RectTransform>();
+        area.anchorMin = new Vector2(MonitorRect.xMin, MonitorRect.yMin);
+        area.anchorMax = new Vector2(MonitorRect.xMax, MonitorRect.yMax);
+        area.pivot = Centre;
+        area.sizeDelta = Vector2.zero;
+        area.anchoredPosition = Vector2.zero;
+        var edge = new Color(0.08f, 0.09f, 0.1f, 0.92f);
+        const float bar = 3f, strip = 30f;
+        Bar("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(bar, bar * 2f));
+        Bar("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(bar, bar * 2f));
+        Bar("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(bar * 2f, bar));
+        var caption = Bar("Caption", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), new Vector2(bar * 2f, strip));
+        var label = UiParts.Label("Label", caption.transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(240f, strip), "TARGET", 18, GamePlayHudBuilder.Accent, TextAnchor.MiddleLeft);
+        label.fontStyle = FontStyles.Bold;
+        monitor.frame = frame;
+        monitor.label = label;
+        return monitor;
+
+        Image Bar(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)
+        {
+            var piece = UiParts.Panel(name, frame.transform, min, Vector2.zero, size, edge, rounded: false);
+            var rt = piece.rectTransform;
+            rt.anchorMin = min;
+            rt.anchorMax = max;
+            rt.pivot = pivot;
+            rt.sizeDelta = size;
+            piece.raycastTarget = false;
+            return piece;
+        }
     }
 
     // ---- The lane ----------------------------------------------------------------------------

@@ -23,11 +23,7 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
 
     // Built but not yet met by a player: each must leave this list as it is placed, and nothing
     // new may join it without a reason written here.
-    private static readonly HashSet<Type> NotYetPlaced =
-    [
-        // Fits an orthographic view to the screen; every camera is drawn in perspective.
-        typeof(Game.Player.CameraSize),
-    ];
+    private static readonly HashSet<Type> NotYetPlaced = [];
 
     // Old Town: the first of its two targets falls to an ordinary shot (tracer, impact, blood), the second to the kill cam.
     private const int TwoTargets = 2;
