@@ -57,20 +57,6 @@ public static class LightProbeScene
         pole.AddComponent<ProbeSlide>();
     }
 
-    // Steps by frames, not time, so the pole stands at the same place on every machine.
-    private sealed class ProbeSlide : Behaviour
-    {
-        private int frames;
-
-        protected override void Update()
-        {
-            if (frames >= SlideFrames) return;
-            frames++;
-            var p = transform.position;
-            transform.position = new Vector3(p.x, p.y, SlideFrom + (SlideTo - SlideFrom) * frames / SlideFrames);
-        }
-    }
-
     public static void BuildFog(Scene scene)
     {
         Common();
@@ -117,5 +103,19 @@ public static class LightProbeScene
         RenderSettings.fogDensity = 0.001f;
         var ground = new Material("Ground", Ground);
         Primitives.Shape("Ground", PrimitiveShape.Plane, ground, Vector3.zero, new Vector3(6000f, 1f, 6000f));
+    }
+}
+
+/// <summary>Slides the moving shadow probe's pole, a step a frame (not by time, so it stands at the same place on every machine).</summary>
+public sealed class ProbeSlide : Behaviour
+{
+    private int frames;
+
+    protected override void Update()
+    {
+        if (frames >= LightProbeScene.SlideFrames) return;
+        frames++;
+        var p = transform.position;
+        transform.position = new Vector3(p.x, p.y, LightProbeScene.SlideFrom + (LightProbeScene.SlideTo - LightProbeScene.SlideFrom) * frames / LightProbeScene.SlideFrames);
     }
 }
