@@ -348,6 +348,26 @@ public sealed class Transform : Component
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    /// <summary>
+    /// The world position and rotation, worked out as a read of them would but left uncached when
+    /// stale: a transform read so every step (a rig's hips, sampled by the physics) then stays dirty,
+    /// and the next move of an ancestor stops at it instead of walking its children again.
+    /// </summary>
+    internal void PeekWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (!worldDirty || parentTransform is null)
+        {
+            Refresh();
+            position = worldPosition;
+            rotation = worldRotation;
+            return;
+        }
+        var parentRotation = parentTransform.rotation;
+        var parentScale = parentTransform.lossyScale;
+        position = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, localPositionValue);
+        rotation = Quaternion.Normalize(parentRotation * localRotationValue);
+    }
+
     private void Refresh()
     {
         if (!worldDirty) return;

@@ -90,7 +90,8 @@ public sealed partial class RagdollManager
     {
         if (now - lastSampleTime <= 1e-6)
         {
-            gateCentre = boneTransforms.Length > 0 ? boneTransforms[0].position : transform.position;
+            if (boneTransforms.Length == 0) gateCentre = transform.position;
+            else boneTransforms[0].PeekWorldPose(out gateCentre, out _);
             return;
         }
         (previousPosition, lastPosition) = (lastPosition, previousPosition);
@@ -104,8 +105,7 @@ public sealed partial class RagdollManager
     private void Sample(Vector3[] positions, Quaternion[] rotations)
     {
         if (boneTransforms.Length == 0) return;
-        positions[0] = boneTransforms[0].position;
-        rotations[0] = boneTransforms[0].rotation;
+        boneTransforms[0].PeekWorldPose(out positions[0], out rotations[0]);
         for (var i = 1; i < boneTransforms.Length; i++)
         {
             var b = boneTransforms[i];
