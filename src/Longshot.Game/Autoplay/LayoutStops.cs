@@ -100,6 +100,12 @@ public sealed record LayoutStop(string Name, string Scene, int Mission, Action E
             GamePlayUIHandler.Instance?.LevelFail();
         }),
         new("side-briefing", GameScenes.Gameplay, 1, () => { }),
+        new("range", GameScenes.Range, -1, () => { }),
+        // Through the scope at the range: the slider half way up, the slide to the eye done.
+        new("range-scope", GameScenes.Range, -1, () =>
+        {
+            if (Find<Player.FPSEngineInputManager>()?.aimSlider is { } zoom) zoom.value = zoom.maxValue * 0.5f;
+        }),
     ];
 
     private const string VideoCloseButton = "AdCloseButton";

@@ -16,6 +16,7 @@ namespace Longshot.Game.Frontend;
 public sealed class MainMenu : Behaviour
 {
     public const string GameplaySceneName = "GamePlayTest";
+    public const string RangeSceneName = "Range";
     public const string WelcomeKey = "welcome";
     public const int DisplayDefaultCoins = 100;
 
@@ -65,6 +66,13 @@ public sealed class MainMenu : Behaviour
                 PlayerPrefs.SetInt(WelcomeKey, 1);
                 welcome.OrNull()?.SetActive(true);
             }
+        }
+        else if (store.IsAlive() && store.showStoreSelection)
+        {
+            // Back from the range: the store with the rifle that was tried, owned or not.
+            store.showStoreSelection = false;
+            ShowStoreSelection();
+            storeSelection.OrNull()?.GetComponent<StoreSelection>()?.OnGunSelectionButtonClick(store.rangeRifle);
         }
         else
         {
@@ -159,6 +167,17 @@ public sealed class MainMenu : Behaviour
         StartCoroutine(LoadGameplay());
     }
 
+    /// <summary>Takes <paramref name="rifle"/> to the practice range behind the loading overlay.</summary>
+    public void StartRange(int rifle)
+    {
+        if (DataManager.Instance is not { } store) return;
+        store.rangeRifle = rifle;
+        loadingScreen.OrNull()?.SetActive(true);
+        // The mission's steps are not read out: nothing is briefed at the range.
+        if (text.IsAlive()) text.text = "";
+        StartCoroutine(LoadScene(RangeSceneName));
+    }
+
     public void PlayButtonSound() { }
 
     /// <summary>A load progress as the percentage label shows it: truncated, never rounded up.</summary>
@@ -179,11 +198,15 @@ public sealed class MainMenu : Behaviour
             yield return new WaitForSeconds(0.8f);
         }
         yield return null;
+        yield return LoadScene(GameplaySceneName);
+    }
 
-        var load = SceneManager.LoadSceneAsync(GameplaySceneName);
+    private IEnumerator LoadScene(string name)
+    {
+        var load = SceneManager.LoadSceneAsync(name);
         if (load is null)
         {
-            Log.Error($"Scene '{GameplaySceneName}' is not in the build; the mission cannot start.");
+            Log.Error($"Scene '{name}' is not in the build; {(name == GameplaySceneName ? "the mission" : "it")} cannot start.");
             yield break;
         }
         load.allowSceneActivation = true;

@@ -31,6 +31,9 @@ public sealed class StoreSelection : Behaviour
     public SceneObject? nextButton;
     public SceneObject? buyWithCoins;
 
+    /// <summary>Takes the rifle shown to the practice range.</summary>
+    public SceneObject? tryButton;
+
     /// <summary>Says so when the rifle costs more than the balance.</summary>
     public ShortOfCoins? shortOfCoins;
 

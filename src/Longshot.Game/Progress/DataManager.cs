@@ -21,6 +21,12 @@ public sealed class DataManager : SingletonBase<DataManager>
     /// <summary>Set before returning to the front end so that it opens on mission selection; not saved.</summary>
     public bool showLevelSelection;
 
+    /// <summary>The rifle the practice range hands the shooter, owned or not; not saved.</summary>
+    public int rangeRifle;
+
+    /// <summary>Set before returning from the range so that the front end opens on the store with <see cref="rangeRifle"/> shown; not saved.</summary>
+    public bool showStoreSelection;
+
     /// <summary>The static mission and rifle tables; the shipped content unless the scene sets them.</summary>
     public GameStaticDataContainer allStaticData = null!;
 

@@ -40,33 +40,8 @@ public static class GamePlayHudBuilder
         // which the kill cam takes off the screen as one.
         var aiming = Stretched("AimingLayer", root);
         var play = Stretched("PlayPanel", aiming.transform);
-        var scope = Stretched("Scope", play.transform);
-        var scopeImage = scope.AddComponent<Image>();
-        scopeImage.color = Color.clear;
-        scopeImage.raycastTarget = false;
-        // The lens with its shaded rim, and black bands out to every edge; the overlay sizes them
-        // for the screen it finds.
-        var black = Color.black;
-        var lensMask = UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.LensMask(512), Color.white);
-        var bands = new RectTransform[4];
-        var bandNames = new[] { "ShadeL", "ShadeR", "ShadeT", "ShadeB" };
-        for (var i = 0; i < bands.Length; i++)
-        {
-            var band = UiParts.Panel(bandNames[i], scope.transform, Centre, Vector2.zero, new Vector2(10f, 10f), black, rounded: false);
-            band.raycastTarget = false;
-            bands[i] = band.rectTransform;
-        }
-        var reticle = UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(512, 2f, 6f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
-        var dots = UiParts.Picture("MilDots", scope.transform, Centre, Vector2.zero, new Vector2(120f, 120f), SpriteFactory.MilDots(256, 5, 4.5f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
-        var overlay = scope.AddComponent<ScopeOverlay>();
-        overlay.lens = lensMask.rectTransform;
-        overlay.reticle = reticle.rectTransform;
-        overlay.milDots = dots.rectTransform;
-        (overlay.left, overlay.right, overlay.top, overlay.bottom) = (bands[0], bands[1], bands[2], bands[3]);
-        overlay.view = rig.MainCamera;
-        // Marked for whoever sets up the scope: these pieces are sized to the screen, not laid out.
-        foreach (var piece in new[] { lensMask.rectTransform, reticle.rectTransform, dots.rectTransform }.Concat(bands)) piece.gameObject.AddComponent<Effects.Scaler>();
-        scope.SetActive(false);
+        var scope = ScopePicture(play.transform, rig.MainCamera);
+        var scopeImage = scope.GetComponent<Image>()!;
         var crosshair = UiParts.Picture("Crosshair", play.transform, Centre, Vector2.zero, new Vector2(72f, 72f), SpriteFactory.Crosshair(128, 4f, 14f), new Color(1f, 1f, 1f, 0.85f));
         // A dial with ticks, turning about its own centre as the zoom changes.
         var ring = UiParts.Picture("ScopeRing", play.transform, new Vector2(1f, 0.5f), new Vector2(-152f, 30f), new Vector2(64f, 64f), SpriteFactory.Dial(128, 7f, 24), new Color(Accent.r, Accent.g, Accent.b, 0.85f));
@@ -180,6 +155,42 @@ public static class GamePlayHudBuilder
             captions[i].SetActive(false);
         }
         return new GamePlayHud(canvas, play, ui, objective, tips, list, slider, controls.FireButton.gameObject, hint, indicators, captions, aiming, skip);
+    }
+
+    /// <summary>
+    /// The scope's picture over <paramref name="view"/>, hidden: the lens with its shaded rim, black
+    /// out to every edge, the reticle and mil dots. Its clear image is the switch the rifle's input shows.
+    /// </summary>
+    public static SceneObject ScopePicture(Transform parent, Camera view)
+    {
+        var scope = Stretched("Scope", parent);
+        var scopeImage = scope.AddComponent<Image>();
+        scopeImage.color = Color.clear;
+        scopeImage.raycastTarget = false;
+        // The lens with its shaded rim, and black bands out to every edge; the overlay sizes them
+        // for the screen it finds.
+        var black = Color.black;
+        var lensMask = UiParts.Picture("Lens", scope.transform, Centre, Vector2.zero, new Vector2(640f, 640f), SpriteFactory.LensMask(512), Color.white);
+        var bands = new RectTransform[4];
+        var bandNames = new[] { "ShadeL", "ShadeR", "ShadeT", "ShadeB" };
+        for (var i = 0; i < bands.Length; i++)
+        {
+            var band = UiParts.Panel(bandNames[i], scope.transform, Centre, Vector2.zero, new Vector2(10f, 10f), black, rounded: false);
+            band.raycastTarget = false;
+            bands[i] = band.rectTransform;
+        }
+        var reticle = UiParts.Picture("Reticle", scope.transform, Centre, Vector2.zero, new Vector2(600f, 600f), SpriteFactory.Crosshair(512, 2f, 6f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
+        var dots = UiParts.Picture("MilDots", scope.transform, Centre, Vector2.zero, new Vector2(120f, 120f), SpriteFactory.MilDots(256, 5, 4.5f), new Color(0.02f, 0.02f, 0.02f, 0.95f));
+        var overlay = scope.AddComponent<ScopeOverlay>();
+        overlay.lens = lensMask.rectTransform;
+        overlay.reticle = reticle.rectTransform;
+        overlay.milDots = dots.rectTransform;
+        (overlay.left, overlay.right, overlay.top, overlay.bottom) = (bands[0], bands[1], bands[2], bands[3]);
+        overlay.view = view;
+        // Marked for whoever sets up the scope: these pieces are sized to the screen, not laid out.
+        foreach (var piece in new[] { lensMask.rectTransform, reticle.rectTransform, dots.rectTransform }.Concat(bands)) piece.gameObject.AddComponent<Effects.Scaler>();
+        scope.SetActive(false);
+        return scope;
     }
 
     private static SceneObject Stretched(string name, Transform parent)

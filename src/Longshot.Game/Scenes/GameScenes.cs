@@ -9,6 +9,7 @@ public static class GameScenes
     public const string Consent = "Consent";
     public const string Menu = "MainMenu";
     public const string Gameplay = "GamePlayTest";
+    public const string Range = RangeScene.Name;
 
     public static void Register(SceneRegistry registry)
     {
@@ -22,5 +23,7 @@ public static class GameScenes
         registry.Register(LightProbeScene.ShadowName, LightProbeScene.BuildShadow);
         registry.Register(LightProbeScene.FogName, LightProbeScene.BuildFog);
         registry.Register(LightProbeScene.RenderPointName, LightProbeScene.BuildRenderPoint);
+        // Last, so that no stored build index moves: the practice range, reached from the store.
+        registry.Register(Range, RangeScene.Build);
     }
 }

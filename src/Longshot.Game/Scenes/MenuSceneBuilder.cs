@@ -28,15 +28,7 @@ public static class MenuSceneBuilder
 
         // Persistent: a copy coming back from a mission finds the live one and removes itself.
         var store = DataManager.Instance.IsAlive() ? DataManager.Instance! : new SceneObject("DataManager").AddComponent<DataManager>();
-        if (!SoundManager.Instance.IsAlive())
-        {
-            var sounds = new SceneObject("SoundManager").AddComponent<SoundManager>();
-            var click = sounds.gameObject.AddComponent<AudioSource>();
-            click.clip = SoundLibrary.Get(SoundLibrary.Click);
-            click.playOnAwake = false;
-            click.channel = AudioChannel.Interface;
-            sounds.uiEffectSounds = click;
-        }
+        EnsureInterfaceSounds();
         var theme = new SceneObject("MenuMusic").AddComponent<AudioSource>();
         theme.channel = AudioChannel.Music;
         theme.loop = true;
@@ -77,6 +69,18 @@ public static class MenuSceneBuilder
         // Cold start: the main menu is the visible screen.
         foreach (var screen in new[] { menu.settingScreen, menu.coinsCounter, menu.storeSelection, menu.gunUpgrade, menu.levelSelection })
             screen!.SetActive(false);
+    }
+
+    /// <summary>The persistent player of the buttons' clicks, made by the first scene that needs it.</summary>
+    public static void EnsureInterfaceSounds()
+    {
+        if (SoundManager.Instance.IsAlive()) return;
+        var sounds = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        var click = sounds.gameObject.AddComponent<AudioSource>();
+        click.clip = SoundLibrary.Get(SoundLibrary.Click);
+        click.playOnAwake = false;
+        click.channel = AudioChannel.Interface;
+        sounds.uiEffectSounds = click;
     }
 
     private static SceneObject Hidden(SceneObject obj)

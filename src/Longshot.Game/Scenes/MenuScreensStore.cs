@@ -34,6 +34,8 @@ public static class MenuScreensStore
 
         store.nextButton = Button("Missions", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "MISSIONS  >", Go, menu.ShowLevelection, 34).gameObject;
         store.updateButton = Button("Upgrade", t, Right, new Vector2(-24f, 76f), new Vector2(300f, 64f), "UPGRADE", Steel, menu.ShowGunUpgrade).gameObject;
+        // Any rifle, owned or not, can be tried at the range before it is bought.
+        store.tryButton = Button("Try", t, Right, new Vector2(-24f, 160f), new Vector2(300f, 64f), "TRY ON RANGE", Steel, () => menu.StartRange(store.currentGunIndex)).gameObject;
         var buy = Button("Buy With Coins", t, Right, new Vector2(-24f, -20f), new Vector2(300f, 84f), "", CoinButton, store.PurchaseWithCoins);
         buy.GetComponentInChildren<Text>()!.text = "";
         UiParts.Label("Buy Caption", buy.transform, TopLeft, new Vector2(0f, -6f), new Vector2(300f, 30f), "BUY", 20, Color.white).fontStyle = FontStyles.Bold;

@@ -26,23 +26,29 @@ public static class MissionScenery
             SeaBearing = s.SeaBearing,
             SeaLevel = s.SeaLevel,
         };
-        // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
-        var land = new Material("Land", Color.white);
-        foreach (var chunk in Terrain.Chunks(terrain)) Part(root.transform, "Land", chunk, land, Vector3.zero, 0f, shadows: false);
-        if (s.Backdrop == Backdrop.Sea)
-        {
-            var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
-            Part(root.transform, "Sea", Terrain.Sea(terrain), water, Vector3.zero, 0f, shadows: false);
-        }
-        var rng = new Seeded(s.Seed * 31 + 7);
-        Trees(root.transform, s, terrain, ref rng);
-        Skyline(root.transform, s, terrain, light, ref rng);
+        Surroundings(root.transform, s, terrain, light);
         Facades(root.transform, layout, s, materials, light);
-        Lamps(root.transform, s, light);
         Vantage(root.transform, layout, s, materials);
         Dressing(root.transform, s, layout.Wind);
         _ = floorTop;
         return root;
+    }
+
+    /// <summary>The land to the horizon round <paramref name="terrain"/>'s floor, the sea, trees, a skyline and lamps, as <paramref name="s"/> asks.</summary>
+    public static void Surroundings(Transform root, SceneryLayout s, TerrainParams terrain, MissionLighting light)
+    {
+        // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
+        var land = new Material("Land", Color.white);
+        foreach (var chunk in Terrain.Chunks(terrain)) Part(root, "Land", chunk, land, Vector3.zero, 0f, shadows: false);
+        if (s.Backdrop == Backdrop.Sea)
+        {
+            var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
+            Part(root, "Sea", Terrain.Sea(terrain), water, Vector3.zero, 0f, shadows: false);
+        }
+        var rng = new Seeded(s.Seed * 31 + 7);
+        Trees(root, s, terrain, ref rng);
+        Skyline(root, s, terrain, light, ref rng);
+        Lamps(root, s, light);
     }
 
     /// <summary>The level's floor: the box round its wide flat pieces, the top of the highest and the lowest.</summary>

@@ -65,11 +65,8 @@ public static class PlayerRigBuilder
         return new PlayerRig(player, main, motor, holder, input, guns, director);
     }
 
-    // Colours are the mesh's own.
-    private static readonly Material RifleFinish = new("Rifle", Color.white);
-
     // The model is drawn a little under life size so it stays in the corner of the view.
-    private const float ModelScale = 0.8f;
+    public const float ModelScale = 0.8f;
 
     /// <summary>Muzzle speed, m/s, for a rifle's range rating (0–100).</summary>
     public static float MuzzleVelocityOf(float range) => RifleHandling.MuzzleVelocityOf(range);
@@ -82,14 +79,7 @@ public static class PlayerRigBuilder
         // muzzle points in at the crosshair.
         model.transform.localPosition = new Vector3(0.2f, -0.2f, 0.5f);
         model.transform.localRotation = Quaternion.Euler(-2f, -4f, 0f);
-        // The rifle bought in the store, in hand: its parts baked into one mesh, barrel forward.
-        var body = new SceneObject("Body") { layer = RifleLayer };
-        body.transform.SetParent(model.transform, false);
-        body.transform.localPosition = new Vector3(0f, 0f, 0.05f) * ModelScale;
-        body.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
-        var look = body.AddComponent<MeshRenderer>();
-        look.mesh = RifleModels.Mesh(index, ModelScale);
-        look.material = RifleFinish;
+        RifleModels.InHand(index, model.transform, RifleLayer, ModelScale);
         var tip = RifleModels.MuzzleTip(index);
         var voice = model.AddComponent<AudioSource>();
         voice.playOnAwake = false;

@@ -173,6 +173,32 @@ public static class RifleModels
         return b.ToMesh("Rifle " + rifle);
     }
 
+    // Colours are the mesh's own.
+    private static readonly Material HeldFinish = new("Rifle", Color.white);
+
+    /// <summary>
+    /// The rifle held in the view: its parts baked into one mesh under <paramref name="model"/>,
+    /// barrel along the model's forward, on <paramref name="layer"/>.
+    /// </summary>
+    public static SceneObject InHand(int rifle, Transform model, int layer, float scale)
+    {
+        var body = new SceneObject("Body") { layer = layer };
+        body.transform.SetParent(model, false);
+        body.transform.localPosition = new Vector3(0f, 0f, 0.05f) * scale;
+        body.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
+        var look = body.AddComponent<MeshRenderer>();
+        look.mesh = Mesh(rifle, scale);
+        look.material = HeldFinish;
+        return body;
+    }
+
+    /// <summary>The back of rifle <paramref name="rifle"/>'s scope, where the eye goes, in model units.</summary>
+    public static Vector3 Eyepiece(int rifle)
+    {
+        var eyepiece = Parts(rifle).Find(p => p.Name == "Scope eyepiece");
+        return eyepiece.Centre - new Vector3(eyepiece.Size.x * 0.5f, 0f, 0f);
+    }
+
     /// <summary>Where the bullet leaves rifle <paramref name="rifle"/>: the muzzle brake's far end, in model units.</summary>
     public static Vector3 MuzzleTip(int rifle)
     {

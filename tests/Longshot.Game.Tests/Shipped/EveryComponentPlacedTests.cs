@@ -8,8 +8,8 @@ namespace Longshot.Game.Tests.Shipped;
 
 /// <summary>
 /// Every component type the game defines is met in a shipped scene: the consent screen, the menu,
-/// and the gameplay scene played to a win (which builds every mission, and makes what a shot and
-/// the kill cam make).
+/// the practice range with a shot fired, and the gameplay scene played to a win (which builds
+/// every mission, and makes what a shot and the kill cam make).
 /// </summary>
 public sealed class EveryComponentPlacedTests : RealScenesTestBase
 {
@@ -25,11 +25,6 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     // new may join it without a reason written here.
     private static readonly HashSet<Type> NotYetPlaced =
     [
-        // The second first-person rig: its own look, zoom slide and classification ray, but no
-        // firing of its own. A mission played with it needs the look, scope and fire taken from the
-        // rig the mission controller, the cut scenes and the kill cam work with; not built yet.
-        typeof(Game.Player.FPSEngineCharacterController), typeof(Game.Player.FPSEngineEvents), typeof(Game.Player.FPSEngineGun),
-        typeof(Game.Player.FPSEngineInputManager), typeof(Game.Player.FPSEngineShooterController),
         // Fits an orthographic view to the screen; every camera is drawn in perspective.
         typeof(Game.Player.CameraSize),
     ];
@@ -57,6 +52,11 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
         Host.StepFrames(3);
         Collect();
         Host.Runtime.LoadSceneNow(GameScenes.Menu);
+        Host.StepFrames(3);
+        Collect();
+        Host.Runtime.LoadSceneNow(GameScenes.Range);
+        Host.StepFrames(3);
+        EngineObject.FindFirstObjectByType<ShootingRange>()!.Fire();
         Host.StepFrames(3);
         Collect();
 
