@@ -16,6 +16,9 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.identity;
     private Vector3 worldScale = Vector3.one;
     private bool worldDirty = true;
+    // A rig's copy of its bones' local poses, kept by the setters (see LocalPoseMirror).
+    internal LocalPoseMirror? poseMirror;
+    internal int poseSlot;
 
     internal Transform() { }
 
@@ -46,6 +49,7 @@ public sealed class Transform : Component
         set
         {
             localPositionValue = value;
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
             MarkDirty();
         }
     }
@@ -56,6 +60,7 @@ public sealed class Transform : Component
         set
         {
             localRotationValue = Quaternion.Normalize(value);
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
             MarkDirty();
         }
     }
@@ -153,6 +158,7 @@ public sealed class Transform : Component
     {
         localPositionValue = localPos;
         localRotationValue = Quaternion.Normalize(localRot);
+        poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
         MarkDirty();
     }
 
@@ -248,6 +254,7 @@ public sealed class Transform : Component
                 localRotationValue = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * keepRotation);
                 localScaleValue = new Vector3(Divide(keepScale.x, parentScale.x), Divide(keepScale.y, parentScale.y), Divide(keepScale.z, parentScale.z));
             }
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
         }
         MarkDirty();
         runtime.PropagateActive(owner);
