@@ -40,6 +40,8 @@ public sealed class WindowLayoutTests : IDisposable
         Assert.Contains("store", screens);
         Assert.Contains("pause", screens);
         Assert.Contains("scope", screens);
+        Assert.Contains("range", screens);
+        Assert.Contains("range-scope", screens);
         foreach (var screen in screens)
         {
             foreach (var (w, h) in Sizes)

@@ -228,8 +228,9 @@ public static class RangeScene
         fire.color = new Color(0.8f, 0.18f, 0.12f, 0.88f);
         UiParts.Label("Caption", fire.transform, Centre, Vector2.zero, new Vector2(160f, 60f), "<b>FIRE</b>", 30, Color.white);
 
-        // The zoom slider up the right side, clear of the fire button below and the corner above.
-        var sliderBack = UiParts.Panel("ZoomSlider", root, new Vector2(1f, 0.5f), new Vector2(-58f, -5f), new Vector2(36f, 200f), new Color(0f, 0f, 0f, 0.5f));
+        // The zoom slider up the right side, clear of the fire button below and the corner above;
+        // its track pale enough to be seen on the scope's black.
+        var sliderBack = UiParts.Panel("ZoomSlider", root, new Vector2(1f, 0.5f), new Vector2(-58f, -5f), new Vector2(36f, 200f), new Color(0.55f, 0.6f, 0.66f, 0.45f));
         var slider = sliderBack.gameObject.AddComponent<Slider>();
         slider.direction = SliderDirection.BottomToTop;
         slider.minValue = 0f;
@@ -238,8 +239,8 @@ public static class RangeScene
         handle.raycastTarget = false;
         slider.handleRect = handle.rectTransform;
         rig.Input.aimSlider = slider;
-        UiParts.Label("ZoomTitle", root, new Vector2(1f, 0.5f), new Vector2(-104f, 18f), new Vector2(110f, 26f), "ZOOM", 20, body, TextAnchor.MiddleRight);
-        var zoom = UiParts.Label("ZoomLabel", root, new Vector2(1f, 0.5f), new Vector2(-104f, -16f), new Vector2(110f, 36f), "1.0\u00d7", 30, Color.white, TextAnchor.MiddleRight);
+        UiParts.Label("ZoomTitle", root, new Vector2(1f, 0.5f), new Vector2(-132f, 18f), new Vector2(110f, 26f), "ZOOM", 20, body, TextAnchor.MiddleRight);
+        var zoom = UiParts.Label("ZoomLabel", root, new Vector2(1f, 0.5f), new Vector2(-132f, -16f), new Vector2(110f, 36f), "1.0\u00d7", 30, Color.white, TextAnchor.MiddleRight);
 
         var back = UiParts.Button("Back", root, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(84f, 60f), "<", GamePlayHudBuilder.Neutral, 34);
         var title = UiParts.Label("Title", root, new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(520f, 36f), "PRACTICE RANGE", 30, Color.white, TextAnchor.MiddleLeft);
