@@ -13,19 +13,13 @@ namespace Longshot.Game.Scenes;
 
 /// <summary>
 /// The practice range, reached from the store to try a rifle before buying it: a lane down a
-/// valley with steel plates hung at 100, 200 and 300 m, head plates beside them, no-shoot boards
-/// between, earth berms round it, and a bench under a shed roof. The shooter is the second
+/// valley with stands of steel plates (a body plate and a head plate each) and no-shoot boards where
+/// content/range.json puts them, earth berms round it, and a bench under a shed roof. The shooter is the second
 /// first-person rig, every rifle of the content in its list and the one being tried in hand.
 /// </summary>
 public static class RangeScene
 {
     public const string Name = "Range";
-
-    /// <summary>Metres down the lane to each stand of plates.</summary>
-    public static readonly int[] PlateDistances = [100, 200, 300];
-
-    /// <summary>Metres down the lane to each no-shoot board, and how far off the lane's middle.</summary>
-    public static readonly (int Distance, float Across)[] Boards = [(150, 3.5f), (250, -4f)];
 
     public const float EyeHeight = 1.35f;
 
@@ -46,7 +40,9 @@ public static class RangeScene
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(RangeLayout.Shipped);
+
+    public static void Build(RangeLayout layout)
     {
         RenderSettings.Reset();
         PlayerSettings.EnsureApplied();
@@ -61,11 +57,11 @@ public static class RangeScene
         var place = new SceneObject("Range");
         // Switched on once built, so the light and sky find every camera they belong to.
         place.SetActive(false);
-        var light = MissionLighting.From(Atmosphere.Of("morning", "clear", 135f));
+        var light = MissionLighting.From(Atmosphere.Of(layout.Time, layout.Weather, layout.SunBearing));
         var setting = place.AddComponent<MissionSetting>();
         setting.lighting = light;
         setting.sky = SkyDome.Build(light.SkyTop, light.SkyHorizon, light.Fog, light.Sun, light.SunDirection);
-        Lane(place.transform, light);
+        Lane(place.transform, layout, light);
 
         var view = Shooter(rifles, tried, store, out var rig, out var muzzles);
         setting.skies.Add(MissionSetting.SkyOn(view));
@@ -275,7 +271,7 @@ public static class RangeScene
 
     private static readonly Material Painted = new("Painted", Color.white);
 
-    private static void Lane(Transform parent, MissionLighting light)
+    private static void Lane(Transform parent, RangeLayout layout, MissionLighting light)
     {
         var lane = new SceneObject("Lane").transform;
         lane.SetParent(parent, false);
@@ -290,8 +286,8 @@ public static class RangeScene
         foreach (var side in new[] { -1f, 1f })
             Solid(Primitives.Shape(side < 0f ? "Bank Left" : "Bank Right", PrimitiveShape.Box, earth, new Vector3(side * 34f, 1.6f, 165f), new Vector3(8f, 3.2f, 300f), lane));
 
-        for (var i = 0; i < PlateDistances.Length; i++) Stand(lane, PlateDistances[i], i % 2 == 0 ? -3f : 4f, steel, earth, i);
-        foreach (var (distance, across) in Boards) NoShoot(lane, distance, across);
+        foreach (var stand in layout.Stands) Stand(lane, stand.Distance, stand.Across, steel, earth);
+        foreach (var board in layout.Boards) NoShoot(lane, board.Distance, board.Across);
 
         Bench(lane, wood, steel);
         var scenery = new SceneryLayout(Backdrop.Hills, 131, new Color(0.38f, 0.48f, 0.28f), new Color(0.34f, 0.44f, 0.27f), new Color(0.55f, 0.54f, 0.5f))
@@ -302,25 +298,24 @@ public static class RangeScene
         var terrain = new TerrainParams(scenery.Backdrop, new Vector2(-40f, -20f), new Vector2(40f, 340f), -0.12f, scenery.Near, scenery.Far, scenery.Peak, scenery.Seed);
         MissionScenery.Surroundings(lane, scenery, terrain, light);
         // Distance boards on the left bank's foot: one white band per hundred metres.
-        for (var i = 0; i < PlateDistances.Length; i++) Marker(lane, PlateDistances[i], i + 1, steel);
+        for (var metres = 100; metres <= RangeLayout.Farthest; metres += 100) Marker(lane, metres, metres / 100, steel);
     }
 
-    private static void Stand(Transform lane, int distance, float across, Material steel, Material earth, int index)
+    private static void Stand(Transform lane, int distance, float across, Material steel, Material earth)
     {
         var stand = new SceneObject("Stand " + distance + " m").transform;
         stand.SetParent(lane, false);
         stand.localPosition = new Vector3(across, 0f, distance);
         const float top = 2.1f;
-        foreach (var x in new[] { -0.9f, 1.1f })
+        foreach (var x in new[] { -RangeLayout.StandLeft + 0.1f, RangeLayout.StandRight - 0.1f })
             Primitives.Shape("Post", PrimitiveShape.Box, steel, new Vector3(x, top * 0.5f, 0f), new Vector3(0.08f, top, 0.08f), stand);
         Primitives.Shape("Crossbar", PrimitiveShape.Box, steel, new Vector3(0.1f, top, 0f), new Vector3(2.1f, 0.08f, 0.08f), stand);
         // A low bank in front keeps ricochets off the posts' feet.
         Primitives.Shape("Bank", PrimitiveShape.Box, earth, new Vector3(0.1f, 0.2f, -2.2f), new Vector3(3.4f, 0.4f, 1.2f), stand);
         var white = new Material("Plate paint", new Color(0.93f, 0.92f, 0.88f));
         var orange = new Material("Head plate paint", new Color(0.95f, 0.5f, 0.15f));
-        Plate(stand, "Plate " + distance + " m", distance, new Vector3(-0.3f, top - 0.04f, 0f), new Vector3(0.5f, 0.8f, 0.03f), PrimitiveShape.Box, white, PlateTag, steel);
-        Plate(stand, "Head Plate " + distance + " m", distance, new Vector3(0.6f, top - 0.04f, 0f), new Vector3(0.25f, 0.25f, 0.03f), PrimitiveShape.Cylinder, orange, HeadTag, steel);
-        _ = index;
+        Plate(stand, "Plate " + distance + " m", distance, new Vector3(RangeLayout.PlateAt, top - 0.04f, 0f), new Vector3(0.5f, 0.8f, 0.03f), PrimitiveShape.Box, white, PlateTag, steel);
+        Plate(stand, "Head Plate " + distance + " m", distance, new Vector3(RangeLayout.HeadPlateAt, top - 0.04f, 0f), new Vector3(0.25f, 0.25f, 0.03f), PrimitiveShape.Cylinder, orange, HeadTag, steel);
     }
 
     private static void Plate(Transform stand, string name, int distance, Vector3 hangerAt, Vector3 size, PrimitiveShape shape, Material paint, string tag, Material steel)

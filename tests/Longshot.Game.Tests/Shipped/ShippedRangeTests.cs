@@ -184,15 +184,20 @@ public sealed class ShippedRangeTests : FrontendSceneFixture
         Assert.Equal(States.ZOOMED_OUT, Gun.gunnCurrentState);
     }
 
-    public static TheoryData<string, string> Shots() => new()
+    // Every plate, head plate and board the shipped lane has, and two misses.
+    public static TheoryData<string, string> Shots()
     {
-        { "Plate 100 m", "HIT \u2014 100 m" },
-        { "Plate 200 m", "HIT \u2014 200 m" },
-        { "Head Plate 300 m", "HEAD \u2014 300 m" },
-        { "No-Shoot 150 m/Body", "NO-SHOOT" },
-        { "sky", "MISS" },
-        { "Backstop", "MISS" },
-    };
+        var rows = new TheoryData<string, string>();
+        foreach (var stand in RangeLayout.Shipped.Stands)
+        {
+            rows.Add($"Plate {stand.Distance} m", $"HIT \u2014 {stand.Distance} m");
+            rows.Add($"Head Plate {stand.Distance} m", $"HEAD \u2014 {stand.Distance} m");
+        }
+        foreach (var board in RangeLayout.Shipped.Boards) rows.Add($"No-Shoot {board.Distance} m/Body", "NO-SHOOT");
+        rows.Add("sky", "MISS");
+        rows.Add("Backstop", "MISS");
+        return rows;
+    }
 
     [Theory]
     [MemberData(nameof(Shots))]
@@ -205,7 +210,7 @@ public sealed class ShippedRangeTests : FrontendSceneFixture
         {
             "sky" => new Vector3(0f, 120f, 300f),
             "Backstop" => new Vector3(-12f, 4f, 315f),
-            "No-Shoot 150 m/Body" => SceneObject.Find("No-Shoot 150 m")!.transform.Find("Body")!.position,
+            _ when aim.EndsWith("/Body", StringComparison.Ordinal) => SceneObject.Find(aim[..^"/Body".Length])!.transform.Find("Body")!.position,
             _ => SceneObject.Find(aim)!.GetComponent<Collider>()!.bounds.center,
         };
         AimAt(point);
@@ -224,7 +229,7 @@ public sealed class ShippedRangeTests : FrontendSceneFixture
             Assert.True(plate.swinging, "the plate did not swing");
             Assert.NotEqual(Quaternion.identity, plate.swing!.localRotation);
         }
-        else if (line == "NO-SHOOT") Assert.Equal("No-Shoot 150 m", Range.lastTarget!.name);
+        else if (line == "NO-SHOOT") Assert.Equal(aim[..^"/Body".Length], Range.lastTarget!.name);
         else Assert.Null(Range.lastTarget);
         Assert.Empty(Problems());
     }
