@@ -43,6 +43,45 @@ public sealed class LightWindowTests : IDisposable
         Assert.True(Math.Abs(beside - toward) < 12, $"open ground {beside:F0} and {toward:F0} should match");
     }
 
+    // Guards against casters that never settle: what has stood still from the start is drawn
+    // into the kept depth once, and with nothing moving the sun's map is then left as it is, so
+    // the last frame sends it no triangles.
+    [SkippableFact]
+    public void WhatStandsStillIsNotDrawnIntoTheSunsMapEveryFrame()
+    {
+        Skip.IfNot(ProgramRunner.CanOpenWindow(out var why), why);
+        var (code, stdout, stderr) = ProgramRunner.Run(window: true, null, "--scene", LightProbeScene.ShadowName, "--frames", "120", "--mute", "--stats", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var sent = System.Text.RegularExpressions.Regex.Match(stdout, @"shadow_triangles=(\d+)");
+        Assert.True(sent.Success, stdout);
+        Assert.Equal("0", sent.Groups[1].Value);
+    }
+
+    // Guards against a moving caster's old shadows left in the map: each frame the kept depth is
+    // put back only where the moving casters were drawn the frame before, so a restored area in
+    // the wrong place leaves a trail of shadows along the pole's path.
+    [SkippableFact]
+    public void AMovingPolesShadowGoesWithItAndLeavesNoTrail()
+    {
+        var picture = Shoot(LightProbeScene.MovingShadowName, 120);
+        var cx = picture.Width / 2;
+        var cy = picture.Height / 2;
+        double Pixels(double metres) => metres / (LightProbeScene.CameraHeight * Math.Tan(Math.PI / 6)) * (picture.Height / 2.0);
+        var side = (int)Pixels(2.0);
+        // World +Z is the picture's up.
+        foreach (var z in new[] { LightProbeScene.SlideFrom, 0f, LightProbeScene.SlideTo * 0.5f })
+        {
+            var y = cy - (int)Pixels(z);
+            var left = picture.Brightness(cx - side, y);
+            var right = picture.Brightness(cx + side, y);
+            Assert.True(Math.Abs(left - right) < 12, $"where the pole passed (z {z}) the ground is {left:F0} on the shadow side and {right:F0} on the sun side");
+        }
+        var stand = cy - (int)Pixels(LightProbeScene.SlideTo);
+        var away = picture.Brightness(cx - side, stand);
+        var toward = picture.Brightness(cx + side, stand);
+        Assert.True(away < toward * 0.75, $"where the pole stands: shadow side {away:F0}, sun side {toward:F0}");
+    }
+
     // Guards against ground that ends in a hard edge against the sky: at the far plane the
     // ground must be the horizon's colour, the colour the sky meets it with.
     [SkippableFact]

@@ -310,33 +310,35 @@ internal static class Shaders
             // see-through a surface is (shaded colours made by scaling would otherwise carry a
             // scaled alpha into the blend).
             vec4 base = mix(colDiffuse, color2, mixAmount);
-            if (unlit == 1)
+            // The software renderer works out both sides of a branch for every pixel, so the
+            // grade is applied once, to whichever colour the surface ends with.
+            vec3 shaded = base.rgb * fragAmbient + emission;
+            if (unlit != 1)
             {
-                finalColor = vec4(grade(base.rgb * fragAmbient + emission), base.a);
-                return;
+                float lit = 1.0;
+                if (shadowOn == 1 && dot(fragSun, vec3(1.0)) > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt());
+                vec3 colour = base.rgb * (fragAmbient + fragSun * lit);
+                vec3 toEye = viewPos - fragPosition;
+                float dist = length(toEye);
+                // Only metal, glass and water shine; the rest is matte, which also spares the software renderer.
+            #if PATTERN >= 9 && PATTERN <= 11
+                {
+                    vec3 n = normalize(fragNormal + vec3(bump, 0.0, bump * 0.7));
+                    vec3 v = toEye / max(dist, 1e-4);
+                    vec3 h = normalize(v - normalize(lightDir));
+                    float shine = PATTERN == 10 ? 0.8 : (PATTERN == 11 ? 0.6 : 0.25);
+                    colour += lightColor * lit * shine * pow(max(dot(n, h), 0.0), 60.0);
+                    if (PATTERN != 9) colour = mix(colour, fogColor, (1.0 - abs(dot(n, v))) * 0.45);
+                }
+            #endif
+                colour = toneCurve(colour + emission);
+                float fd = fogDensity * dist;
+                float fog = 1.0 - exp(-fd * fd);
+                // Whatever the density, the far plane is all fog: nothing ends in a hard line against the sky.
+                fog = max(fog, smoothstep(fogEnd * 0.55, fogEnd, dist));
+                shaded = mix(colour, fogColor, clamp(fog, 0.0, 1.0));
             }
-            float lit = 1.0;
-            if (shadowOn == 1 && dot(fragSun, vec3(1.0)) > 0.0) lit = mix(1.0 - shadowStrength, 1.0, shadowAt());
-            vec3 colour = base.rgb * (fragAmbient + fragSun * lit);
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            // Only metal, glass and water shine; the rest is matte, which also spares the software renderer.
-        #if PATTERN >= 9 && PATTERN <= 11
-            {
-                vec3 n = normalize(fragNormal + vec3(bump, 0.0, bump * 0.7));
-                vec3 v = toEye / max(dist, 1e-4);
-                vec3 h = normalize(v - normalize(lightDir));
-                float shine = PATTERN == 10 ? 0.8 : (PATTERN == 11 ? 0.6 : 0.25);
-                colour += lightColor * lit * shine * pow(max(dot(n, h), 0.0), 60.0);
-                if (PATTERN != 9) colour = mix(colour, fogColor, (1.0 - abs(dot(n, v))) * 0.45);
-            }
-        #endif
-            colour = toneCurve(colour + emission);
-            float fd = fogDensity * dist;
-            float fog = 1.0 - exp(-fd * fd);
-            // Whatever the density, the far plane is all fog: nothing ends in a hard line against the sky.
-            fog = max(fog, smoothstep(fogEnd * 0.55, fogEnd, dist));
-            finalColor = vec4(grade(mix(colour, fogColor, clamp(fog, 0.0, 1.0))), base.a);
+            finalColor = vec4(grade(shaded), base.a);
         }
         """;
 

@@ -70,14 +70,31 @@ internal sealed class ShadowMap : IDisposable
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    /// <summary>Copies the still casters' depth into the map: the moving ones are then drawn over it.</summary>
-    public void CopyStill()
+    /// <summary>Copies the still casters' depth into the whole map: the moving ones are then drawn over it.</summary>
+    public void CopyStill() => CopyStill(new TexelRect(0, 0, Size, Size));
+
+    /// <summary>Copies the still casters' depth into <paramref name="area"/> of the map alone, where the moving casters were drawn last.</summary>
+    public void CopyStill(TexelRect area)
     {
         const int readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, depthBit = 0x100;
         Rlgl.BindFramebuffer(readFramebuffer, StillFramebuffer);
         Rlgl.BindFramebuffer(drawFramebuffer, Framebuffer);
-        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, depthBit);
+        if (!area.IsEmpty) BlitFramebuffer(area.X0, area.Y0, area.X1, area.Y1, area.X0, area.Y0, area.X1, area.Y1, depthBit);
         Rlgl.BindFramebuffer(framebuffer, Framebuffer);
+    }
+
+    /// <summary>
+    /// The texels a sphere in the world can darken in the map fitted now (its disc along the
+    /// light, a couple of texels wider for the rasteriser's rounding), clipped to the map.
+    /// </summary>
+    public TexelRect Footprint(Vector3 centre, float radius)
+    {
+        // The same transform the lit shader looks the map up with.
+        var clip = Raymath.Vector3Transform(centre, LightViewProjection);
+        var x = (clip.X * 0.5f + 0.5f) * Size;
+        var y = (clip.Y * 0.5f + 0.5f) * Size;
+        var r = radius / TexelWorld + 2f;
+        return TexelRect.Clip((int)MathF.Floor(x - r), (int)MathF.Floor(y - r), (int)MathF.Ceiling(x + r), (int)MathF.Ceiling(y + r), Size);
     }
 
     /// <summary>Whether the framebuffer and its comparison sampling could be made on this machine at all.</summary>
@@ -183,4 +200,21 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(StillFramebuffer);
         Rlgl.UnloadTexture(StillDepth);
     }
+}
+
+/// <summary>A rectangle of the shadow map, in texels from its bottom-left corner; X1 and Y1 are past its last texel.</summary>
+internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly TexelRect Empty = new(0, 0, 0, 0);
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public static TexelRect Clip(int x0, int y0, int x1, int y1, int size)
+    {
+        var r = new TexelRect(Math.Clamp(x0, 0, size), Math.Clamp(y0, 0, size), Math.Clamp(x1, 0, size), Math.Clamp(y1, 0, size));
+        return r.IsEmpty ? Empty : r;
+    }
+
+    public TexelRect Union(TexelRect other) =>
+        IsEmpty ? other : other.IsEmpty ? this : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
 }

@@ -295,6 +295,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!RenderSettings.shadows || !shadow.Complete || RenderSettings.sunDirection.y > -0.02f)
         {
             shadow.ForgetStill();
+            movedAreaKnown = false;
             return;
         }
         shadow.Fit(cam, viewWidth / (float)viewHeight, RenderSettings.sunDirection);
@@ -308,8 +309,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Nothing moving in the sun's box and the map already holds the still depth alone: it stands as it is.
         if (redrawStill || casters.Active.Count > 0 || !mapHoldsStillOnly)
         {
-            shadow.CopyStill();
+            // Only where the moving casters were drawn last differs from the still depth (a
+            // full copy is 4 MB a frame); a map whose still depth was drawn again takes it all.
+            if (redrawStill || !movedAreaKnown) shadow.CopyStill();
+            else shadow.CopyStill(movedArea);
             DrawCasters(casters, shadow.Framebuffer, clear: false);
+            movedArea = movingArea;
+            movedAreaKnown = true;
             mapHoldsStillOnly = casters.Active.Count == 0;
         }
         if (targetFramebuffer != 0) Rlgl.EnableFramebuffer(targetFramebuffer);
@@ -322,6 +328,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     private bool mapHoldsStillOnly;
+
+    /// <summary>The texels the moving casters drawn into the map last cover, and those of this frame's.</summary>
+    private TexelRect movedArea, movingArea;
+
+    /// <summary>False until the map has been drawn by <see cref="DrawShadowMap"/>, and again whenever its content is unknown.</summary>
+    private bool movedAreaKnown;
 
     private void DrawCasters(Gathering batches, uint framebuffer, bool clear = true)
     {
@@ -635,12 +647,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var along = System.Numerics.Vector3.Dot(d, light);
             var across = (d - light * along).Length();
             if (across - radius > reach * 1.42f) continue;
+            var world = r.transform.localToWorldMatrix;
             if (!casterStates.TryGetValue(r, out var state))
             {
-                state = new CasterState { Since = shadowFrame };
+                // Seen for the first time is not moved: it settles once it has stood long enough.
+                state = new CasterState { Since = shadowFrame, World = world, Mesh = r.mesh, Shape = r.shape };
                 casterStates.Add(r, state);
             }
-            var world = r.transform.localToWorldMatrix;
             if (world != state.World || !ReferenceEquals(r.mesh, state.Mesh) || r.shape != state.Shape)
             {
                 state.World = world;
@@ -652,7 +665,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             state.Seen = shadowFrame;
             // A shadow's edge is a texel or more: small casters throw the same one from their coarse copies.
-            inBox.Add((r, state, radius * 2f / shadow.TexelWorld));
+            inBox.Add((r, state, radius * 2f / shadow.TexelWorld, Space.Point(c), radius));
             if (state.Still) stillSeen++;
             else if (Settled(state)) settled++;
         }
@@ -663,7 +676,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var old in stillStates) old.Still = false;
             stillStates.Clear();
             stillCasters.Reset();
-            foreach (var (r, state, texels) in inBox)
+            foreach (var (r, state, texels, _, _) in inBox)
             {
                 if (!Settled(state)) continue;
                 state.Still = true;
@@ -674,11 +687,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stillCasters.MergeSmall(merged, depthOnly: true);
             stillDrawn = shadowFrame;
         }
-        foreach (var (r, state, texels) in inBox)
+        movingArea = TexelRect.Empty;
+        foreach (var (r, state, texels, at, radius) in inBox)
         {
             if (state.Still) continue;
             pixelsAcross = texels;
             AddRenderer(casters, r);
+            movingArea = movingArea.Union(shadow.Footprint(at, radius));
         }
         pixelsAcross = float.MaxValue;
         casters.MergeSmall(merged, depthOnly: true);
@@ -703,7 +718,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool Settled(CasterState state) => !state.Moved && shadowFrame - state.Since >= SettleFrames;
 
     private readonly Dictionary<MeshRenderer, CasterState> casterStates = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(MeshRenderer, CasterState, float)> inBox = new();
+    private readonly List<(MeshRenderer Renderer, CasterState State, float Texels, Vector3 Centre, float Radius)> inBox = new();
     private readonly List<CasterState> stillStates = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Gathering stillCasters = new();

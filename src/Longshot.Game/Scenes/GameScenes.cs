@@ -23,6 +23,7 @@ public static class GameScenes
         registry.Register(LightProbeScene.ShadowName, LightProbeScene.BuildShadow);
         registry.Register(LightProbeScene.FogName, LightProbeScene.BuildFog);
         registry.Register(LightProbeScene.RenderPointName, LightProbeScene.BuildRenderPoint);
+        registry.Register(LightProbeScene.MovingShadowName, LightProbeScene.BuildMovingShadow);
         // Last, so that no stored build index moves: the practice range, reached from the store.
         registry.Register(Range, RangeScene.Build);
     }

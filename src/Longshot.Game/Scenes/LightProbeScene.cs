@@ -9,13 +9,19 @@ namespace Longshot.Game.Scenes;
 /// "RenderPointProbe" looks down on two ground squares, each with an exact copy recorded in a
 /// command list of the camera, the left one's before the opaque geometry and the right one's
 /// after it: where depths tie, what is drawn later shows, so the left square shows the ground
-/// and the right one its copy's colour.
+/// and the right one its copy's colour. "MovingShadowProbe" is the shadow view with the pole
+/// sliding down the picture, a step a frame, until it stands at the bottom.
 /// </summary>
 public static class LightProbeScene
 {
     public const string ShadowName = "ShadowProbe";
     public const string FogName = "FogProbe";
     public const string RenderPointName = "RenderPointProbe";
+    public const string MovingShadowName = "MovingShadowProbe";
+
+    /// <summary>Where the moving pole starts and stops along the world's Z (the picture's up and down), and the frames it slides for.</summary>
+    public const float SlideFrom = 6f, SlideTo = -6f;
+    public const int SlideFrames = 40;
 
     /// <summary>The colours the two recorded copies of the ground draw in.</summary>
     public static readonly Color BeforeOpaque = new(0.9f, 0.1f, 0.1f);
@@ -37,6 +43,18 @@ public static class LightProbeScene
         var steel = new Material("Pole", new Color(0.6f, 0.6f, 0.62f));
         Primitives.Shape("Pole", PrimitiveShape.Cylinder, steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.6f, 5f, 0.6f));
 
+    }
+
+    public static void BuildMovingShadow(Scene scene)
+    {
+        Common();
+        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, CameraHeight, 0f);
+        camera.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var steel = new Material("Pole", new Color(0.6f, 0.6f, 0.62f));
+        var pole = Primitives.Shape("Pole", PrimitiveShape.Cylinder, steel, new Vector3(0f, 2.5f, SlideFrom), new Vector3(0.6f, 5f, 0.6f));
+        pole.AddComponent<ProbeSlide>();
     }
 
     public static void BuildFog(Scene scene)
@@ -85,5 +103,19 @@ public static class LightProbeScene
         RenderSettings.fogDensity = 0.001f;
         var ground = new Material("Ground", Ground);
         Primitives.Shape("Ground", PrimitiveShape.Plane, ground, Vector3.zero, new Vector3(6000f, 1f, 6000f));
+    }
+}
+
+/// <summary>Slides the moving shadow probe's pole, a step a frame (not by time, so it stands at the same place on every machine).</summary>
+public sealed class ProbeSlide : Behaviour
+{
+    private int frames;
+
+    protected override void Update()
+    {
+        if (frames >= LightProbeScene.SlideFrames) return;
+        frames++;
+        var p = transform.position;
+        transform.position = new Vector3(p.x, p.y, LightProbeScene.SlideFrom + (LightProbeScene.SlideTo - LightProbeScene.SlideFrom) * frames / LightProbeScene.SlideFrames);
     }
 }

@@ -17,7 +17,7 @@ public sealed class EveryComponentPlacedTests : RealScenesTestBase
     private static readonly HashSet<Type> DevelopmentOnly =
     [
         typeof(Game.Ballistics.CameraRigTestingBullet), // a rig for trying the bullet cameras by hand
-        typeof(StartDead), typeof(StressTracer), typeof(StressWalker), // the measurement scenes' actors
+        typeof(StartDead), typeof(StressTracer), typeof(StressWalker), typeof(ProbeSlide), // the measurement scenes' actors
         typeof(Game.Services.DemoAdsCaller), // the ad plug-in's sample caller
     ];
 
