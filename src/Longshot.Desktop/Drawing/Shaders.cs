@@ -381,6 +381,25 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The same for what is drawn with the library's blank white texture (the sky, plain unlit
+    /// meshes): the texture adds nothing, and the software renderer would look it up for every
+    /// pixel of a sky that fills half the picture.
+    /// </summary>
+    public const string GradedColourFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + GradeSnippet + """
+
+        void main()
+        {
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(grade(c.rgb), c.a);
+        }
+        """;
+
     /// <summary>A picture copied as it is, opaque.</summary>
     public const string CopyFragment = """
         #version 330

@@ -49,7 +49,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<(EngineColor Colour, float Width, MergedMeshes.Group Group)> startedOutlines = new();
     private readonly Texture2D softDot;
     private readonly Grade.Locations outlineGrade, gradedLocations;
-    private readonly Shader graded;
+    private readonly Shader graded, gradedColour;
+    private readonly Grade.Locations gradedColourLocations;
     private readonly SlowMotionLook slowMotion;
 
     /// <summary>The grade every world shader applies as it writes; the slow-motion look is laid on it per frame.</summary>
@@ -81,7 +82,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         mergedOutlineGrade = new Grade.Locations(mergedOutlineShader);
         graded = Raylib.LoadShaderFromMemory(null, Shaders.GradedFragment);
         gradedLocations = new Grade.Locations(graded);
-        plainMaterial.Shader = graded;
+        gradedColour = Raylib.LoadShaderFromMemory(null, Shaders.GradedColourFragment);
+        gradedColourLocations = new Grade.Locations(gradedColour);
+        plainMaterial.Shader = gradedColour;
         slowMotion = new SlowMotionLook(Grade);
         softDot = SoftDot(32);
 
@@ -213,6 +216,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         outlineGrade.Set(outlineShader, Grade, viewWidth, viewHeight);
         mergedOutlineGrade.Set(mergedOutlineShader, Grade, viewWidth, viewHeight);
         gradedLocations.Set(graded, Grade, viewWidth, viewHeight);
+        gradedColourLocations.Set(gradedColour, Grade, viewWidth, viewHeight);
         // The sun's depth is drawn for the camera under the others; cameras drawn over it (the rifle) reuse it.
         if (cam.clearFlags != CameraClearFlags.Depth)
         {
@@ -880,7 +884,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var low = Space.Color(RenderSettings.skyHorizon);
         var hy = (int)Math.Clamp(horizon, 0f, h);
         if (hy <= 0) return;
-        Raylib.BeginShaderMode(graded);
+        Raylib.BeginShaderMode(gradedColour);
         Raylib.DrawRectangleGradientV(0, 0, w, hy, top, low);
         Raylib.EndShaderMode();
     }
@@ -931,6 +935,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(outlineShader);
         Raylib.UnloadShader(mergedOutlineShader);
         Raylib.UnloadShader(graded);
+        Raylib.UnloadShader(gradedColour);
         Raylib.UnloadTexture(softDot);
     }
 
