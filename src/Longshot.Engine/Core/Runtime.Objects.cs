@@ -25,7 +25,15 @@ public sealed partial class Runtime
         scene.roots.Add(obj);
     }
 
-    internal void DetachRoot(SceneObject obj) => obj.sceneRef?.roots.Remove(obj);
+    // From the end: an object leaves the roots mostly just after it was made, when a builder parents
+    // it, and a search from the front made building a crowd grow with the square of its size.
+    internal void DetachRoot(SceneObject obj)
+    {
+        var roots = obj.sceneRef?.roots;
+        if (roots is null) return;
+        var at = roots.LastIndexOf(obj);
+        if (at >= 0) roots.RemoveAt(at);
+    }
 
     internal Component AttachComponent(SceneObject obj, Component component)
     {

@@ -16,6 +16,9 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.identity;
     private Vector3 worldScale = Vector3.one;
     private bool worldDirty = true;
+    // A rig's copy of its bones' local poses, kept by the setters (see LocalPoseMirror).
+    internal LocalPoseMirror? poseMirror;
+    internal int poseSlot;
 
     internal Transform() { }
 
@@ -46,6 +49,7 @@ public sealed class Transform : Component
         set
         {
             localPositionValue = value;
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
             MarkDirty();
         }
     }
@@ -56,6 +60,7 @@ public sealed class Transform : Component
         set
         {
             localRotationValue = Quaternion.Normalize(value);
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
             MarkDirty();
         }
     }
@@ -153,6 +158,7 @@ public sealed class Transform : Component
     {
         localPositionValue = localPos;
         localRotationValue = Quaternion.Normalize(localRot);
+        poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
         MarkDirty();
     }
 
@@ -248,6 +254,7 @@ public sealed class Transform : Component
                 localRotationValue = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * keepRotation);
                 localScaleValue = new Vector3(Divide(keepScale.x, parentScale.x), Divide(keepScale.y, parentScale.y), Divide(keepScale.z, parentScale.z));
             }
+            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
         }
         MarkDirty();
         runtime.PropagateActive(owner);
@@ -346,6 +353,26 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    /// <summary>
+    /// The world position and rotation, worked out as a read of them would but left uncached when
+    /// stale: a transform read so every step (a rig's hips, sampled by the physics) then stays dirty,
+    /// and the next move of an ancestor stops at it instead of walking its children again.
+    /// </summary>
+    internal void PeekWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (!worldDirty || parentTransform is null)
+        {
+            Refresh();
+            position = worldPosition;
+            rotation = worldRotation;
+            return;
+        }
+        var parentRotation = parentTransform.rotation;
+        var parentScale = parentTransform.lossyScale;
+        position = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, localPositionValue);
+        rotation = Quaternion.Normalize(parentRotation * localRotationValue);
     }
 
     private void Refresh()

@@ -53,6 +53,10 @@ public static class HumanoidRig
         var root = character.transform;
         var bones = new Transform[specs.Length];
         var parts = new RagdollBodyPart[specs.Length];
+        var visuals = clothes is null ? null : new SceneObject[specs.Length];
+        // The bones first, their bodies next, the components after: a crowd's poses walk the bones'
+        // transforms every frame, and made in one run they sit side by side on the heap instead of
+        // spread among colliders, rigid bodies and renderers.
         for (var i = 0; i < specs.Length; i++)
         {
             var s = specs[i];
@@ -61,6 +65,13 @@ public static class HumanoidRig
             obj.transform.SetParent(parent, false);
             obj.transform.localPosition = s.Parent < 0 ? s.Pivot : s.Pivot - specs[s.Parent].Pivot;
             bones[i] = obj.transform;
+        }
+        // Each bone's body first among its children, as when it was made beside its bone.
+        for (var i = 0; visuals is not null && i < specs.Length; i++) visuals[i] = Visual(bones[i].gameObject, specs[i], layer);
+        for (var i = 0; i < specs.Length; i++)
+        {
+            var s = specs[i];
+            var obj = bones[i].gameObject;
             switch (s.Shape)
             {
                 case Kind.Box:
@@ -81,7 +92,7 @@ public static class HumanoidRig
                     capsule.center = s.Centre;
                     break;
             }
-            if (clothes is not null) AddVisual(obj, s, s.Bone == HumanoidBone.Head ? skin ?? clothes : clothes, layer);
+            if (visuals is not null) Dress(visuals[i], s, s.Bone == HumanoidBone.Head ? skin ?? clothes! : clothes!);
             var rb = obj.AddComponent<Rigidbody>();
             rb.mass = s.Mass;
             rb.isKinematic = true;
@@ -100,28 +111,37 @@ public static class HumanoidRig
         return manager;
     }
 
-    private static void AddVisual(SceneObject bone, BoneSpec s, Material material, int layer)
+    private static SceneObject Visual(SceneObject bone, BoneSpec s, int layer)
     {
         var visual = new SceneObject("Body") { layer = layer };
         visual.transform.SetParent(bone.transform, false);
+        visual.transform.SetAsFirstSibling();
         visual.transform.localPosition = s.Centre;
-        var renderer = visual.AddComponent<MeshRenderer>();
-        renderer.material = material;
         switch (s.Shape)
         {
             case Kind.Box:
-                renderer.shape = PrimitiveShape.Box;
                 visual.transform.localScale = s.Size;
                 break;
             case Kind.Sphere:
-                renderer.shape = PrimitiveShape.Sphere;
                 visual.transform.localScale = Vector3.one * (s.Size.x * 2f);
                 break;
             default:
-                renderer.shape = PrimitiveShape.Capsule;
                 visual.transform.localScale = new Vector3(s.Size.x * 2f, s.Size.y, s.Size.x * 2f);
                 if (s.Shape == Kind.CapsuleX) visual.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
                 break;
         }
+        return visual;
+    }
+
+    private static void Dress(SceneObject visual, BoneSpec s, Material material)
+    {
+        var renderer = visual.AddComponent<MeshRenderer>();
+        renderer.material = material;
+        renderer.shape = s.Shape switch
+        {
+            Kind.Box => PrimitiveShape.Box,
+            Kind.Sphere => PrimitiveShape.Sphere,
+            _ => PrimitiveShape.Capsule,
+        };
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class RagdollManager
     private Quaternion[] lastRotation = [];
     private Vector3[] previousPosition = [];
     private Quaternion[] previousRotation = [];
+    private LocalPoseMirror? mirror;
     private double lastSampleTime;
     private double previousSampleTime;
 
@@ -43,6 +44,14 @@ public sealed partial class RagdollManager
             tree = p >= 0 && p < i && ReferenceEquals(boneTransforms[i].parent, boneTransforms[p]);
         }
         PoseCanBeRebuilt = tree && parts[0].parentIndex < 0;
+        var candidate = new LocalPoseMirror(n);
+        if (candidate.Attach(boneTransforms)) mirror = candidate;
+    }
+
+    internal void ReleaseMirror()
+    {
+        mirror?.Detach(boneTransforms);
+        mirror = null;
     }
 
     /// <summary>
@@ -90,7 +99,8 @@ public sealed partial class RagdollManager
     {
         if (now - lastSampleTime <= 1e-6)
         {
-            gateCentre = boneTransforms.Length > 0 ? boneTransforms[0].position : transform.position;
+            if (boneTransforms.Length == 0) gateCentre = transform.position;
+            else boneTransforms[0].PeekWorldPose(out gateCentre, out _);
             return;
         }
         (previousPosition, lastPosition) = (lastPosition, previousPosition);
@@ -104,8 +114,13 @@ public sealed partial class RagdollManager
     private void Sample(Vector3[] positions, Quaternion[] rotations)
     {
         if (boneTransforms.Length == 0) return;
-        positions[0] = boneTransforms[0].position;
-        rotations[0] = boneTransforms[0].rotation;
+        boneTransforms[0].PeekWorldPose(out positions[0], out rotations[0]);
+        if (mirror is not null)
+        {
+            Array.Copy(mirror.positions, 1, positions, 1, boneTransforms.Length - 1);
+            Array.Copy(mirror.rotations, 1, rotations, 1, boneTransforms.Length - 1);
+            return;
+        }
         for (var i = 1; i < boneTransforms.Length; i++)
         {
             var b = boneTransforms[i];

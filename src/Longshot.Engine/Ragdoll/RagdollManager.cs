@@ -95,6 +95,7 @@ public sealed partial class RagdollManager : Behaviour
 
     internal void SetBones(Transform[] boneList, RagdollBodyPart[] partList)
     {
+        ReleaseMirror();
         boneTransforms = boneList;
         parts = partList;
         var n = boneTransforms.Length;
@@ -119,7 +120,11 @@ public sealed partial class RagdollManager : Behaviour
         PhysicsWorld.For(Runtime.Current).AddRig(this);
     }
 
-    internal override void OnDetached() => physics?.RemoveRig(this);
+    internal override void OnDetached()
+    {
+        physics?.RemoveRig(this);
+        ReleaseMirror();
+    }
 
     /// <summary>
     /// Throws the whole body into physics. <paramref name="hitParts"/> (bone indices, or null) get

@@ -169,6 +169,54 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => rack.GetChild(2));
     }
 
+    // The physics reads a rig's hips so without caching them: the answer must be a read's, bit for
+    // bit, stale or fresh, and a later move of an ancestor must still reach the transform.
+    [Fact]
+    public void PeekingTheWorldPoseGivesExactlyWhatAReadGives()
+    {
+        var tower = Rotated("Tower", new Vector3(3f, -1f, 7f), 35f, 2f);
+        var floor = Child(tower, "Floor");
+        floor.localPosition = new Vector3(0f, 4f, -2f);
+        floor.localRotation = Quaternion.Euler(20f, -50f, 10f);
+        floor.localScale = new Vector3(0.5f, 1.5f, 3f);
+        var hips = Child(floor, "Hips");
+        hips.localPosition = new Vector3(0.3f, 1f, -0.2f);
+        hips.localRotation = Quaternion.Euler(-7f, 12f, 3f);
+
+        foreach (var t in new[] { tower, floor, hips })
+        {
+            t.PeekWorldPose(out var stalePosition, out var staleRotation);
+            Assert.Equal(t.position, stalePosition);
+            Assert.Equal(t.rotation, staleRotation);
+            t.PeekWorldPose(out var freshPosition, out var freshRotation);
+            Assert.Equal(t.position, freshPosition);
+            Assert.Equal(t.rotation, freshRotation);
+        }
+
+        hips.PeekWorldPose(out var before, out _);
+        tower.position += new Vector3(0f, 5f, 0f);
+        floor.Rotate(0f, 30f, 0f);
+        hips.PeekWorldPose(out var peeked, out var peekedRotation);
+        Assert.NotEqual(before, peeked);
+        Assert.Equal(hips.position, peeked);
+        Assert.Equal(hips.rotation, peekedRotation);
+        Near(floor.TransformPoint(hips.localPosition), hips.position);
+    }
+
+    [Fact]
+    public void RootsKeepTheirOrderWhicheverOfThemIsParented()
+    {
+        var roots = Enumerable.Range(0, 5).Select(i => new SceneObject("Root " + i).transform).ToArray();
+
+        roots[0].SetParent(roots[4]);
+        roots[2].SetParent(roots[4]);
+
+        var first = roots[1].GetSiblingIndex();
+        Assert.Equal([first, first + 1, first + 2], new[] { roots[1], roots[3], roots[4] }.Select(t => t.GetSiblingIndex()));
+        roots[0].SetParent(null);
+        Assert.Equal([first, first + 1, first + 2, first + 3], new[] { roots[1], roots[3], roots[4], roots[0] }.Select(t => t.GetSiblingIndex()));
+    }
+
     private static Transform Rotated(string name, Vector3 position, float yaw, float scale)
     {
         var t = new SceneObject(name).transform;

@@ -224,6 +224,51 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.Equal(1.0f, Bone(r, HumanoidBone.Hips).position.y, 3);
     }
 
+    // The physics samples a walking rig's bones from a copy their transforms keep: every way of
+    // moving a bone must reach it, or the bone comes back into the world with the wrong speed.
+    [Fact]
+    public void BonesComeBackMovingAsTheyWereMovedWhicheverWayTheyWereMoved()
+    {
+        var r = Character(Vector3.zero);
+        for (var i = 0; i < 20; i++) host.Step();
+        Assert.Equal(1, World.RigsOutOfWorld);
+        var rad = 60f * Mathf.Deg2Rad;
+        var restLeftElbow = Bone(r, HumanoidBone.LeftLowerArm).localRotation;
+        var restRightElbow = Bone(r, HumanoidBone.RightLowerArm).localPosition;
+        var restKnee = Bone(r, HumanoidBone.LeftLowerLeg).localPosition;
+        var restHead = Bone(r, HumanoidBone.Head).position;
+        var restHip = Bone(r, HumanoidBone.RightUpperLeg).rotation;
+        var t = 0f;
+        for (var i = 0; i < 7; i++)
+        {
+            host.Step();
+            t += (float)Frame;
+            Bone(r, HumanoidBone.LeftLowerArm).localRotation = restLeftElbow * Quaternion.Euler(0f, 0f, 60f * t);
+            Bone(r, HumanoidBone.RightLowerArm).localPosition = restRightElbow + new Vector3(0.5f * t, 0f, 0f);
+            Bone(r, HumanoidBone.LeftLowerLeg).SetLocalPositionAndRotation(restKnee + new Vector3(0f, 0f, 0.5f * t), Quaternion.identity);
+            Bone(r, HumanoidBone.Head).position = restHead + new Vector3(0f, 0.5f * t, 0f);
+            Bone(r, HumanoidBone.RightUpperLeg).rotation = Quaternion.Euler(60f * t, 0f, 0f) * restHip;
+        }
+        Assert.Equal(1, World.RigsOutOfWorld);
+
+        r.StartRagdoll(null, Vector3.zero, Vector3.zero);
+
+        void Moving(HumanoidBone bone, Vector3 linear, Vector3? angular)
+        {
+            var body = Bone(r, bone).GetComponent<Rigidbody>()!;
+            Assert.True(Vector3.Distance(linear, body.velocity) < 0.05f, $"{bone} moves at {body.velocity}, not {linear}");
+            if (angular is { } w) Assert.True(Vector3.Distance(w, body.angularVelocity) < 0.05f, $"{bone} turns at {body.angularVelocity}, not {w}");
+        }
+        Moving(HumanoidBone.RightLowerArm, new Vector3(0.5f, 0f, 0f), Vector3.zero);
+        Moving(HumanoidBone.LeftLowerLeg, new Vector3(0f, 0f, 0.5f), Vector3.zero);
+        Moving(HumanoidBone.Head, new Vector3(0f, 0.5f, 0f), Vector3.zero);
+        Moving(HumanoidBone.Spine, Vector3.zero, Vector3.zero);
+        var elbow = Bone(r, HumanoidBone.LeftLowerArm).GetComponent<Rigidbody>()!;
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, rad), elbow.angularVelocity) < 0.05f, $"the elbow turns at {elbow.angularVelocity}");
+        var hip = Bone(r, HumanoidBone.RightUpperLeg).GetComponent<Rigidbody>()!;
+        Assert.True(Vector3.Distance(new Vector3(rad, 0f, 0f), hip.angularVelocity) < 0.05f, $"the hip turns at {hip.angularVelocity}");
+    }
+
     // A thrown ball and a tracer far faster than a bone is thick both strike the animated bones.
     [Theory]
     [InlineData(5f, 0.1f, HumanoidBone.Chest)]
