@@ -78,10 +78,6 @@ public sealed class ShootingRange : Behaviour
     private bool fireWasHeld;
     private int shownRange = int.MinValue;
 
-    // Made once per figure: the readouts change every frame while the view moves.
-    private readonly Dictionary<int, string> rangeTexts = new();
-    private readonly Dictionary<int, string> zoomTexts = new();
-
     protected override void Start()
     {
         ShowMagazine();
@@ -234,17 +230,14 @@ public sealed class ShootingRange : Behaviour
     {
         if (zoomLabel.IsAlive())
         {
-            var tenths = (int)MathF.Round(magnification * 10f);
-            if (!zoomTexts.TryGetValue(tenths, out var z)) zoomTexts[tenths] = z = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "\u00d7";
-            zoomLabel!.text = z;
+            zoomLabel!.text = ScopeReadouts.Magnification((int)MathF.Round(magnification * 10f));
         }
         if (!rangeLabel.IsAlive() || !view.IsAlive()) return;
         var eye = view!.transform;
         var metres = Physics.Raycast(eye.position, eye.forward, out var hit, Gun?.rayLength ?? 2000f) ? (int)MathF.Round(hit.distance) : -1;
         if (metres == shownRange) return;
         shownRange = metres;
-        if (!rangeTexts.TryGetValue(metres, out var r)) rangeTexts[metres] = r = metres < 0 ? "\u2014" : metres.ToString(CultureInfo.InvariantCulture) + " m";
-        rangeLabel!.text = r;
+        rangeLabel!.text = ScopeReadouts.Range(metres);
     }
 
     private void ShowMagazine()

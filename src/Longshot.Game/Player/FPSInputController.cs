@@ -100,10 +100,6 @@ public sealed class FPSInputController : Behaviour, IAimInput
     /// <summary>Metres to what lies under the crosshair, or -1 when nothing is hit within the rifle's reach.</summary>
     public int rangeMetres { get; private set; } = -1;
 
-    // The figures are few (whole metres to the rifle's reach, tenths of magnification): each
-    // text is made the first time it is shown and kept, so a moving aim costs no garbage.
-    private static readonly string?[] rangeTexts = new string?[(int)Gun.RayLength + 2];
-    private static readonly string?[] zoomTexts = new string?[2000];
     private int shownTenths = -1;
     private int shownRange = -2;
 
@@ -118,16 +114,14 @@ public sealed class FPSInputController : Behaviour, IAimInput
         if (tenths != shownTenths && x2X.IsAlive())
         {
             shownTenths = tenths;
-            var slot = Math.Clamp(tenths, 0, zoomTexts.Length - 1);
-            x2X!.text = zoomTexts[slot] ??= (slot / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "\u00d7";
+            x2X!.text = ScopeReadouts.Magnification(tenths);
         }
         var t = view.transform;
         rangeMetres = Physics.Raycast(t.position, t.forward, out var hit, Gun.RayLength) ? (int)MathF.Round(hit.distance) : -1;
         if (rangeMetres != shownRange && distance.IsAlive())
         {
             shownRange = rangeMetres;
-            var slot = Math.Clamp(rangeMetres + 1, 0, rangeTexts.Length - 1);
-            distance!.text = rangeTexts[slot] ??= slot == 0 ? "\u2014" : (slot - 1).ToString(CultureInfo.InvariantCulture) + " m";
+            distance!.text = ScopeReadouts.Range(rangeMetres);
         }
     }
 

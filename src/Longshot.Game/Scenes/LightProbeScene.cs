@@ -33,7 +33,12 @@ public static class LightProbeScene
     /// <summary>Height of the downward camera over the pole's foot; the view is 60 degrees tall.</summary>
     public const float CameraHeight = 20f;
 
-    public static void BuildShadow(Scene scene)
+    public static void BuildShadow(Scene scene) => PoleUnderCamera(0f);
+
+    public static void BuildMovingShadow(Scene scene) => PoleUnderCamera(SlideFrom).AddComponent<ProbeSlide>();
+
+    // A downward camera over a lit pole standing at z.
+    private static SceneObject PoleUnderCamera(float z)
     {
         Common();
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -41,20 +46,7 @@ public static class LightProbeScene
         camera.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
         camera.AddComponent<Camera>().fieldOfView = 60f;
         var steel = new Material("Pole", new Color(0.6f, 0.6f, 0.62f));
-        Primitives.Shape("Pole", PrimitiveShape.Cylinder, steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.6f, 5f, 0.6f));
-
-    }
-
-    public static void BuildMovingShadow(Scene scene)
-    {
-        Common();
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, CameraHeight, 0f);
-        camera.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-        camera.AddComponent<Camera>().fieldOfView = 60f;
-        var steel = new Material("Pole", new Color(0.6f, 0.6f, 0.62f));
-        var pole = Primitives.Shape("Pole", PrimitiveShape.Cylinder, steel, new Vector3(0f, 2.5f, SlideFrom), new Vector3(0.6f, 5f, 0.6f));
-        pole.AddComponent<ProbeSlide>();
+        return Primitives.Shape("Pole", PrimitiveShape.Cylinder, steel, new Vector3(0f, 2.5f, z), new Vector3(0.6f, 5f, 0.6f));
     }
 
     public static void BuildFog(Scene scene)
