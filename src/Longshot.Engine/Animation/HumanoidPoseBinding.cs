@@ -11,10 +11,15 @@ internal sealed class HumanoidPoseBinding
         public Vector3 angles;
         public Quaternion written;
         public bool hasWritten;
+        // Where a rig's store keeps the joint's pose, if it does: the pose is written there without
+        // visiting the transform, whose first touch is most of a crowd's posing cost.
+        public LocalPoseStore? store;
+        public int slot;
     }
 
     private readonly Joint[] joints = new Joint[HumanoidPose.JointCount];
     private readonly Vector3 hipsBind;
+    private int storeGeneration = -1;
 
     public HumanoidPoseBinding(Transform root)
     {
@@ -29,25 +34,63 @@ internal sealed class HumanoidPoseBinding
 
     public void Apply(HumanoidPose pose)
     {
+        var generation = LocalPoseStore.Generation;
+        if (generation != storeGeneration) FindStores(generation);
         var angles = pose.Angles;
         for (var i = 0; i < joints.Length; i++)
         {
             ref var j = ref joints[i];
+            if (j.store is { } store)
+            {
+                ref var s = ref store.slots[j.slot];
+                if (s.gone) continue;
+                var a = angles[i];
+                if (j.hasWritten && Same(a, j.angles) && Same(s.rotation, j.written)) continue;
+                var q = Quaternion.Normalize(j.bind * Quaternion.Euler(a));
+                store.WriteRotation(j.slot, q);
+                j.written = q;
+                j.hasWritten = true;
+                j.angles = a;
+                continue;
+            }
             var t = j.transform;
             if (!t.IsAlive()) continue;
-            var a = angles[i];
-            // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
-            // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
-            if (j.hasWritten && Same(a, j.angles) && Same(t.localRotation, j.written)) continue;
-            t.localRotation = j.bind * Quaternion.Euler(a);
-            j.written = t.localRotation;
-            j.hasWritten = true;
-            j.angles = a;
+            {
+                var a = angles[i];
+                // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
+                // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
+                if (j.hasWritten && Same(a, j.angles) && Same(t.localRotation, j.written)) continue;
+                t.localRotation = j.bind * Quaternion.Euler(a);
+                j.written = t.localRotation;
+                j.hasWritten = true;
+                j.angles = a;
+            }
         }
-        var hips = joints[(int)HumanoidJoint.Hips].transform;
-        if (!hips.IsAlive()) return;
+        ref var h = ref joints[(int)HumanoidJoint.Hips];
         var at = hipsBind + pose.hipsOffset;
+        if (h.store is { } hipsStore)
+        {
+            ref var s = ref hipsStore.slots[h.slot];
+            if (!s.gone && !Same(s.position, at)) hipsStore.WritePosition(h.slot, at);
+            return;
+        }
+        var hips = h.transform;
+        if (!hips.IsAlive()) return;
         if (!Same(hips.localPosition, at)) hips.localPosition = at;
+    }
+
+    // Rigs take and release their stores rarely (when built, rebuilt or destroyed); between those the
+    // slots found here stay right.
+    private void FindStores(int generation)
+    {
+        for (var i = 0; i < joints.Length; i++)
+        {
+            ref var j = ref joints[i];
+            var t = j.transform;
+            j.store = t?.poseStore;
+            j.slot = t?.poseSlot ?? 0;
+        }
+        storeGeneration = generation;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;

@@ -16,14 +16,59 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.identity;
     private Vector3 worldScale = Vector3.one;
     private bool worldDirty = true;
-    // A rig's copy of its bones' local poses, kept by the setters (see LocalPoseMirror).
-    internal LocalPoseMirror? poseMirror;
+    private bool changed = true;
+    // While a rig's store keeps this bone's local pose and marks (see LocalPoseStore), they live there.
+    internal LocalPoseStore? poseStore;
     internal int poseSlot;
 
     internal Transform() { }
 
+    private ref Vector3 LocalPosition => ref (poseStore is null ? ref localPositionValue : ref poseStore.slots[poseSlot].position);
+
+    private ref Quaternion LocalRotation => ref (poseStore is null ? ref localRotationValue : ref poseStore.slots[poseSlot].rotation);
+
+    private ref bool WorldDirty => ref (poseStore is null ? ref worldDirty : ref poseStore.slots[poseSlot].worldDirty);
+
     /// <summary>Set whenever this transform or an ancestor moves; readers clear it themselves.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => poseStore is null ? changed : poseStore.slots[poseSlot].hasChanged;
+        set
+        {
+            if (poseStore is null) changed = value;
+            else poseStore.slots[poseSlot].hasChanged = value;
+        }
+    }
+
+    internal void MoveStateInto(LocalPoseStore store, int slot)
+    {
+        store.slots[slot] = new LocalPoseStore.Slot
+        {
+            position = localPositionValue,
+            rotation = localRotationValue,
+            worldDirty = worldDirty,
+            hasChanged = changed,
+            gone = destroyed,
+        };
+        poseStore = store;
+        poseSlot = slot;
+    }
+
+    internal void MoveStateBack()
+    {
+        if (poseStore is null) return;
+        var s = poseStore.slots[poseSlot];
+        localPositionValue = s.position;
+        localRotationValue = s.rotation;
+        worldDirty = s.worldDirty;
+        changed = s.hasChanged;
+        poseStore = null;
+    }
+
+    internal override void OnDetached()
+    {
+        if (poseStore is not null) poseStore.slots[poseSlot].gone = true;
+    }
 
     public Transform? parent
     {
@@ -45,22 +90,20 @@ public sealed class Transform : Component
 
     public Vector3 localPosition
     {
-        get => localPositionValue;
+        get => LocalPosition;
         set
         {
-            localPositionValue = value;
-            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
+            LocalPosition = value;
             MarkDirty();
         }
     }
 
     public Quaternion localRotation
     {
-        get => localRotationValue;
+        get => LocalRotation;
         set
         {
-            localRotationValue = Quaternion.Normalize(value);
-            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
+            LocalRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
@@ -77,7 +120,7 @@ public sealed class Transform : Component
 
     public Vector3 localEulerAngles
     {
-        get => localRotationValue.eulerAngles;
+        get => LocalRotation.eulerAngles;
         set => localRotation = Quaternion.Euler(value);
     }
 
@@ -156,9 +199,8 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 localPos, Quaternion localRot)
     {
-        localPositionValue = localPos;
-        localRotationValue = Quaternion.Normalize(localRot);
-        poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
+        LocalPosition = localPos;
+        LocalRotation = Quaternion.Normalize(localRot);
         MarkDirty();
     }
 
@@ -243,18 +285,17 @@ public sealed class Transform : Component
         {
             if (newParent is null)
             {
-                localPositionValue = keepPosition;
-                localRotationValue = keepRotation;
+                LocalPosition = keepPosition;
+                LocalRotation = keepRotation;
                 localScaleValue = keepScale;
             }
             else
             {
                 var parentScale = newParent.lossyScale;
-                localPositionValue = newParent.InverseTransformPoint(keepPosition);
-                localRotationValue = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * keepRotation);
+                LocalPosition = newParent.InverseTransformPoint(keepPosition);
+                LocalRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * keepRotation);
                 localScaleValue = new Vector3(Divide(keepScale.x, parentScale.x), Divide(keepScale.y, parentScale.y), Divide(keepScale.z, parentScale.z));
             }
-            poseMirror?.Write(poseSlot, localPositionValue, localRotationValue);
         }
         MarkDirty();
         runtime.PropagateActive(owner);
@@ -269,7 +310,7 @@ public sealed class Transform : Component
     public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
     {
         var delta = Quaternion.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = localRotationValue * delta;
+        if (relativeTo == Space.Self) localRotation = LocalRotation * delta;
         else rotation = delta * rotation;
     }
 
@@ -279,7 +320,7 @@ public sealed class Transform : Component
     /// <summary>Rotates by <paramref name="angle"/> degrees about <paramref name="axis"/>, given in local or world space.</summary>
     public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
     {
-        if (relativeTo == Space.Self) localRotation = localRotationValue * Quaternion.AngleAxis(angle, axis);
+        if (relativeTo == Space.Self) localRotation = LocalRotation * Quaternion.AngleAxis(angle, axis);
         else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
     }
 
@@ -347,11 +388,11 @@ public sealed class Transform : Component
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 
-    private void MarkDirty()
+    internal void MarkDirty()
     {
         hasChanged = true;
-        if (worldDirty) return;
-        worldDirty = true;
+        if (WorldDirty) return;
+        WorldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -362,7 +403,7 @@ public sealed class Transform : Component
     /// </summary>
     internal void PeekWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        if (!worldDirty || parentTransform is null)
+        if (!WorldDirty || parentTransform is null)
         {
             Refresh();
             position = worldPosition;
@@ -371,27 +412,27 @@ public sealed class Transform : Component
         }
         var parentRotation = parentTransform.rotation;
         var parentScale = parentTransform.lossyScale;
-        position = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, localPositionValue);
-        rotation = Quaternion.Normalize(parentRotation * localRotationValue);
+        position = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, LocalPosition);
+        rotation = Quaternion.Normalize(parentRotation * LocalRotation);
     }
 
     private void Refresh()
     {
-        if (!worldDirty) return;
+        if (!WorldDirty) return;
         if (parentTransform is null)
         {
-            worldPosition = localPositionValue;
-            worldRotation = localRotationValue;
+            worldPosition = LocalPosition;
+            worldRotation = LocalRotation;
             worldScale = localScaleValue;
         }
         else
         {
             var parentRotation = parentTransform.rotation;
             var parentScale = parentTransform.lossyScale;
-            worldPosition = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, localPositionValue);
-            worldRotation = Quaternion.Normalize(parentRotation * localRotationValue);
+            worldPosition = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, LocalPosition);
+            worldRotation = Quaternion.Normalize(parentRotation * LocalRotation);
             worldScale = Vector3.Scale(parentScale, localScaleValue);
         }
-        worldDirty = false;
+        WorldDirty = false;
     }
 }

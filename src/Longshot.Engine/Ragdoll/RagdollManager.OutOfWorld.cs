@@ -23,7 +23,7 @@ public sealed partial class RagdollManager
     private Quaternion[] lastRotation = [];
     private Vector3[] previousPosition = [];
     private Quaternion[] previousRotation = [];
-    private LocalPoseMirror? mirror;
+    private LocalPoseStore? store;
     private double lastSampleTime;
     private double previousSampleTime;
 
@@ -44,14 +44,14 @@ public sealed partial class RagdollManager
             tree = p >= 0 && p < i && ReferenceEquals(boneTransforms[i].parent, boneTransforms[p]);
         }
         PoseCanBeRebuilt = tree && parts[0].parentIndex < 0;
-        var candidate = new LocalPoseMirror(n);
-        if (candidate.Attach(boneTransforms)) mirror = candidate;
+        var candidate = new LocalPoseStore(n);
+        if (candidate.Attach(boneTransforms)) store = candidate;
     }
 
-    internal void ReleaseMirror()
+    internal void ReleaseStore()
     {
-        mirror?.Detach(boneTransforms);
-        mirror = null;
+        store?.Detach();
+        store = null;
     }
 
     /// <summary>
@@ -115,10 +115,14 @@ public sealed partial class RagdollManager
     {
         if (boneTransforms.Length == 0) return;
         boneTransforms[0].PeekWorldPose(out positions[0], out rotations[0]);
-        if (mirror is not null)
+        if (store is not null)
         {
-            Array.Copy(mirror.positions, 1, positions, 1, boneTransforms.Length - 1);
-            Array.Copy(mirror.rotations, 1, rotations, 1, boneTransforms.Length - 1);
+            var slots = store.slots;
+            for (var i = 1; i < slots.Length; i++)
+            {
+                positions[i] = slots[i].position;
+                rotations[i] = slots[i].rotation;
+            }
             return;
         }
         for (var i = 1; i < boneTransforms.Length; i++)

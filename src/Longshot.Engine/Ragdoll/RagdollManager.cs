@@ -95,7 +95,7 @@ public sealed partial class RagdollManager : Behaviour
 
     internal void SetBones(Transform[] boneList, RagdollBodyPart[] partList)
     {
-        ReleaseMirror();
+        ReleaseStore();
         boneTransforms = boneList;
         parts = partList;
         var n = boneTransforms.Length;
@@ -123,7 +123,7 @@ public sealed partial class RagdollManager : Behaviour
     internal override void OnDetached()
     {
         physics?.RemoveRig(this);
-        ReleaseMirror();
+        ReleaseStore();
     }
 
     /// <summary>

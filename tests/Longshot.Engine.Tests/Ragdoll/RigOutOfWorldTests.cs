@@ -269,6 +269,71 @@ public sealed class RigOutOfWorldTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(rad, 0f, 0f), hip.angularVelocity) < 0.05f, $"the hip turns at {hip.angularVelocity}");
     }
 
+    // The rig's store keeps its bones' poses in place of their transforms: a rig without one must read
+    // the same, bit for bit, through the animator's writes, world reads between them (so that writes
+    // dirty the children again), a turn made by hand, a lost forearm and the store's release.
+    [Fact]
+    public void BonesReadTheSameWhetherTheirRigKeepsTheirPosesOrTheyDo()
+    {
+        var kept = Character(Vector3.zero, animated: true);
+        var own = Character(Vector3.zero, animated: true);
+        own.ReleaseStore();
+        Assert.All(kept.bones, b => Assert.NotNull(b.poseStore));
+        Assert.All(own.bones, b => Assert.Null(b.poseStore));
+
+        static float[] Read(RagdollManager r)
+        {
+            var values = new List<float>();
+            foreach (var b in r.bones)
+            {
+                if (!b.IsAlive()) { values.Add(float.NaN); continue; }
+                var (lp, lr, p, q, s) = (b.localPosition, b.localRotation, b.position, b.rotation, b.lossyScale);
+                values.AddRange([lp.x, lp.y, lp.z, lr.x, lr.y, lr.z, lr.w, p.x, p.y, p.z, q.x, q.y, q.z, q.w, s.x, s.y, s.z, b.hasChanged ? 1 : 0]);
+                b.hasChanged = false;
+            }
+            return values.ToArray();
+        }
+        void Same(string when)
+        {
+            var a = Read(kept);
+            var b = Read(own);
+            for (var i = 0; i < a.Length; i++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(a[i]) == BitConverter.SingleToInt32Bits(b[i]),
+                    $"{when}: value {i} of bone {kept.bones[i / 18].name} is {a[i]}, not {b[i]}");
+            }
+        }
+        void Both(Action<RagdollManager> act)
+        {
+            act(kept);
+            act(own);
+        }
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            Both(r =>
+            {
+                r.transform.position += Quaternion.Euler(0f, frame, 0f) * Vector3.forward * 0.03f;
+                if (frame == 40) r.bones[(int)HumanoidBone.Head].localRotation = Quaternion.Euler(0f, 70f, 0f);
+                if (frame == 55) r.GetComponent<Animator>()!.SetFloat("Speed", 0f);
+                if (frame == 60) EngineObject.Destroy(r.bones[(int)HumanoidBone.RightLowerArm].gameObject);
+            });
+            host.Step();
+            if (frame % 3 != 0) Same($"frame {frame}");
+        }
+        Assert.False(kept.bones[(int)HumanoidBone.RightLowerArm].IsAlive());
+
+        kept.ReleaseStore();
+        Assert.All(kept.bones, b => Assert.Null(b.poseStore));
+        Same("after the store let go");
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Both(r => r.transform.position += Vector3.right * 0.02f);
+            host.Step();
+        }
+        Same("ten frames after");
+    }
+
     // A thrown ball and a tracer far faster than a bone is thick both strike the animated bones.
     [Theory]
     [InlineData(5f, 0.1f, HumanoidBone.Chest)]
