@@ -706,12 +706,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         outline = null;
         pixelsAcross = float.MaxValue;
         view.MergeSmall(merged, depthOnly: false);
-        // Near and small first, the land and other large things last: the software renderer
-        // tests depth before shading, so what is hidden then costs little.
+        // Near and small first, the ground after everything that stands on it: the software
+        // renderer tests depth before shading, so what is hidden then costs little.
         view.Active.Sort(byNearness);
     }
 
-    private static readonly Comparison<Batch> byNearness = (a, b) => a.SortKey.CompareTo(b.SortKey);
+    // The land's pieces are merged into one batch that starts at the viewer's feet: by nearness
+    // alone it came first, and every pixel of it behind a house or a tree was shaded for nothing.
+    private static readonly Comparison<Batch> byNearness = (a, b) =>
+        a.Material.ground != b.Material.ground ? (a.Material.ground ? 1 : -1) : a.SortKey.CompareTo(b.SortKey);
     private float sortKey;
 
     /// <summary>

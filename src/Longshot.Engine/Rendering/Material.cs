@@ -26,6 +26,12 @@ public sealed class Material
 
     public Color emission { get; set; } = Color.black;
 
+    /// <summary>
+    /// Whether this is the ground everything else stands on (the land, the sea): drawn after the
+    /// other surfaces, so what stands on it hides its pixels before they are shaded.
+    /// </summary>
+    public bool ground { get; set; }
+
     public Material Clone(string? newName = null) => new(newName ?? name, color)
     {
         secondaryColor = secondaryColor,
@@ -33,5 +39,6 @@ public sealed class Material
         patternScale = patternScale,
         unlit = unlit,
         emission = emission,
+        ground = ground,
     };
 }

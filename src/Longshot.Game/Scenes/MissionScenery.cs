@@ -38,11 +38,11 @@ public static class MissionScenery
     public static void Surroundings(Transform root, SceneryLayout s, TerrainParams terrain, MissionLighting light)
     {
         // Plain: the land's colour varies in its vertices, and a pattern over half the picture costs the software renderer dearly.
-        var land = new Material("Land", Color.white);
+        var land = new Material("Land", Color.white) { ground = true };
         foreach (var chunk in Terrain.Chunks(terrain)) Part(root, "Land", chunk, land, Vector3.zero, 0f, shadows: false);
         if (s.Backdrop == Backdrop.Sea)
         {
-            var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f };
+            var water = new Material("Sea", new Color(0.16f, 0.3f, 0.36f)) { pattern = SurfacePattern.Water, secondaryColor = new Color(0.24f, 0.4f, 0.46f), patternScale = 0.08f, ground = true };
             Part(root, "Sea", Terrain.Sea(terrain), water, Vector3.zero, 0f, shadows: false);
         }
         var rng = new Seeded(s.Seed * 31 + 7);
