@@ -24,7 +24,6 @@ internal sealed unsafe class FontSet : IDisposable
     ];
 
     private readonly Font[] fonts = new Font[sizes.Length];
-    private readonly Dictionary<string, byte[]> encoded = new();
     private readonly bool owned;
 
     public FontSet()
@@ -59,16 +58,20 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(Pick(size), (sbyte*)utf8, position, size, Spacing(size), color);
     }
 
-    /// <summary>Labels repeat the same strings frame after frame; encode each once.</summary>
+    /// <summary>
+    /// The text as the library takes it, zero-terminated, in one buffer reused for every call:
+    /// encoding is cheap, while keeping each string's bytes allocated for every new text typed out.
+    /// </summary>
     private byte[] Utf8(string text)
     {
-        if (encoded.TryGetValue(text, out var bytes)) return bytes;
-        if (encoded.Count > 4096) encoded.Clear();
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        encoded[text] = bytes;
-        return bytes;
+        var length = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        var written = System.Text.Encoding.UTF8.GetBytes(text, buffer);
+        buffer[written] = 0;
+        return buffer;
     }
+
+    private byte[] buffer = new byte[256];
 
     public static float Spacing(float size) => size / 20f;
 

@@ -1062,6 +1062,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         /// <summary>How far the nearest copy reaches back from the camera, for drawing near things first.</summary>
         public float SortKey;
 
+        /// <summary>The pass it was last drawn in, for letting go of batches no longer drawn.</summary>
+        public int Used;
+
         public void Push(Matrix4x4 transform)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
@@ -1081,13 +1084,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             for (var i = 0; i < Active.Count; i++) Active[i].Count = 0;
             Active.Clear();
-            // Batches of meshes from scenes long gone would otherwise keep them.
-            if (++sweep % 600 == 0 && batches.Count > 256)
+            // Batches of meshes from scenes long gone would otherwise keep them. Only those unused
+            // a while go: clearing them all made every batch again at once, a hitch each time.
+            if (++sweep % SweepFrames == 0)
             {
-                batches.Clear();
-                mergedBatches.Clear();
+                Sweep(batches, staleKeys);
+                Sweep(mergedBatches, staleMaterials);
             }
         }
+
+        private const int SweepFrames = 600;
+
+        private void Sweep<TKey>(Dictionary<TKey, Batch> from, List<TKey> stale) where TKey : notnull
+        {
+            foreach (var (key, batch) in from)
+            {
+                if (sweep - batch.Used >= SweepFrames) stale.Add(key);
+            }
+            foreach (var key in stale) from.Remove(key);
+            stale.Clear();
+        }
+
+        private readonly List<(object, EngineMaterial)> staleKeys = new();
+        private readonly List<EngineMaterial> staleMaterials = new();
 
         private readonly Dictionary<EngineMaterial, Batch> mergedBatches = new();
         private readonly Batch depthMerged = new(default, fallback) { Merged = new() };
@@ -1102,6 +1121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 batch = new Batch(default, material) { Merged = new() };
                 mergedBatches.Add(material, batch);
             }
+            batch.Used = sweep;
             return batch;
         }
 
@@ -1166,6 +1186,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 Active.Add(batch);
                 batch.SortKey = sortKey;
+                batch.Used = sweep;
             }
             else if (sortKey < batch.SortKey)
             {

@@ -50,6 +50,25 @@ public sealed class ShippedSceneryTests : RealScenesTestBase
         Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(true), r => r.mesh?.name == "Terrain");
     }
 
+    // Guards against land or sea left unmarked as the ground, which the window then draws first
+    // (its pieces start at the viewer's feet) and shades behind every house and tree, or a thing
+    // standing on it marked as ground, which would then no longer hide the land behind it.
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void TheLandAndTheSeaAloneAreTheGround(int mission)
+    {
+        var game = LoadShipped(mission);
+        var renderers = game.allLevelsData[mission].GetComponentsInChildren<MeshRenderer>(true);
+        var wrong = new List<string>();
+        foreach (var r in renderers)
+        {
+            var isGround = r.gameObject.name is "Land" or "Sea";
+            if (isGround != r.material is { ground: true }) wrong.Add($"{r.gameObject.name} ({r.material?.name})");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong.Distinct()));
+        Assert.Contains(renderers, r => r.gameObject.name == "Land");
+    }
+
     // Guards against a far stand-in that is not simpler, pokes out of what it stands in for, or
     // is taken while its own small detail would still show: the skyline's blocks are drawn from
     // them at the horizon, so a wrong one is a building that changes shape as the scope zooms.
