@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Longshot.Engine;
 
@@ -280,6 +281,9 @@ public struct Quaternion : IEquatable<Quaternion>
 
     private static Quaternion Negate(Quaternion q) => new(-q.x, -q.y, -q.z, -q.w);
 
+    // Inlined: products of rotations are most of a crowd's posing and the physics' pose reads, and
+    // a call passes both operands through memory.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,
         a.w * b.y - a.x * b.z + a.y * b.w + a.z * b.x,
@@ -287,6 +291,7 @@ public struct Quaternion : IEquatable<Quaternion>
         a.w * b.w - a.x * b.x - a.y * b.y - a.z * b.z);
 
     /// <summary>Rotates the point; the quaternion is assumed to be unit length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Quaternion rotation, Vector3 point)
     {
         // v' = v + w t + q.xyz x t with t = 2 (q.xyz x v): q v q* without building the matrix.
