@@ -245,7 +245,9 @@ public sealed class AudioMixerTests : IDisposable
         Source(new Vector3(5f, 0f, 5f), Tone(440f, 4f), loop: true).Play();
         Source(Vector3.zero, new AudioClip("Track", 60f, () => new MusicComposer(SoundLibrary.StyleOf(SoundLibrary.MusicCalm)!)), AudioChannel.Music, blend: 0f, loop: true).Play();
         var buffer = new float[1600];
-        mixer.Render(buffer);
+        // As long a warm-up as the measured stretch: what is made once (the music's first phrases,
+        // the runtime's own first calls) is made before counting starts.
+        for (var i = 0; i < 100; i++) mixer.Render(buffer);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) mixer.Render(buffer);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
