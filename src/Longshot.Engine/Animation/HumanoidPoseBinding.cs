@@ -40,31 +40,26 @@ internal sealed class HumanoidPoseBinding
         for (var i = 0; i < joints.Length; i++)
         {
             ref var j = ref joints[i];
+            var a = angles[i];
+            // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
+            // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
             if (j.store is { } store)
             {
                 ref var s = ref store.slots[j.slot];
-                if (s.gone) continue;
-                var a = angles[i];
-                if (j.hasWritten && Same(a, j.angles) && Same(s.rotation, j.written)) continue;
+                if (s.gone || (j.hasWritten && Same(a, j.angles) && Same(s.rotation, j.written))) continue;
                 var q = Quaternion.Normalize(j.bind * Quaternion.Euler(a));
                 store.WriteRotation(j.slot, q);
                 j.written = q;
-                j.hasWritten = true;
-                j.angles = a;
-                continue;
             }
-            var t = j.transform;
-            if (!t.IsAlive()) continue;
+            else
             {
-                var a = angles[i];
-                // A joint the motion holds still (a walk's neck, a post's arms) is left alone, unless something
-                // else turned it since: the trigonometry and the dirtying of its children are most of a pose's cost.
-                if (j.hasWritten && Same(a, j.angles) && Same(t.localRotation, j.written)) continue;
+                var t = j.transform;
+                if (!t.IsAlive() || (j.hasWritten && Same(a, j.angles) && Same(t.localRotation, j.written))) continue;
                 t.localRotation = j.bind * Quaternion.Euler(a);
                 j.written = t.localRotation;
-                j.hasWritten = true;
-                j.angles = a;
             }
+            j.hasWritten = true;
+            j.angles = a;
         }
         ref var h = ref joints[(int)HumanoidJoint.Hips];
         var at = hipsBind + pose.hipsOffset;

@@ -410,9 +410,15 @@ public sealed class Transform : Component
             rotation = worldRotation;
             return;
         }
-        var parentRotation = parentTransform.rotation;
-        var parentScale = parentTransform.lossyScale;
-        position = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, LocalPosition);
+        FromParent(parentTransform, out position, out rotation, out _);
+    }
+
+    // The one expression of a child's world pose: a peek and a refresh must agree bit for bit.
+    private void FromParent(Transform parent, out Vector3 position, out Quaternion rotation, out Vector3 parentScale)
+    {
+        var parentRotation = parent.rotation;
+        parentScale = parent.lossyScale;
+        position = parent.worldPosition + parentRotation * Vector3.Scale(parentScale, LocalPosition);
         rotation = Quaternion.Normalize(parentRotation * LocalRotation);
     }
 
@@ -427,10 +433,7 @@ public sealed class Transform : Component
         }
         else
         {
-            var parentRotation = parentTransform.rotation;
-            var parentScale = parentTransform.lossyScale;
-            worldPosition = parentTransform.worldPosition + parentRotation * Vector3.Scale(parentScale, LocalPosition);
-            worldRotation = Quaternion.Normalize(parentRotation * LocalRotation);
+            FromParent(parentTransform, out worldPosition, out worldRotation, out var parentScale);
             worldScale = Vector3.Scale(parentScale, localScaleValue);
         }
         WorldDirty = false;

@@ -39,13 +39,10 @@ internal sealed class LocalPoseStore
     public bool Attach(Transform[] bones)
     {
         if (bones.Length != slots.Length) return false;
-        foreach (var b in bones)
-        {
-            if (b.poseStore is not null) return false;
-        }
         for (var i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
+            // Kept by another store, or given twice: the bones taken so far go back.
             if (b.poseStore is not null)
             {
                 Detach();

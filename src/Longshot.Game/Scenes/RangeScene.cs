@@ -324,7 +324,6 @@ public static class RangeScene
             rt.anchorMin = min;
             rt.anchorMax = max;
             rt.pivot = pivot;
-            rt.sizeDelta = size;
             piece.raycastTarget = false;
             return piece;
         }
